@@ -1,0 +1,33 @@
+using System.Reflection;
+
+namespace Bench;
+
+/// <summary>Runs one benchmark by name: <c>dotnet run -c Release --project bench -- NAME</c>.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var all = typeof(Program).Assembly.GetTypes()
+            .Where(t => typeof(IBench).IsAssignableFrom(t) && !t.IsAbstract)
+            .Select(t => (IBench)Activator.CreateInstance(t)!)
+            .OrderBy(b => b.Name, StringComparer.Ordinal)
+            .ToList();
+        var name = args.Length > 0 ? args[0] : "";
+        var bench = all.FirstOrDefault(b => b.Name == name);
+        if (bench == null)
+        {
+            Console.Error.WriteLine($"usage: bench <{string.Join("|", all.Select(b => b.Name))}> [args]");
+            return 2;
+        }
+
+        return bench.Run(args.Skip(1).ToArray());
+    }
+}
+
+/// <summary>A whole-frame benchmark that prints its figures as its last lines.</summary>
+public interface IBench
+{
+    string Name { get; }
+
+    int Run(string[] args);
+}

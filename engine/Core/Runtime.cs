@@ -1,0 +1,245 @@
+namespace Engine;
+
+/// <summary>
+/// Owns one running program: clocks, scenes, life-cycle, routines, subsystems, store and log.
+/// Static facades (<see cref="Time"/>, <see cref="Log"/>, <see cref="Rng"/>, ...) read <see cref="Current"/>.
+/// </summary>
+/// <remarks>
+/// Frame order of <see cref="Step"/>:
+/// 1. read input;
+/// 2. start calls for components not yet started;
+/// 3. fixed steps while the scaled-time accumulator holds a fixed delta: fixed updates, fixed-phase tweens,
+///    one physics step with its contact and trigger notifications;
+/// 4. per-frame updates, then routines;
+/// 5. normal-phase tweens, after-frame updates, late-phase tweens, audio;
+/// 6. drawing (world, then the UI canvas);
+/// 7. end of frame: deferred destruction, scene loads, one store write when something changed.
+/// </remarks>
+public sealed partial class Runtime : IDisposable
+{
+    [ThreadStatic]
+    private static Runtime? _current;
+
+    private static readonly List<Action> StaticResets = new();
+    private static readonly object ResetGate = new();
+    private bool _disposed;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        _current = this;
+        RunStaticResets();
+        Clock = new Clock();
+        Log = new Logger(() => Clock.FrameCount) { WriteToConsole = Options.LogToConsole };
+        Random = new System.Random(Options.Seed);
+        DataDirectory = DataFolders.Resolve(Options.DataDirectory);
+        if (Options.LogToFile)
+        {
+            Log.OpenFile(Path.Combine(DataDirectory, "kickback.log"));
+        }
+
+        ContentRoot = Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneSystem(this);
+        Store = new KeyValueStore(Path.Combine(DataDirectory, "store.json"), Log);
+        InitSubsystems();
+    }
+
+    /// <summary>The runtime of this thread's running program.</summary>
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime is running.");
+
+    public static Runtime? CurrentOrNull => _current;
+
+    public RuntimeOptions Options { get; }
+
+    public Clock Clock { get; }
+
+    public Logger Log { get; }
+
+    public System.Random Random { get; }
+
+    public string DataDirectory { get; }
+
+    public string ContentRoot { get; }
+
+    public SceneSystem Scenes { get; }
+
+    public KeyValueStore Store { get; }
+
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>True once something asked the program to end.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>True while <see cref="Step"/> runs.</summary>
+    public bool InFrame { get; private set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Registers a reset of static state (service registrations) run whenever a runtime starts or ends.</summary>
+    public static void RegisterStaticReset(Action reset)
+    {
+        lock (ResetGate)
+        {
+            StaticResets.Add(reset);
+        }
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Step(float realDelta = 1f / 60f)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _current = this;
+        InFrame = true;
+        var c = Clock;
+        var dt = float.IsFinite(realDelta) ? Math.Clamp(realDelta, 0f, c.MaximumDeltaTime) : 0f;
+        c.FrameCount++;
+        c.UnscaledDeltaTime = dt;
+        c.UnscaledTime += dt;
+        var scaled = dt * c.TimeScale;
+        c.DeltaTime = scaled;
+        c.Time += scaled;
+        c.Accumulator += scaled;
+
+        ReadInputPhase();
+        Lifecycle.RunStarts();
+        AfterInputPhase();
+
+        var fixedDt = c.FixedDeltaTime;
+        var steps = 0;
+        while (c.Accumulator + 1e-6 >= fixedDt && steps < 10)
+        {
+            c.Accumulator -= fixedDt;
+            c.InFixedStep = true;
+            c.DeltaTime = fixedDt;
+            c.FixedTime += fixedDt;
+            Lifecycle.RunFixedUpdates();
+            FixedTweensPhase(fixedDt);
+            PhysicsPhase(fixedDt);
+            c.InFixedStep = false;
+            steps++;
+        }
+
+        if (steps == 10)
+        {
+            c.Accumulator = 0;
+        }
+
+        c.DeltaTime = scaled;
+        Lifecycle.RunUpdates();
+        Routines.Resume();
+        NormalTweensPhase();
+        Lifecycle.RunLateUpdates();
+        LateTweensPhase();
+        AudioPhase(dt);
+
+        DrawPhase();
+
+        Lifecycle.FlushDestroys();
+        Scenes.EndOfFrame();
+        Lifecycle.Compact();
+        if (Store.IsDirty)
+        {
+            Store.Flush();
+        }
+
+        InFrame = false;
+    }
+
+    public void RunFrames(int frames, float realDelta = 1f / 60f)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step(realDelta);
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunSeconds(float seconds, float realDelta = 1f / 60f)
+    {
+        var frames = (int)MathF.Ceiling((seconds / realDelta) - 1e-4f);
+        RunFrames(frames, realDelta);
+    }
+
+    /// <summary>Runs frames until the condition holds; false when <paramref name="timeoutSeconds"/> of real time ran out first.</summary>
+    public bool RunUntil(Func<bool> condition, float timeoutSeconds = 10f, float realDelta = 1f / 60f)
+    {
+        var limit = (int)MathF.Ceiling(timeoutSeconds / realDelta);
+        for (var i = 0; i < limit; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step(realDelta);
+        }
+
+        return condition();
+    }
+
+    /// <summary>Ends the program: destroys every object, writes the store, closes the log.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        var previous = _current;
+        _current = this;
+        try
+        {
+            Scenes.DestroyAll();
+            Lifecycle.FlushDestroys();
+            DisposeSubsystems();
+            Store.Flush();
+        }
+        finally
+        {
+            _disposed = true;
+            Log.Dispose();
+            RunStaticResets();
+            _current = previous == this ? null : previous;
+        }
+    }
+
+    private static void RunStaticResets()
+    {
+        Action[] resets;
+        lock (ResetGate)
+        {
+            resets = StaticResets.ToArray();
+        }
+
+        foreach (var r in resets)
+        {
+            r();
+        }
+    }
+
+    partial void InitSubsystems();
+
+    partial void DisposeSubsystems();
+
+    partial void ReadInputPhase();
+
+    partial void AfterInputPhase();
+
+    partial void FixedTweensPhase(float dt);
+
+    partial void PhysicsPhase(float dt);
+
+    partial void NormalTweensPhase();
+
+    partial void LateTweensPhase();
+
+    partial void AudioPhase(float realDelta);
+
+    partial void DrawPhase();
+}

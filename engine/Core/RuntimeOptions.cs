@@ -1,0 +1,36 @@
+namespace Engine;
+
+/// <summary>How a runtime is set up. Each subsystem adds its own settings in its own part of this class.</summary>
+public sealed partial class RuntimeOptions
+{
+    /// <summary>Seed of <see cref="Rng"/>.</summary>
+    public int Seed { get; set; } = 1;
+
+    /// <summary>The user's data folder (saves, log, analytics); null picks the platform's folder.</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>Folder of the game's content (scenes, templates, assets); null looks next to the program.</summary>
+    public string? ContentRoot { get; set; }
+
+    /// <summary>Write log lines to the console.</summary>
+    public bool LogToConsole { get; set; } = true;
+
+    /// <summary>Write a log file in the data folder.</summary>
+    public bool LogToFile { get; set; }
+
+    /// <summary>No window, no audio device: every back-end is its headless twin.</summary>
+    public bool Headless { get; set; } = true;
+
+    /// <summary>Screen size in pixels used by the headless back-ends.</summary>
+    public int ScreenWidth { get; set; } = 540;
+
+    public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>Options for a test: headless, quiet, a fresh data folder of the caller's choosing.</summary>
+    public static RuntimeOptions ForTests(string? dataDirectory = null) => new()
+    {
+        Headless = true,
+        LogToConsole = false,
+        DataDirectory = dataDirectory,
+    };
+}

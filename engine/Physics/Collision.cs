@@ -1,0 +1,6 @@
+namespace Engine;
+
+/// <summary>What a collision notification carries.</summary>
+public sealed class Collision
+{
+}

@@ -1,0 +1,63 @@
+using System.CommandLine;
+using Engine;
+
+namespace Game;
+
+/// <summary>The program's command-line options and what they start.</summary>
+public sealed class LaunchOptions
+{
+    private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window or audio device, fixed 1/60 s frames as fast as possible." };
+    private readonly Option<int?> _frames = new("--frames") { Description = "Exit after N frames." };
+    private readonly Option<float?> _seconds = new("--seconds") { Description = "Exit after S seconds of game-clock real time." };
+    private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Folder for saves, log and analytics (default: the user's data folder)." };
+    private readonly Option<string?> _scene = new("--scene") { Description = "Start in the named scene instead of the default one." };
+    private readonly Option<int> _seed = new("--seed") { Description = "Seed of the random numbers.", DefaultValueFactory = _ => 1 };
+
+    public RootCommand BuildCommand()
+    {
+        var root = new RootCommand("Kickback: a one-button physics action game.")
+        {
+            _headless, _frames, _seconds, _dataDir, _scene, _seed,
+        };
+        root.SetAction(Run);
+        return root;
+    }
+
+    private int Run(ParseResult r)
+    {
+        var frames = r.GetValue(_frames);
+        var seconds = r.GetValue(_seconds);
+        if (frames is < 0 || seconds is < 0 || (seconds is { } s && !float.IsFinite(s)))
+        {
+            Console.Error.WriteLine("kickback: --frames and --seconds take a value of 0 or more.");
+            return 2;
+        }
+
+        var launch = new Launch
+        {
+            Headless = r.GetValue(_headless),
+            Frames = frames,
+            Seconds = seconds,
+            DataDirectory = r.GetValue(_dataDir),
+            Scene = r.GetValue(_scene),
+            Seed = r.GetValue(_seed),
+        };
+        return GameHost.Run(launch);
+    }
+}
+
+/// <summary>What the command line asked for.</summary>
+public sealed class Launch
+{
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    public float? Seconds { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public string? Scene { get; init; }
+
+    public int Seed { get; init; } = 1;
+}
