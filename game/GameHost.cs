@@ -24,6 +24,7 @@ public static class GameHost
 
         using var runtime = new Runtime(options);
         DemoScene.Register(runtime);
+        Sandbox.SandboxScene.Register(runtime);
         var scene = launch.Scene ?? DefaultScene;
         if (!runtime.Scenes.Exists(scene))
         {

@@ -22,6 +22,7 @@ public sealed partial class Runtime : IDisposable
 
     private static readonly List<Action> StaticResets = new();
     private static readonly object ResetGate = new();
+    private readonly List<Action> _overlayPasses = new();
     private bool _disposed;
 
     public Runtime(RuntimeOptions? options = null)
@@ -43,6 +44,9 @@ public sealed partial class Runtime : IDisposable
         Routines = new RoutineScheduler(this);
         Scenes = new SceneSystem(this);
         Store = new KeyValueStore(Path.Combine(DataDirectory, "store.json"), Log);
+        Input = new InputSystem();
+        Screen = new ScreenInfo(Options.ScreenWidth, Options.ScreenHeight);
+        Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
         InitSubsystems();
     }
 
@@ -67,6 +71,10 @@ public sealed partial class Runtime : IDisposable
 
     public KeyValueStore Store { get; }
 
+    public InputSystem Input { get; }
+
+    public ScreenInfo Screen { get; }
+
     public int TargetFrameRate { get; set; } = -1;
 
     /// <summary>True once something asked the program to end.</summary>
@@ -90,6 +98,12 @@ public sealed partial class Runtime : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>
+    /// Adds a drawing pass run after the world was drawn and before the frame is presented (the UI canvas, debug
+    /// overlays), in the order added.
+    /// </summary>
+    public void AddOverlayPass(Action pass) => _overlayPasses.Add(pass);
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
     public void Step(float realDelta = 1f / 60f)
     {
@@ -106,6 +120,7 @@ public sealed partial class Runtime : IDisposable
         c.Time += scaled;
         c.Accumulator += scaled;
 
+        Input.Read(c.FrameCount);
         ReadInputPhase();
         Lifecycle.RunStarts();
         AfterInputPhase();
@@ -139,6 +154,12 @@ public sealed partial class Runtime : IDisposable
         AudioPhase(dt);
 
         DrawPhase();
+        for (var i = 0; i < _overlayPasses.Count; i++)
+        {
+            _overlayPasses[i]();
+        }
+
+        PresentPhase();
 
         Lifecycle.FlushDestroys();
         Scenes.EndOfFrame();
@@ -241,5 +262,9 @@ public sealed partial class Runtime : IDisposable
 
     partial void AudioPhase(float realDelta);
 
+    /// <summary>Draws the world (the renderer's back-end begins the frame here).</summary>
     partial void DrawPhase();
+
+    /// <summary>Ends and presents the frame after the overlay passes.</summary>
+    partial void PresentPhase();
 }
