@@ -76,6 +76,8 @@ public sealed class SceneLoadOperation
 
     internal object? Prepared { get; set; }
 
+    internal bool IsPrepared { get; set; }
+
     internal int FramesLoading { get; set; }
 
     internal void RaiseCompleted() => Completed?.Invoke(this);

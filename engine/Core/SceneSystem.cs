@@ -80,11 +80,12 @@ public sealed class SceneSystem
 
         var op = _pending[0];
         op.FramesLoading++;
-        if (op.Prepared == null && op.Error == null)
+        if (!op.IsPrepared)
         {
             try
             {
                 op.Prepared = Prepare(op.SceneName);
+                op.IsPrepared = true;
                 op.Progress = 0.9f;
             }
             catch (SceneLoadException e)

@@ -1,0 +1,76 @@
+using Engine;
+
+namespace Engine.Tests;
+
+public sealed class SceneTests : IDisposable
+{
+    private readonly TestRuntime _rt = new();
+
+    public SceneTests()
+    {
+        _rt.Runtime.Scenes.Register("A", _ => new SceneObject("a-root"));
+        _rt.Runtime.Scenes.Register("B", _ => new SceneObject("b-root"));
+    }
+
+    public void Dispose() => _rt.Dispose();
+
+    [Fact]
+    public void Load_ReplacesSceneAtEndOfFrame_KeptObjectsSurvive()
+    {
+        _rt.Runtime.Scenes.Load("A");
+        var aRoot = SceneObject.Find("a-root")!;
+        var kept = new SceneObject("kept");
+        kept.KeepAcrossLoads();
+        var frame = new SceneObject("loader").AddComponent<LoadOnUpdate>();
+        frame.Target = "B";
+        _rt.Step();
+        _rt.Step();
+        Assert.Equal("B", Scenes.ActiveScene.Name);
+        Assert.False(aRoot.IsAlive);
+        Assert.True(kept.IsAlive);
+        Assert.NotNull(SceneObject.Find("b-root"));
+    }
+
+    private sealed class LoadOnUpdate : Component
+    {
+        public string Target { get; set; } = "";
+
+        protected override void OnUpdate()
+        {
+            if (Target.Length > 0)
+            {
+                Scenes.Load(Target);
+                Target = "";
+                Assert.Equal("A", Scenes.ActiveScene.Name); // not before the end of the frame
+            }
+        }
+    }
+
+    [Fact]
+    public void LoadAsync_HeldBackUntilActivationAllowed()
+    {
+        _rt.Runtime.Scenes.Load("A");
+        var op = Scenes.LoadAsync("B");
+        op.AllowSceneActivation = false;
+        var completed = 0;
+        op.Completed += _ => completed++;
+        _rt.RunFrames(10);
+        Assert.Equal("A", Scenes.ActiveScene.Name);
+        Assert.Equal(0.9f, op.Progress);
+        Assert.False(op.IsDone);
+        op.AllowSceneActivation = true;
+        _rt.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal("B", Scenes.ActiveScene.Name);
+        Assert.Equal(1, completed);
+    }
+
+    [Fact]
+    public void UnknownScene_Throws()
+    {
+        var e = Assert.Throws<SceneLoadException>(() => Scenes.Load("Nope"));
+        Assert.Contains("'Nope'", e.Message);
+        Assert.Throws<SceneLoadException>(() => Scenes.LoadAsync("Nope"));
+    }
+}
