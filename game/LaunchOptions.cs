@@ -7,11 +7,35 @@ namespace Game;
 public sealed class LaunchOptions
 {
     private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window or audio device, fixed 1/60 s frames as fast as possible." };
-    private readonly Option<int?> _frames = new("--frames") { Description = "Exit after N frames." };
-    private readonly Option<float?> _seconds = new("--seconds") { Description = "Exit after S seconds of game-clock real time." };
+    private readonly Option<int?> _frames = new("--frames") { Description = "Exit after N frames.", CustomParser = ParseCount };
+    private readonly Option<float?> _seconds = new("--seconds") { Description = "Exit after S seconds of game-clock real time.", CustomParser = ParseSeconds };
     private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Folder for saves, log and analytics (default: the user's data folder)." };
     private readonly Option<string?> _scene = new("--scene") { Description = "Start in the named scene instead of the default one." };
     private readonly Option<int> _seed = new("--seed") { Description = "Seed of the random numbers.", DefaultValueFactory = _ => 1 };
+
+    private static int? ParseCount(System.CommandLine.Parsing.ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n))
+        {
+            return n;
+        }
+
+        r.AddError($"--frames takes a whole number of 0 or more, not '{text}'.");
+        return null;
+    }
+
+    private static float? ParseSeconds(System.CommandLine.Parsing.ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s >= 0)
+        {
+            return s;
+        }
+
+        r.AddError($"--seconds takes a number of 0 or more, not '{text}'.");
+        return null;
+    }
 
     public RootCommand BuildCommand()
     {
@@ -27,12 +51,6 @@ public sealed class LaunchOptions
     {
         var frames = r.GetValue(_frames);
         var seconds = r.GetValue(_seconds);
-        if (frames is < 0 || seconds is < 0 || (seconds is { } s && !float.IsFinite(s)))
-        {
-            Console.Error.WriteLine("kickback: --frames and --seconds take a value of 0 or more.");
-            return 2;
-        }
-
         var launch = new Launch
         {
             Headless = r.GetValue(_headless),
