@@ -23,7 +23,14 @@ public static class DemoScene
 /// <summary>Turns its object about Y and bobs it up and down.</summary>
 public sealed class Spinner : Component
 {
-    public float DegreesPerSecond { get; set; } = 90f;
+    [Configured]
+    private float _degreesPerSecond = 90f;
+
+    public float DegreesPerSecond
+    {
+        get => _degreesPerSecond;
+        set => _degreesPerSecond = value;
+    }
 
     protected override void OnUpdate()
     {

@@ -35,14 +35,15 @@ public static class GameHost
         try
         {
             runtime.Scenes.Load(scene);
+            RunHeadless(runtime, launch);
         }
-        catch (SceneLoadException e)
+        catch (Exception e) when (e is SceneLoadException or ContentException)
         {
+            // broken content is the content maker's error: one line naming file, place and reason
             Console.Error.WriteLine($"kickback: {e.Message}");
             return 2;
         }
 
-        RunHeadless(runtime, launch);
         return 0;
     }
 

@@ -43,6 +43,7 @@ public sealed partial class Runtime : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneSystem(this);
+        InitContent();
         Store = new KeyValueStore(Path.Combine(DataDirectory, "store.json"), Log);
         Input = new InputSystem();
         Screen = new ScreenInfo(Options.ScreenWidth, Options.ScreenHeight);

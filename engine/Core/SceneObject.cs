@@ -4,7 +4,7 @@ namespace Engine;
 /// A node of the scene graph: name, tag, layer, own active flag, a transform, components and children.
 /// An object without a scene is a template: it is never updated and only serves to be cloned.
 /// </summary>
-public sealed class SceneObject
+public sealed partial class SceneObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;

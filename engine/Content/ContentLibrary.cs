@@ -1,0 +1,274 @@
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// The running program's content: scenes (<c>scenes/NAME.scene.json</c>), templates (<c>*.template.json</c>) and
+/// data assets (<c>*.asset.json</c>) under the content root. Templates and assets are loaded once and shared.
+/// Also the scene source through which <see cref="SceneSystem.Load"/> finds content scenes.
+/// </summary>
+public sealed class ContentLibrary : ISceneSource
+{
+    public const string SceneExtension = ".scene.json";
+    public const string TemplateExtension = ".template.json";
+    public const string AssetExtension = ".asset.json";
+    public const string SceneFolder = "scenes";
+
+    internal static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 128,
+    };
+
+    private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Asset> _assets = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
+
+    internal ContentLibrary(string root)
+    {
+        Root = Path.GetFullPath(root);
+    }
+
+    /// <summary>The content folder, absolute.</summary>
+    public string Root { get; }
+
+    /// <summary>True when the content scene file exists.</summary>
+    public bool Has(string name) => TryScenePath(name, out var file) && File.Exists(file);
+
+    object ISceneSource.Prepare(string name) => PrepareScene(name);
+
+    void ISceneSource.Build(object prepared, Scene scene)
+    {
+        foreach (var root in ((PreparedScene)prepared).Roots)
+        {
+            if (root.IsAlive)
+            {
+                root.PlaceInScene(scene, null, false);
+            }
+        }
+    }
+
+    /// <summary>Reads a scene file into template trees, ready to be placed in a scene. Throws <see cref="ContentException"/>.</summary>
+    internal PreparedScene PrepareScene(string name)
+    {
+        var rel = SceneFolder + "/" + ContentPath.Normalize(name) + SceneExtension;
+        var doc = Parse(rel);
+        using (doc)
+        {
+            return new PreparedScene(new ContentReader(this, rel).ReadScene(doc.RootElement));
+        }
+    }
+
+    /// <summary>Loads (once) the template at a path such as "templates/Rocket". Throws <see cref="ContentException"/>.</summary>
+    public SceneObject LoadTemplate(string path)
+    {
+        var key = ContentPath.Normalize(path);
+        if (_templates.TryGetValue(key, out var t) && t.IsAlive)
+        {
+            return t;
+        }
+
+        var rel = key + TemplateExtension;
+        if (!File.Exists(FullPath(rel)))
+        {
+            throw new ContentException(rel, string.Empty, $"no template '{key}' (the file is missing)");
+        }
+
+        Enter(rel);
+        try
+        {
+            using var doc = Parse(rel);
+            t = new ContentReader(this, rel).ReadTemplate(doc.RootElement);
+            _templates[key] = t;
+            return t;
+        }
+        finally
+        {
+            _loading.Remove(rel);
+        }
+    }
+
+    /// <summary>Loads (once) the asset at a path such as "settings/Audio". Throws <see cref="ContentException"/>.</summary>
+    public Asset LoadAsset(string path)
+    {
+        var key = ContentPath.Normalize(path);
+        if (_assets.TryGetValue(key, out var a))
+        {
+            return a;
+        }
+
+        var rel = key + AssetExtension;
+        if (!File.Exists(FullPath(rel)))
+        {
+            throw new ContentException(rel, string.Empty, $"no asset '{key}' (the file is missing)");
+        }
+
+        Enter(rel);
+        try
+        {
+            using var doc = Parse(rel);
+            a = new ContentReader(this, rel).ReadAsset(doc.RootElement, key);
+            _assets[key] = a;
+        }
+        finally
+        {
+            _loading.Remove(rel);
+        }
+
+        a.CallCreate();
+        return a;
+    }
+
+    /// <summary>
+    /// The asset (or template, for a scene object or component type) of type <typeparamref name="T"/> at the path,
+    /// or null when there is none. Broken content still throws <see cref="ContentException"/>.
+    /// </summary>
+    public T? Load<T>(string path)
+        where T : class
+    {
+        var key = ContentPath.Normalize(path);
+        if (typeof(T) == typeof(SceneObject) || typeof(Component).IsAssignableFrom(typeof(T)))
+        {
+            if (!File.Exists(FullPath(key + TemplateExtension)))
+            {
+                return null;
+            }
+
+            var root = LoadTemplate(key);
+            return root as T ?? root.GetComponent<T>();
+        }
+
+        if (!File.Exists(FullPath(key + AssetExtension)))
+        {
+            return null;
+        }
+
+        return LoadAsset(key) as T;
+    }
+
+    /// <summary>Every asset of type <typeparamref name="T"/> under a folder ("" for all), in path order.</summary>
+    public List<T> LoadAll<T>(string folder)
+        where T : class
+    {
+        var key = ContentPath.Normalize(folder, allowRoot: true);
+        var result = new List<T>();
+        var dir = key.Length == 0 ? Root : FullPath(key);
+        if (!Directory.Exists(dir))
+        {
+            return result;
+        }
+
+        var files = Directory.GetFiles(dir, "*" + AssetExtension, SearchOption.AllDirectories);
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var f in files)
+        {
+            var rel = Path.GetRelativePath(Root, f).Replace('\\', '/');
+            if (LoadAsset(rel[..^AssetExtension.Length]) is T t)
+            {
+                result.Add(t);
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>
+    /// Reads any content file (relative path with its extension) the way the game would, so broken content shows up
+    /// in a test. Scenes are read into templates that are thrown away again.
+    /// </summary>
+    public void Check(string relativeFile)
+    {
+        var rel = ContentPath.Normalize(relativeFile);
+        if (rel.EndsWith(SceneExtension, StringComparison.Ordinal))
+        {
+            using var doc = Parse(rel);
+            foreach (var root in new ContentReader(this, rel).ReadScene(doc.RootElement))
+            {
+                root.DestroyNow();
+            }
+        }
+        else if (rel.EndsWith(TemplateExtension, StringComparison.Ordinal))
+        {
+            LoadTemplate(rel[..^TemplateExtension.Length]);
+        }
+        else if (rel.EndsWith(AssetExtension, StringComparison.Ordinal))
+        {
+            LoadAsset(rel[..^AssetExtension.Length]);
+        }
+        else
+        {
+            throw new ContentException(rel, string.Empty, $"not a content file (expected {SceneExtension}, {TemplateExtension} or {AssetExtension})");
+        }
+    }
+
+    internal void Forget(Asset asset)
+    {
+        if (asset.ContentPath != null && _assets.TryGetValue(asset.ContentPath, out var a) && ReferenceEquals(a, asset))
+        {
+            _assets.Remove(asset.ContentPath);
+        }
+    }
+
+    internal string FullPath(string rel) => Path.Combine(Root, rel);
+
+    private bool TryScenePath(string name, out string file)
+    {
+        file = string.Empty;
+        if (string.IsNullOrWhiteSpace(name) || name.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(name) || name.Contains(':', StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        file = FullPath(SceneFolder + "/" + name.Replace('\\', '/') + SceneExtension);
+        return true;
+    }
+
+    private void Enter(string rel)
+    {
+        if (!_loading.Add(rel))
+        {
+            throw new ContentException(rel, string.Empty, "refers to itself through its template or asset references");
+        }
+    }
+
+    private JsonDocument Parse(string rel)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(FullPath(rel));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(rel, string.Empty, $"can't be read: {e.Message}", e);
+        }
+
+        try
+        {
+            return JsonDocument.Parse(text, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            var line = (e.LineNumber ?? 0) + 1;
+            var column = (e.BytePositionInLine ?? 0) + 1;
+            var reason = e.Message;
+            foreach (var tail in new[] { " LineNumber:", " Path:" })
+            {
+                var cut = reason.IndexOf(tail, StringComparison.Ordinal);
+                if (cut > 0)
+                {
+                    reason = reason[..cut];
+                }
+            }
+
+            throw new ContentException(rel, $"line {line}, column {column}", $"malformed JSON: {reason}", e);
+        }
+    }
+}
+
+/// <summary>A scene read from content, waiting to be placed.</summary>
+internal sealed class PreparedScene(List<SceneObject> roots)
+{
+    public List<SceneObject> Roots { get; } = roots;
+}

@@ -1,0 +1,767 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// Reads one content file strictly: every key must mean something, every value must fit its field, and every
+/// reference must resolve. The first fault ends the read with a <see cref="ContentException"/>.
+/// </summary>
+internal sealed class ContentReader
+{
+    private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
+    {
+        "id", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template",
+    };
+
+    private readonly ContentLibrary _library;
+    private readonly string _file;
+    private readonly Dictionary<string, object> _ids = new(StringComparer.Ordinal);
+    private readonly List<(object Target, ComponentPlan Plan, JsonElement Json, string Path)> _fieldWork = new();
+
+    public ContentReader(ContentLibrary library, string file)
+    {
+        _library = library;
+        _file = file;
+    }
+
+    public List<SceneObject> ReadScene(JsonElement root)
+    {
+        RequireKind(root, JsonValueKind.Object, "$", "a scene object with an \"objects\" list");
+        var roots = new List<SceneObject>();
+        JsonElement? objects = null;
+        foreach (var p in root.EnumerateObject())
+        {
+            if (p.Name != "objects")
+            {
+                throw Fail($"$.{p.Name}", $"unknown key '{p.Name}' (a scene has only \"objects\")");
+            }
+
+            objects = p.Value;
+        }
+
+        if (objects is not { } list)
+        {
+            throw Fail("$", "a scene needs an \"objects\" list");
+        }
+
+        RequireKind(list, JsonValueKind.Array, "$.objects", "a list of objects");
+        try
+        {
+            var i = 0;
+            foreach (var o in list.EnumerateArray())
+            {
+                roots.Add(ReadObject(o, null, $"$.objects[{i++}]"));
+            }
+
+            SetFields();
+        }
+        catch
+        {
+            foreach (var r in roots)
+            {
+                r.DestroyNow();
+            }
+
+            throw;
+        }
+
+        return roots;
+    }
+
+    public SceneObject ReadTemplate(JsonElement root)
+    {
+        var o = ReadObject(root, null, "$");
+        try
+        {
+            SetFields();
+        }
+        catch
+        {
+            o.DestroyNow();
+            throw;
+        }
+
+        return o;
+    }
+
+    public Asset ReadAsset(JsonElement root, string key)
+    {
+        RequireKind(root, JsonValueKind.Object, "$", "an asset object with a \"type\"");
+        if (!root.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
+        {
+            throw Fail("$", "an asset needs a \"type\" naming its class");
+        }
+
+        var type = ContentTypes.Resolve(typeName.GetString()!, typeof(Asset), out var error) ?? throw Fail("$.type", error!);
+        if (type.GetConstructor(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance, Type.EmptyTypes) == null)
+        {
+            throw Fail("$.type", $"{type.Name} has no parameterless constructor");
+        }
+
+        var asset = (Asset)Activator.CreateInstance(type, nonPublic: true)!;
+        asset.Name = key[(key.LastIndexOf('/') + 1)..];
+        asset.ContentPath = key;
+        ReadFields(asset, ComponentPlan.For(type), root, "$", skip: "type");
+        return asset;
+    }
+
+    private SceneObject ReadObject(JsonElement json, Transform? parent, string path)
+    {
+        RequireKind(json, JsonValueKind.Object, path, "an object");
+        foreach (var p in json.EnumerateObject())
+        {
+            if (!ObjectKeys.Contains(p.Name))
+            {
+                throw Fail($"{path}.{p.Name}", $"unknown key '{p.Name}' (an object has {string.Join(", ", ObjectKeys)})");
+            }
+        }
+
+        SceneObject o;
+        var fromTemplate = json.TryGetProperty("template", out var templateJson);
+        if (fromTemplate)
+        {
+            var template = LoadTemplate(templateJson, $"{path}.template");
+            o = Cloner.CloneTree(template);
+            if (parent != null)
+            {
+                o.Transform.SetParent(parent, false);
+            }
+        }
+        else
+        {
+            o = SceneObject.CreateTemplate("Object", parent);
+        }
+
+        try
+        {
+            if (json.TryGetProperty("name", out var name))
+            {
+                o.Name = ReadString(name, $"{path}.name");
+            }
+            else if (!fromTemplate)
+            {
+                throw Fail(path, "an object needs a \"name\"");
+            }
+
+            if (json.TryGetProperty("id", out var id))
+            {
+                AddId(ReadString(id, $"{path}.id"), o, $"{path}.id");
+            }
+
+            if (json.TryGetProperty("tag", out var tag))
+            {
+                o.Tag = ReadString(tag, $"{path}.tag");
+            }
+
+            if (json.TryGetProperty("layer", out var layer))
+            {
+                var l = (int)ReadValue(layer, typeof(int), $"{path}.layer")!;
+                if (l is < 0 or > 31)
+                {
+                    throw Fail($"{path}.layer", $"layer {l} is out of range (0..31)");
+                }
+
+                o.Layer = l;
+            }
+
+            if (json.TryGetProperty("active", out var active))
+            {
+                o.SetActive((bool)ReadValue(active, typeof(bool), $"{path}.active")!);
+            }
+
+            if (json.TryGetProperty("position", out var pos))
+            {
+                o.Transform.LocalPosition = (Vector3)ReadValue(pos, typeof(Vector3), $"{path}.position")!;
+            }
+
+            if (json.TryGetProperty("rotation", out var rot))
+            {
+                o.Transform.LocalRotation = ReadRotation(rot, $"{path}.rotation");
+            }
+
+            if (json.TryGetProperty("scale", out var scale))
+            {
+                o.Transform.LocalScale = (Vector3)ReadValue(scale, typeof(Vector3), $"{path}.scale")!;
+            }
+
+            if (json.TryGetProperty("components", out var comps))
+            {
+                RequireKind(comps, JsonValueKind.Array, $"{path}.components", "a list of components");
+                var i = 0;
+                foreach (var c in comps.EnumerateArray())
+                {
+                    ReadComponent(o, c, $"{path}.components[{i++}]", fromTemplate);
+                }
+            }
+
+            if (json.TryGetProperty("children", out var children))
+            {
+                RequireKind(children, JsonValueKind.Array, $"{path}.children", "a list of objects");
+                var i = 0;
+                foreach (var c in children.EnumerateArray())
+                {
+                    ReadObject(c, o.Transform, $"{path}.children[{i++}]");
+                }
+            }
+        }
+        catch when (parent == null)
+        {
+            o.DestroyNow();
+            throw;
+        }
+
+        return o;
+    }
+
+    private void ReadComponent(SceneObject o, JsonElement json, string path, bool fromTemplate)
+    {
+        RequireKind(json, JsonValueKind.Object, path, "a component object with a \"type\"");
+        if (!json.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
+        {
+            throw Fail(path, "a component needs a \"type\" naming its class");
+        }
+
+        var type = ContentTypes.Resolve(typeJson.GetString()!, typeof(Component), out var error) ?? throw Fail($"{path}.type", error!);
+        Component? c = null;
+        if (fromTemplate)
+        {
+            // on a template instance an entry of a type the template has sets that component's fields
+            foreach (var existing in o.Components)
+            {
+                if (existing.GetType() == type)
+                {
+                    c = existing;
+                    break;
+                }
+            }
+        }
+
+        if (c == null)
+        {
+            if (type.GetConstructor(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance, Type.EmptyTypes) == null)
+            {
+                throw Fail($"{path}.type", $"{type.Name} has no parameterless constructor");
+            }
+
+            c = o.AttachComponent((Component)Activator.CreateInstance(type, nonPublic: true)!);
+        }
+
+        if (json.TryGetProperty("id", out var id))
+        {
+            AddId(ReadString(id, $"{path}.id"), c, $"{path}.id");
+        }
+
+        if (json.TryGetProperty("enabled", out var enabled))
+        {
+            c.Enabled = (bool)ReadValue(enabled, typeof(bool), $"{path}.enabled")!;
+        }
+
+        _fieldWork.Add((c, ComponentPlan.For(type), json, path));
+    }
+
+    private void SetFields()
+    {
+        // after the whole file's objects exist, so references may point forward
+        foreach (var (target, plan, json, path) in _fieldWork)
+        {
+            ReadFields(target, plan, json, path, "type", "id", "enabled");
+        }
+
+        _fieldWork.Clear();
+    }
+
+    private void ReadFields(object target, ComponentPlan plan, JsonElement json, string path, params string[] skip)
+    {
+        foreach (var p in json.EnumerateObject())
+        {
+            if (Array.IndexOf(skip, p.Name) >= 0)
+            {
+                continue;
+            }
+
+            var fieldPath = $"{path}.{p.Name}";
+            if (!plan.ByName.TryGetValue(p.Name, out var field))
+            {
+                throw Fail(fieldPath, $"{plan.Type.Name} has no configured field '{p.Name}'");
+            }
+
+            field.Field.SetValue(target, ReadValue(p.Value, field.Field.FieldType, fieldPath, field.Field.GetValue(target)));
+        }
+    }
+
+    private object? ReadValue(JsonElement e, Type type, string path, object? current = null)
+    {
+        if (ContentValueReaders.TryGet(type, out var custom))
+        {
+            try
+            {
+                return custom(e);
+            }
+            catch (FormatException x)
+            {
+                throw Fail(path, x.Message);
+            }
+        }
+
+        var under = Nullable.GetUnderlyingType(type);
+        if (under != null)
+        {
+            return e.ValueKind == JsonValueKind.Null ? null : ReadValue(e, under, path);
+        }
+
+        if (type == typeof(bool))
+        {
+            return e.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw Expected(e, path, "true or false"),
+            };
+        }
+
+        if (type == typeof(string))
+        {
+            return e.ValueKind switch
+            {
+                JsonValueKind.String => e.GetString(),
+                JsonValueKind.Null => null,
+                _ => throw Expected(e, path, "a text"),
+            };
+        }
+
+        if (type == typeof(float) || type == typeof(double))
+        {
+            if (e.ValueKind != JsonValueKind.Number)
+            {
+                throw Expected(e, path, "a number");
+            }
+
+            var d = e.GetDouble();
+            return type == typeof(float) ? (object)(float)d : d;
+        }
+
+        if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte) || type == typeof(uint) || type == typeof(ushort) || type == typeof(sbyte))
+        {
+            if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt64(out var l))
+            {
+                throw Expected(e, path, "a whole number");
+            }
+
+            try
+            {
+                return Convert.ChangeType(l, type, CultureInfo.InvariantCulture);
+            }
+            catch (OverflowException)
+            {
+                throw Fail(path, $"{l} is out of range for {type.Name}");
+            }
+        }
+
+        if (type.IsEnum)
+        {
+            return ReadEnum(e, type, path);
+        }
+
+        if (type == typeof(Vector2))
+        {
+            var f = ReadNumbers(e, path, 2, 2, "[x, y]");
+            return new Vector2(f[0], f[1]);
+        }
+
+        if (type == typeof(Vector3))
+        {
+            var f = ReadNumbers(e, path, 3, 3, "[x, y, z]");
+            return new Vector3(f[0], f[1], f[2]);
+        }
+
+        if (type == typeof(Vector4))
+        {
+            var f = ReadNumbers(e, path, 4, 4, "[x, y, z, w]");
+            return new Vector4(f[0], f[1], f[2], f[3]);
+        }
+
+        if (type == typeof(Quaternion))
+        {
+            return ReadRotation(e, path);
+        }
+
+        if (type == typeof(Rect))
+        {
+            var f = ReadNumbers(e, path, 4, 4, "[x, y, width, height]");
+            return new Rect(f[0], f[1], f[2], f[3]);
+        }
+
+        if (type == typeof(Color))
+        {
+            if (e.ValueKind == JsonValueKind.String)
+            {
+                return Color.TryParseHex(e.GetString(), out var c) ? c : throw Fail(path, $"'{e.GetString()}' is not a colour (\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a])");
+            }
+
+            var f = ReadNumbers(e, path, 3, 4, "\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]");
+            return new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
+        }
+
+        if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
+        {
+            return ReadTreeRef(e, type, path);
+        }
+
+        if (typeof(Asset).IsAssignableFrom(type))
+        {
+            return ReadAssetRef(e, type, path);
+        }
+
+        if (typeof(ConfiguredEventBase).IsAssignableFrom(type))
+        {
+            return ReadEvent(e, type, path);
+        }
+
+        if (ValuePlan.IsCollection(type))
+        {
+            if (e.ValueKind == JsonValueKind.Null)
+            {
+                return null;
+            }
+
+            RequireKind(e, JsonValueKind.Array, path, "a list");
+            var elementType = ValuePlan.ElementType(type);
+            var list = ValuePlan.NewList(type, e.GetArrayLength());
+            var i = 0;
+            foreach (var item in e.EnumerateArray())
+            {
+                var v = ReadValue(item, elementType, $"{path}[{i}]");
+                if (type.IsArray)
+                {
+                    list[i] = v;
+                }
+                else
+                {
+                    list.Add(v);
+                }
+
+                i++;
+            }
+
+            return list;
+        }
+
+        var plan = ValuePlan.For(type);
+        if (plan.Kind == ValueKind.Nested)
+        {
+            if (e.ValueKind == JsonValueKind.Null)
+            {
+                return null;
+            }
+
+            RequireKind(e, JsonValueKind.Object, path, $"an object of {type.Name}'s fields");
+            var target = current ?? Activator.CreateInstance(type, nonPublic: true)!;
+            ReadFields(target, ComponentPlan.For(type), e, path);
+            return target;
+        }
+
+        throw Fail(path, $"fields of type {type.Name} can't be set from content");
+    }
+
+    private object ReadEnum(JsonElement e, Type type, string path)
+    {
+        if (e.ValueKind != JsonValueKind.String)
+        {
+            throw Expected(e, path, $"a {type.Name} name ({string.Join(", ", Enum.GetNames(type))})");
+        }
+
+        var text = e.GetString()!;
+        var flags = type.IsDefined(typeof(FlagsAttribute), false);
+        ulong bits = 0;
+        foreach (var part in flags ? text.Split(['|', ','], StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries) : [text])
+        {
+            if (Array.IndexOf(Enum.GetNames(type), part) < 0)
+            {
+                throw Fail(path, $"'{part}' is not a {type.Name} (one of {string.Join(", ", Enum.GetNames(type))})");
+            }
+
+            bits |= Convert.ToUInt64(Enum.Parse(type, part), CultureInfo.InvariantCulture);
+        }
+
+        return Enum.ToObject(type, bits);
+    }
+
+    private Quaternion ReadRotation(JsonElement e, string path)
+    {
+        var f = ReadNumbers(e, path, 3, 4, "Euler degrees [x, y, z] or a quaternion [x, y, z, w]");
+        return f.Length == 3 ? MathUtil.FromEulerDegrees(f[0], f[1], f[2]) : Quaternion.Normalize(new Quaternion(f[0], f[1], f[2], f[3]));
+    }
+
+    private float[] ReadNumbers(JsonElement e, string path, int min, int max, string what)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() < min || e.GetArrayLength() > max)
+        {
+            throw Expected(e, path, what);
+        }
+
+        var result = new float[e.GetArrayLength()];
+        var i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number)
+            {
+                throw Expected(item, $"{path}[{i}]", "a number");
+            }
+
+            result[i++] = (float)item.GetDouble();
+        }
+
+        return result;
+    }
+
+    private object? ReadTreeRef(JsonElement e, Type type, string path)
+    {
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        if (e.ValueKind == JsonValueKind.String)
+        {
+            throw Fail(path, $"expected {{\"ref\": \"#id\"}} or {{\"template\": \"path\"}} for a {type.Name}, got a text (write {{\"ref\": \"{e.GetString()}\"}})");
+        }
+
+        RequireKind(e, JsonValueKind.Object, path, $"{{\"ref\": \"#id\"}} or {{\"template\": \"path\"}} for a {type.Name}");
+        var (key, value) = SingleKey(e, path, "ref", "template");
+        if (key == "template")
+        {
+            var root = LoadTemplate(value, $"{path}.template");
+            return Pick(root, type, path, $"template '{value.GetString()}'");
+        }
+
+        var id = ReadString(value, $"{path}.ref");
+        if (!id.StartsWith('#'))
+        {
+            throw Fail($"{path}.ref", $"a reference is written \"#id\", got \"{id}\"");
+        }
+
+        if (!_ids.TryGetValue(id[1..], out var target))
+        {
+            throw Fail($"{path}.ref", $"no object or component with id '{id[1..]}' in this file");
+        }
+
+        if (target is Component c && typeof(Component).IsAssignableFrom(type))
+        {
+            return type.IsInstanceOfType(c) ? c : throw Fail($"{path}.ref", $"'{id}' is a {c.GetType().Name}, not a {type.Name}");
+        }
+
+        var obj = target as SceneObject ?? ((Component)target).SceneObject;
+        return Pick(obj, type, $"{path}.ref", $"'{id}'");
+    }
+
+    private object Pick(SceneObject o, Type type, string path, string what)
+    {
+        if (type == typeof(SceneObject))
+        {
+            return o;
+        }
+
+        if (type == typeof(Transform))
+        {
+            return o.Transform;
+        }
+
+        return o.GetComponent(type) ?? throw Fail(path, $"{what} ('{o.Name}') has no {type.Name}");
+    }
+
+    private object? ReadAssetRef(JsonElement e, Type type, string path)
+    {
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        RequireKind(e, JsonValueKind.Object, path, $"{{\"asset\": \"path\"}} for a {type.Name}");
+        var (_, value) = SingleKey(e, path, "asset");
+        var assetPath = ReadString(value, $"{path}.asset");
+        var key = CheckedPath(assetPath, ContentLibrary.AssetExtension, "asset", $"{path}.asset");
+        Asset asset;
+        try
+        {
+            asset = _library.LoadAsset(key);
+        }
+        catch (ContentException x)
+        {
+            throw Nested(x, $"{path}.asset");
+        }
+
+        return type.IsInstanceOfType(asset) ? asset : throw Fail($"{path}.asset", $"asset '{assetPath}' is a {asset.GetType().Name}, not a {type.Name}");
+    }
+
+    private SceneObject LoadTemplate(JsonElement value, string path)
+    {
+        var key = CheckedPath(ReadString(value, path), ContentLibrary.TemplateExtension, "template", path);
+        try
+        {
+            return _library.LoadTemplate(key);
+        }
+        catch (ContentException x)
+        {
+            throw Nested(x, path);
+        }
+    }
+
+    private string CheckedPath(string raw, string extension, string kind, string path)
+    {
+        string key;
+        try
+        {
+            key = ContentPath.Normalize(raw);
+        }
+        catch (ContentException x)
+        {
+            throw Fail(path, $"'{raw}': {x.Reason}");
+        }
+
+        return File.Exists(_library.FullPath(key + extension)) ? key : throw Fail(path, $"no {kind} '{key}' ({key}{extension} is missing)");
+    }
+
+    private object ReadEvent(JsonElement e, Type type, string path)
+    {
+        RequireKind(e, JsonValueKind.Array, path, "a list of bindings {\"target\": \"#id\", \"method\": \"Name\"}");
+        var ev = (ConfiguredEventBase)Activator.CreateInstance(type)!;
+        var i = 0;
+        foreach (var b in e.EnumerateArray())
+        {
+            ev.AddBinding(ReadBinding(b, ev.ArgumentType, $"{path}[{i++}]"));
+        }
+
+        return ev;
+    }
+
+    private EventBinding ReadBinding(JsonElement e, Type? eventArg, string path)
+    {
+        RequireKind(e, JsonValueKind.Object, path, "a binding {\"target\": \"#id\", \"method\": \"Name\"}");
+        string? targetId = null, componentName = null, method = null;
+        JsonElement? argument = null;
+        foreach (var p in e.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "target": targetId = ReadString(p.Value, $"{path}.target"); break;
+                case "component": componentName = ReadString(p.Value, $"{path}.component"); break;
+                case "method": method = ReadString(p.Value, $"{path}.method"); break;
+                case "argument": argument = p.Value; break;
+                default: throw Fail($"{path}.{p.Name}", $"unknown key '{p.Name}' (a binding has target, component, method, argument)");
+            }
+        }
+
+        if (targetId == null || method == null)
+        {
+            throw Fail(path, "a binding needs a \"target\" (\"#id\") and a \"method\"");
+        }
+
+        if (!targetId.StartsWith('#') || !_ids.TryGetValue(targetId[1..], out var target))
+        {
+            throw Fail($"{path}.target", targetId.StartsWith('#') ? $"no object or component with id '{targetId[1..]}' in this file" : $"a target is written \"#id\", got \"{targetId}\"");
+        }
+
+        if (componentName != null)
+        {
+            var type = ContentTypes.Resolve(componentName, typeof(Component), out var error) ?? throw Fail($"{path}.component", error!);
+            var obj = target as SceneObject ?? ((Component)target).SceneObject;
+            target = obj.GetComponent(type) ?? throw Fail($"{path}.component", $"'{targetId}' ('{obj.Name}') has no {type.Name}");
+        }
+
+        if (argument is not { } argJson)
+        {
+            if (EventBinding.FindMethod(target.GetType(), method, eventArg, false, null, out var error) == null)
+            {
+                throw Fail($"{path}.method", error!);
+            }
+
+            return new EventBinding(target, method);
+        }
+
+        // the fixed argument takes the type of the one-parameter method of that name
+        foreach (var m in target.GetType().GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            if (m.Name != method || m.GetParameters().Length != 1)
+            {
+                continue;
+            }
+
+            object? value;
+            try
+            {
+                value = ReadValue(argJson, m.GetParameters()[0].ParameterType, $"{path}.argument");
+            }
+            catch (ContentException)
+            {
+                continue;
+            }
+
+            return new EventBinding(target, method, value, hasArgument: true);
+        }
+
+        throw Fail($"{path}.method", $"{target.GetType().Name} has no public method '{method}' taking one argument that fits {argJson.GetRawText()}");
+    }
+
+    private (string Key, JsonElement Value) SingleKey(JsonElement e, string path, params string[] keys)
+    {
+        string? found = null;
+        JsonElement value = default;
+        foreach (var p in e.EnumerateObject())
+        {
+            if (Array.IndexOf(keys, p.Name) < 0 || found != null)
+            {
+                throw Fail($"{path}.{p.Name}", found != null ? $"only one of {string.Join(", ", keys)} may be given" : $"unknown key '{p.Name}' (expected {string.Join(" or ", keys)})");
+            }
+
+            found = p.Name;
+            value = p.Value;
+        }
+
+        return found == null ? throw Fail(path, $"expected {string.Join(" or ", keys.Select(k => $"\"{k}\""))}") : (found, value);
+    }
+
+    private void AddId(string id, object target, string path)
+    {
+        if (id.Length == 0 || id.StartsWith('#'))
+        {
+            throw Fail(path, "an id is a plain name (references add the '#')");
+        }
+
+        if (!_ids.TryAdd(id, target))
+        {
+            throw Fail(path, $"id '{id}' is used twice in this file");
+        }
+    }
+
+    private string ReadString(JsonElement e, string path) =>
+        e.ValueKind == JsonValueKind.String ? e.GetString()! : throw Expected(e, path, "a text");
+
+    private void RequireKind(JsonElement e, JsonValueKind kind, string path, string what)
+    {
+        if (e.ValueKind != kind)
+        {
+            throw Expected(e, path, what);
+        }
+    }
+
+    private ContentException Expected(JsonElement e, string path, string what) => Fail(path, $"expected {what}, got {Describe(e)}");
+
+    private ContentException Fail(string path, string reason) => new(_file, path, reason);
+
+    private ContentException Nested(ContentException inner, string path) =>
+        new(inner.File, inner.Location, $"{inner.Reason} (used by {_file} at {path})", inner);
+
+    private static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => $"the text \"{e.GetString()}\"",
+        JsonValueKind.Number => $"the number {e.GetRawText()}",
+        JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        _ => e.ValueKind.ToString(),
+    };
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+
+namespace Engine.Tests.Content;
+
+public sealed class CloneTests : IDisposable
+{
+    private readonly TestRuntime _rt = new();
+
+    public void Dispose() => _rt.Dispose();
+
+    /// <summary>Root (probe) with children A (probe) and B; references in, out, and inside lists and events.</summary>
+    private static (SceneObject Root, ProbeComponent RootProbe, ProbeComponent ChildProbe, SceneObject B) BuildTemplate(SceneObject outside, ProbeAsset asset)
+    {
+        var root = SceneObject.CreateTemplate("Rocket");
+        root.Tag = "Projectile";
+        root.Layer = 7;
+        var a = SceneObject.CreateTemplate("A", root.Transform);
+        a.Transform.LocalPosition = new Vector3(0, 2, 0);
+        var b = SceneObject.CreateTemplate("B", root.Transform);
+        b.SetActive(false);
+        var rp = root.AddComponent<ProbeComponent>();
+        var cp = a.AddComponent<ProbeComponent>();
+        rp.Count = 9;
+        rp.Speed = 4.25f;
+        rp.Label = "rocket";
+        rp.Mode = ProbeMode.Fast;
+        rp.Offset = new Vector3(1, 2, 3);
+        rp.Tint = new Color(0.1f, 0.2f, 0.3f, 0.4f);
+        rp.Weights = [1f, 2f];
+        rp.Ids = [3, 4];
+        rp.Other = outside;
+        rp.Point = b.Transform;
+        rp.Buddy = cp;
+        rp.Points = [a.Transform, outside.Transform, b.Transform];
+        rp.Buddies = [cp, rp];
+        rp.Settings = new ProbeSettings { Level = 3, Steps = [0.5f], Anchor = a.Transform };
+        rp.Data = asset;
+        rp._onHit.AddBinding(cp, nameof(ProbeComponent.Hit));
+        rp._onHit.AddBinding(outside.GetComponent<ProbeComponent>()!, nameof(ProbeComponent.Hit));
+        rp._onScore.AddBinding(cp, nameof(ProbeComponent.Score));
+        rp.Hits = 42;
+        rp.Seen.Add("template state");
+        rp.Poked += () => { };
+        return (root, rp, cp, b);
+    }
+
+    [Fact]
+    public void Instantiate_CopiesConfiguredFields_RemapsTreeReferences_KeepsOutsideOnes()
+    {
+        var outside = new SceneObject("Outside");
+        var outsideProbe = outside.AddComponent<ProbeComponent>();
+        var asset = Resources.CreateInstance<ProbeAsset>();
+        var (template, tp, tchild, tb) = BuildTemplate(outside, asset);
+
+        var clone = SceneObject.Instantiate(template, new Vector3(10, 0, 0), Quaternion.Identity);
+        var p = clone.GetComponent<ProbeComponent>()!;
+        var a = clone.Transform.GetChild(0).SceneObject;
+        var b = clone.Transform.GetChild(1).SceneObject;
+        var cp = a.GetComponent<ProbeComponent>()!;
+
+        Assert.Equal(("Rocket", "Projectile", 7), (clone.Name, clone.Tag, clone.Layer));
+        Assert.False(b.ActiveSelf);
+        Assert.Equal(new Vector3(10, 2, 0), a.Transform.Position);
+        Assert.Equal((9, 4.25f, "rocket", ProbeMode.Fast), (p.Count, p.Speed, p.Label, p.Mode));
+        Assert.Equal(new Vector3(1, 2, 3), p.Offset);
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 0.4f), p.Tint);
+
+        // values deep: changing the clone's lists leaves the template's alone
+        Assert.NotSame(tp.Weights, p.Weights);
+        Assert.NotSame(tp.Ids, p.Ids);
+        p.Weights[0] = 99;
+        p.Ids.Add(5);
+        Assert.Equal([1f, 2f], tp.Weights);
+        Assert.Equal([3, 4], tp.Ids);
+
+        // references: inside remapped, outside kept, also inside arrays, lists and nested objects
+        Assert.Same(outside, p.Other);
+        Assert.Same(b.Transform, p.Point);
+        Assert.Same(cp, p.Buddy);
+        Assert.Equal(new[] { a.Transform, outside.Transform, b.Transform }, p.Points);
+        Assert.Equal(new[] { cp, p }, p.Buddies);
+        Assert.NotSame(tp.Settings, p.Settings);
+        Assert.Equal(3, p.Settings.Level);
+        Assert.NotSame(tp.Settings.Steps, p.Settings.Steps);
+        Assert.Same(a.Transform, p.Settings.Anchor);
+        Assert.Same(asset, p.Data);
+        Assert.DoesNotContain(p.Points, t => t.SceneObject == tb || t.SceneObject.IsTemplate);
+    }
+
+    [Fact]
+    public void Instantiate_ClonesEventsWithRemappedTargets_AndLeavesRunTimeStateAtDefaults()
+    {
+        var outside = new SceneObject("Outside");
+        var outsideProbe = outside.AddComponent<ProbeComponent>();
+        var (template, tp, tchild, _) = BuildTemplate(outside, Resources.CreateInstance<ProbeAsset>());
+
+        var clone = SceneObject.Instantiate(template);
+        var p = clone.GetComponent<ProbeComponent>()!;
+        var cp = clone.Transform.GetChild(0).SceneObject.GetComponent<ProbeComponent>()!;
+
+        Assert.NotSame(tp._onHit, p._onHit);
+        p._onHit.Invoke();
+        p._onScore.Invoke(17);
+        Assert.Equal(1, cp.Hits); // the clone's child, not the template's
+        Assert.Equal(0, tchild.Hits);
+        Assert.Equal(1, outsideProbe.Hits); // outside target kept
+        Assert.Equal(17, cp.LastScore);
+
+        Assert.Equal(0, p.Hits);
+        Assert.Equal(["create"], p.Seen);
+        Assert.False(p.HasPokeListeners); // C# events are never copied
+        Assert.Equal(2, tp._onHit.Count); // the template's own list is untouched
+    }
+
+    [Fact]
+    public void Instantiate_RunsCreationAfterTheWholeTreeIsSet_ParentsFirst_AtTheFinalPlacement()
+    {
+        var template = SceneObject.CreateTemplate("T");
+        var child = SceneObject.CreateTemplate("C", template.Transform);
+        template.AddComponent<ProbeComponent>().Count = 11;
+        child.AddComponent<ProbeComponent>().Count = 12;
+        var parent = new SceneObject("Parent");
+        parent.Transform.Position = new Vector3(0, 5, 0);
+
+        var clone = SceneObject.Instantiate(template, new Vector3(1, 1, 1), Quaternion.Identity, parent.Transform);
+        var rp = clone.GetComponent<ProbeComponent>()!;
+        var cp = clone.Transform.GetChild(0).SceneObject.GetComponent<ProbeComponent>()!;
+
+        Assert.Same(parent.Transform, clone.Transform.Parent);
+        Assert.Equal(11, rp.FieldsSeenAtCreate);
+        Assert.Equal(new Vector3(1, 1, 1), rp.PositionAtCreate);
+        Assert.Equal(["create after parent 11"], cp.Seen);
+        Assert.Equal(12, cp.FieldsSeenAtCreate);
+        Assert.True(clone.ActiveInHierarchy);
+        Assert.True(template.IsTemplate);
+        Assert.Equal(-1, template.GetComponent<ProbeComponent>()!.FieldsSeenAtCreate); // templates never run hooks
+    }
+
+    [Fact]
+    public void Instantiate_OfAComponent_ReturnsTheClonesComponent_AndUnderAParentKeepsLocalPlacement()
+    {
+        var template = SceneObject.CreateTemplate("T");
+        template.Transform.LocalPosition = new Vector3(0, 1, 0);
+        template.AddComponent<ProbeComponent>().Label = "first";
+        var second = template.AddComponent<ProbeComponent>();
+        second.Label = "second";
+        var parent = new SceneObject("Parent");
+        parent.Transform.Position = new Vector3(3, 0, 0);
+
+        var clone = SceneObject.Instantiate(second, parent.Transform);
+
+        Assert.Equal("second", clone.Label);
+        Assert.NotSame(second, clone);
+        Assert.Equal(new Vector3(3, 1, 0), clone.Transform.Position);
+    }
+}

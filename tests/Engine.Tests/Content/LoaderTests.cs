@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace Engine.Tests.Content;
+
+public sealed class LoaderTests : IDisposable
+{
+    private readonly ContentFolder _c = new();
+
+    public void Dispose() => _c.Dispose();
+
+    [Fact]
+    public void Scene_LoadsEveryKindOfValue_ReferencesTemplatesAndAssets()
+    {
+        _c.Write("data/Probe.asset.json", """{ "type": "ProbeAsset", "Title": "hello", "Numbers": [1, 2], "Mode": "Fast" }""")
+          .Write("templates/Shot.template.json", """
+            // a template with a reference inside itself
+            { "name": "Shot", "components": [ { "type": "ProbeComponent", "id": "p", "Count": 2, "Buddy": { "ref": "#p" } } ], }
+            """)
+          .Write("scenes/Level.scene.json", """
+            {
+              "objects": [
+                {
+                  "name": "Hero", "id": "hero", "tag": "Player", "layer": 3, "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": [2, 2, 2],
+                  "components": [
+                    {
+                      "type": "Engine.Tests.Content.ProbeComponent", "id": "main",
+                      "Count": 7, "Speed": 0.5, "Label": "hi", "Mode": "Fast", "Offset": [1, 0, -1], "Tint": "#FF000080",
+                      "Weights": [0.25, 0.75], "Ids": [4, 5],
+                      "Other": { "ref": "#gun" }, "Point": { "ref": "#gun" }, "Buddy": { "ref": "#gunProbe" },
+                      "Points": [{ "ref": "#hero" }, { "ref": "#gun" }], "Buddies": [{ "ref": "#main" }, { "ref": "#gun" }],
+                      "Settings": { "Level": 4, "Steps": [1, 2], "Anchor": { "ref": "#gun" } },
+                      "Data": { "asset": "data/Probe" }, "Spawn": { "template": "templates/Shot" },
+                      "_onHit": [ { "target": "#gun", "component": "ProbeComponent", "method": "Hit" },
+                                  { "target": "#gunProbe", "method": "Note", "argument": "boom" } ],
+                      "_onScore": [ { "target": "#gunProbe", "method": "Score" } ],
+                    },
+                  ],
+                  "children": [
+                    { "name": "Gun", "id": "gun", "active": false, "components": [ { "type": "ProbeComponent", "id": "gunProbe", "Tint": [0, 1, 0] } ] },
+                  ],
+                },
+                { "template": "templates/Shot", "name": "Shot A", "position": [5, 0, 0], "components": [ { "type": "ProbeComponent", "Count": 30 } ] },
+              ],
+            }
+            """);
+
+        _c.Runtime.Runtime.Scenes.Load("Level");
+
+        var hero = SceneObject.Find("Hero")!;
+        var gun = hero.Transform.GetChild(0).SceneObject;
+        var main = hero.GetComponent<ProbeComponent>()!;
+        var gunProbe = gun.GetComponent<ProbeComponent>()!;
+        Assert.Equal(("Level", "Player", 3), (Scenes.ActiveScene.Name, hero.Tag, hero.Layer));
+        Assert.Equal(new Vector3(1, 2, 3), hero.Transform.Position);
+        Assert.Equal(90f, hero.Transform.EulerAngles.Y, 3);
+        Assert.Equal(new Vector3(2, 2, 2), hero.Transform.LocalScale);
+        Assert.False(gun.ActiveSelf);
+        Assert.Equal((7, 0.5f, "hi", ProbeMode.Fast), (main.Count, main.Speed, main.Label, main.Mode));
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), main.Tint);
+        Assert.Equal(new Color(0, 1, 0, 1), gunProbe.Tint);
+        Assert.Equal([0.25f, 0.75f], main.Weights);
+        Assert.Equal([4, 5], main.Ids);
+        Assert.Same(gun, main.Other);
+        Assert.Same(gun.Transform, main.Point);
+        Assert.Same(gunProbe, main.Buddy);
+        Assert.Equal(new[] { hero.Transform, gun.Transform }, main.Points);
+        Assert.Equal(new[] { main, gunProbe }, main.Buddies);
+        Assert.Equal((4, gun.Transform), (main.Settings.Level, main.Settings.Anchor));
+        Assert.Equal(("hello", ProbeMode.Fast), (main.Data!.Title, main.Data.Mode));
+        Assert.Same(main.Data, Resources.Load<ProbeAsset>("data/Probe"));
+        Assert.True(main.Spawn!.IsTemplate);
+        var shotProbe = main.Spawn.GetComponent<ProbeComponent>()!;
+        Assert.Same(shotProbe, shotProbe.Buddy);
+
+        main._onHit.Invoke();
+        main._onScore.Invoke(8);
+        Assert.Equal((1, 8), (gunProbe.Hits, gunProbe.LastScore));
+        Assert.Equal(["boom"], gunProbe.Seen.Where(s => s == "boom"));
+
+        // a template instance in the scene: own placement, overridden field, internal reference remapped
+        var shotA = SceneObject.Find("Shot A")!;
+        var a = shotA.GetComponent<ProbeComponent>()!;
+        Assert.Equal((30, new Vector3(5, 0, 0)), (a.Count, shotA.Transform.Position));
+        Assert.Same(a, a.Buddy);
+        Assert.Equal(2, shotProbe.Count);
+    }
+
+    public static TheoryData<string, string, string> BrokenFiles => new()
+    {
+        { "unknown type", """{ "name": "X", "components": [ { "type": "NoSuchThing" } ] }""", "$.components[0].type: unknown component type 'NoSuchThing'" },
+        { "unknown field", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Cuont": 1 } ] }""", "$.components[0].Cuont: ProbeComponent has no configured field 'Cuont'" },
+        { "run-time field", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Hits": 1 } ] }""", "$.components[0].Hits: ProbeComponent has no configured field 'Hits'" },
+        { "wrong value type", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Count": "three" } ] }""", "$.components[0].Count: expected a whole number, got the text \"three\"" },
+        { "fraction for integer", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Count": 1.5 } ] }""", "$.components[0].Count: expected a whole number, got the number 1.5" },
+        { "bad list element", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Weights": [1, "x"] } ] }""", "$.components[0].Weights[1]: expected a number, got the text \"x\"" },
+        { "unknown enum name", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Mode": "Slow" } ] }""", "$.components[0].Mode: 'Slow' is not a ProbeMode (one of Idle, Fast)" },
+        { "short vector", """{ "name": "X", "position": [1, 2] }""", "$.position: expected [x, y, z], got a list" },
+        { "bad colour", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Tint": "#12" } ] }""", "$.components[0].Tint: '#12' is not a colour" },
+        { "dangling reference", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Other": { "ref": "#nobody" } } ] }""", "$.components[0].Other.ref: no object or component with id 'nobody' in this file" },
+        { "reference of wrong kind", """{ "name": "X", "id": "x", "components": [ { "type": "ProbeComponent", "Data": { "ref": "#x" } } ] }""", "$.components[0].Data.ref: unknown key 'ref' (expected asset)" },
+        { "missing template", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Spawn": { "template": "templates/Gone" } } ] }""", "$.components[0].Spawn.template: no template 'templates/Gone'" },
+        { "climbing path", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Data": { "asset": "../secret" } } ] }""", "$.components[0].Data.asset: '../secret': paths with '..' are refused" },
+        { "unknown event method", """{ "name": "X", "id": "x", "components": [ { "type": "ProbeComponent", "_onHit": [ { "target": "#x", "component": "ProbeComponent", "method": "Explode" } ] } ] }""", "$.components[0]._onHit[0].method: ProbeComponent has no public method 'Explode'" },
+        { "duplicate id", """{ "name": "X", "id": "x", "children": [ { "name": "Y", "id": "x" } ] }""", "$.children[0].id: id 'x' is used twice in this file" },
+        { "unknown object key", """{ "name": "X", "colour": "#fff" }""", "$.colour: unknown key 'colour'" },
+        { "missing name", """{ "tag": "X" }""", "$: an object needs a \"name\"" },
+        { "malformed JSON", "{ \"name\": \"X\",\n  \"tag\": }", "line 2, column 10: malformed JSON" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void BrokenTemplate_FailsWithOneErrorNamingFilePathAndReason(string what, string json, string expected)
+    {
+        _c.Write("templates/Broken.template.json", json);
+
+        var e = Assert.Throws<ContentException>(() => _c.Content.LoadTemplate("templates/Broken"));
+
+        Assert.True(e.Message.StartsWith("templates/Broken.template.json: " + expected, StringComparison.Ordinal), $"{what}: {e.Message}");
+    }
+
+    [Fact]
+    public void BrokenScene_FailsTheSceneLoadWithTheContentMessage_AndLeavesTheActiveSceneAlone()
+    {
+        _c.Write("scenes/Bad.scene.json", """{ "objects": [ { "name": "X", "components": [ { "type": "ProbeComponent", "Count": true } ] } ] }""");
+        var keep = new SceneObject("Keep");
+
+        var e = Assert.Throws<SceneLoadException>(() => Scenes.Load("Bad"));
+
+        Assert.Equal("Scene 'Bad' couldn't be loaded: scenes/Bad.scene.json: $.objects[0].components[0].Count: expected a whole number, got true", e.Message);
+        Assert.True(keep.IsAlive);
+    }
+
+    [Fact]
+    public void FaultInAReferencedAsset_NamesTheAssetFile_AndWhereItIsUsed()
+    {
+        _c.Write("data/Bad.asset.json", """{ "type": "ProbeAsset", "Numbers": [1, 2.5] }""")
+          .Write("templates/User.template.json", """{ "name": "U", "components": [ { "type": "ProbeComponent", "Data": { "asset": "data/Bad" } } ] }""");
+
+        var e = Assert.Throws<ContentException>(() => _c.Content.LoadTemplate("templates/User"));
+
+        Assert.Equal("data/Bad.asset.json: $.Numbers[1]: expected a whole number, got the number 2.5 (used by templates/User.template.json at $.components[0].Data.asset)", e.Message);
+    }
+
+    [Fact]
+    public void TemplatesThatReferToEachOther_FailInsteadOfLoopingForever()
+    {
+        _c.Write("templates/A.template.json", """{ "name": "A", "components": [ { "type": "ProbeComponent", "Spawn": { "template": "templates/B" } } ] }""")
+          .Write("templates/B.template.json", """{ "name": "B", "components": [ { "type": "ProbeComponent", "Spawn": { "template": "templates/A" } } ] }""");
+
+        var e = Assert.Throws<ContentException>(() => _c.Content.LoadTemplate("templates/A"));
+
+        Assert.Contains("refers to itself", e.Message, StringComparison.Ordinal);
+    }
+}

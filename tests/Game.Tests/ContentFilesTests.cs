@@ -1,0 +1,54 @@
+using Engine;
+
+namespace Game.Tests;
+
+/// <summary>Every file under game/content is read the way the game reads it, so a typo fails the build.</summary>
+public sealed class ContentFilesTests
+{
+    private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static TheoryData<string> ContentFiles()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(ContentRoot, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            data.Add(Path.GetRelativePath(ContentRoot, f).Replace('\\', '/'));
+        }
+
+        return data;
+    }
+
+    // the game's component types must be loaded for content to name them, as they are when the game runs
+    private static Runtime Start()
+    {
+        Assert.Equal("Kickback", typeof(GameHost).Assembly.GetName().Name);
+        return new Runtime(RuntimeOptions.ForTests(Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"))));
+    }
+
+    [Theory]
+    [MemberData(nameof(ContentFiles))]
+    public void ContentFile_Loads(string file)
+    {
+        using var runtime = Start();
+
+        runtime.Content.Check(file);
+    }
+
+    [Fact]
+    public void ContentFolder_IsCopiedNextToTheProgram() => Assert.NotEmpty(ContentFiles());
+
+    [Fact]
+    public void EveryContentScene_LoadsAndRunsAFewFrames()
+    {
+        foreach (var file in Directory.GetFiles(Path.Combine(ContentRoot, ContentLibrary.SceneFolder), "*" + ContentLibrary.SceneExtension))
+        {
+            using var runtime = Start();
+            var name = Path.GetFileName(file)[..^ContentLibrary.SceneExtension.Length];
+            runtime.Scenes.Load(name);
+            runtime.RunFrames(10);
+            Assert.Equal(name, runtime.Scenes.ActiveScene.Name);
+            Assert.NotEmpty(runtime.Scenes.ActiveScene.Roots);
+            Assert.DoesNotContain(runtime.Log.Entries, e => e.Level == LogLevel.Error);
+        }
+    }
+}
