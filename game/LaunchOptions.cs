@@ -11,13 +11,14 @@ public sealed class LaunchOptions
     private readonly Option<float?> _seconds = new("--seconds") { Description = "Exit after S seconds of game-clock real time." };
     private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Folder for saves, log and analytics (default: the user's data folder)." };
     private readonly Option<string?> _scene = new("--scene") { Description = "Start in the named scene instead of the default one." };
+    private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Write the last frame to this PNG file before exit (needs the window)." };
     private readonly Option<int> _seed = new("--seed") { Description = "Seed of the random numbers.", DefaultValueFactory = _ => 1 };
 
     public RootCommand BuildCommand()
     {
         var root = new RootCommand("Kickback: a one-button physics action game.")
         {
-            _headless, _frames, _seconds, _dataDir, _scene, _seed,
+            _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot,
         };
         root.SetAction(Run);
         return root;
@@ -33,6 +34,13 @@ public sealed class LaunchOptions
             return 2;
         }
 
+        var screenshot = r.GetValue(_screenshot);
+        if (screenshot != null && (screenshot.Length == 0 || !screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)))
+        {
+            Console.Error.WriteLine("kickback: --screenshot takes the path of a .png file.");
+            return 2;
+        }
+
         var launch = new Launch
         {
             Headless = r.GetValue(_headless),
@@ -41,6 +49,7 @@ public sealed class LaunchOptions
             DataDirectory = r.GetValue(_dataDir),
             Scene = r.GetValue(_scene),
             Seed = r.GetValue(_seed),
+            Screenshot = r.GetValue(_screenshot),
         };
         return GameHost.Run(launch);
     }
@@ -60,4 +69,7 @@ public sealed class Launch
     public string? Scene { get; init; }
 
     public int Seed { get; init; } = 1;
+
+    /// <summary>PNG file for the last frame, or null.</summary>
+    public string? Screenshot { get; init; }
 }
