@@ -1,8 +1,9 @@
+using Desktop;
 using Engine;
 
 namespace Game;
 
-/// <summary>Builds the runtime for a launch and runs frames until the program ends.</summary>
+/// <summary>Builds the runtime for a launch and runs frames until the program ends, in the window or headless.</summary>
 public static class GameHost
 {
     public const string DefaultScene = "Demo";
@@ -17,34 +18,77 @@ public static class GameHost
             LogToFile = true,
         };
 
-        if (!launch.Headless)
+        if (launch.Headless && launch.Screenshot != null)
         {
-            Console.Error.WriteLine("kickback: the window is not available in this build; running headless (pass --headless to silence this).");
+            Console.Error.WriteLine("kickback: --screenshot needs the window; no picture is taken with --headless.");
         }
 
-        using var runtime = new Runtime(options);
-        DemoScene.Register(runtime);
-        Sandbox.SandboxScene.Register(runtime);
-        var scene = launch.Scene ?? DefaultScene;
-        if (!runtime.Scenes.Exists(scene))
+        DesktopWindow? window = null;
+        RaylibRenderBackend? renderer = null;
+        if (!launch.Headless)
         {
-            Console.Error.WriteLine($"kickback: no scene named '{scene}'.");
-            return 2;
+            var captures = Path.Combine(DataFolders.Resolve(launch.DataDirectory), "captures");
+            window = DesktopWindow.TryOpen(out var problem, captureFolder: captures);
+            if (window == null)
+            {
+                Console.Error.WriteLine($"kickback: cannot open the window: {problem}. Run with --headless to play without one.");
+                return 2;
+            }
+
+            renderer = new RaylibRenderBackend();
+            options.Headless = false;
+            options.RenderBackend = renderer;
         }
 
         try
         {
-            runtime.Scenes.Load(scene);
-            RunHeadless(runtime, launch);
-        }
-        catch (Exception e) when (e is SceneLoadException or ContentException)
-        {
-            // broken content is the content maker's error: one line naming file, place and reason
-            Console.Error.WriteLine($"kickback: {e.Message}");
-            return 2;
-        }
+            using var runtime = new Runtime(options);
+            DemoScene.Register(runtime);
+            Sandbox.SandboxScene.Register(runtime);
+            var scene = launch.Scene ?? DefaultScene;
+            if (!runtime.Scenes.Exists(scene))
+            {
+                Console.Error.WriteLine($"kickback: no scene named '{scene}'.");
+                return 2;
+            }
 
-        return 0;
+            try
+            {
+                runtime.Scenes.Load(scene);
+            }
+            catch (Exception e) when (e is SceneLoadException or ContentException)
+            {
+                // broken content is the content maker's error: one line naming file, place and reason
+                Console.Error.WriteLine($"kickback: {e.Message}");
+                return 2;
+            }
+
+            if (window != null && renderer != null)
+            {
+                DesktopHost.Run(runtime, window, renderer, new DesktopRunOptions
+                {
+                    Frames = launch.Frames,
+                    Seconds = launch.Seconds,
+                    ScreenshotPath = launch.Screenshot,
+                });
+                if (launch.Screenshot != null && !renderer.ScreenshotWritten)
+                {
+                    Console.Error.WriteLine($"kickback: the screenshot '{launch.Screenshot}' could not be written.");
+                    return 1;
+                }
+            }
+            else
+            {
+                RunHeadless(runtime, launch);
+            }
+
+            return 0;
+        }
+        finally
+        {
+            renderer?.Dispose();
+            window?.Dispose();
+        }
     }
 
     private static void RunHeadless(Runtime runtime, Launch launch)

@@ -11,6 +11,7 @@ public sealed class LaunchOptions
     private readonly Option<float?> _seconds = new("--seconds") { Description = "Exit after S seconds of game-clock real time.", CustomParser = ParseSeconds };
     private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Folder for saves, log and analytics (default: the user's data folder)." };
     private readonly Option<string?> _scene = new("--scene") { Description = "Start in the named scene instead of the default one." };
+    private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Write the last frame to this PNG file before exit (needs the window)." };
     private readonly Option<int> _seed = new("--seed") { Description = "Seed of the random numbers.", DefaultValueFactory = _ => 1 };
 
     private static int? ParseCount(System.CommandLine.Parsing.ArgumentResult r)
@@ -41,7 +42,7 @@ public sealed class LaunchOptions
     {
         var root = new RootCommand("Kickback: a one-button physics action game.")
         {
-            _headless, _frames, _seconds, _dataDir, _scene, _seed,
+            _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot,
         };
         root.SetAction(Run);
         return root;
@@ -51,6 +52,13 @@ public sealed class LaunchOptions
     {
         var frames = r.GetValue(_frames);
         var seconds = r.GetValue(_seconds);
+        var screenshot = r.GetValue(_screenshot);
+        if (screenshot != null && (screenshot.Length == 0 || !screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)))
+        {
+            Console.Error.WriteLine("kickback: --screenshot takes the path of a .png file.");
+            return 2;
+        }
+
         var launch = new Launch
         {
             Headless = r.GetValue(_headless),
@@ -59,6 +67,7 @@ public sealed class LaunchOptions
             DataDirectory = r.GetValue(_dataDir),
             Scene = r.GetValue(_scene),
             Seed = r.GetValue(_seed),
+            Screenshot = r.GetValue(_screenshot),
         };
         return GameHost.Run(launch);
     }
@@ -78,4 +87,7 @@ public sealed class Launch
     public string? Scene { get; init; }
 
     public int Seed { get; init; } = 1;
+
+    /// <summary>PNG file for the last frame, or null.</summary>
+    public string? Screenshot { get; init; }
 }

@@ -1,0 +1,14 @@
+namespace Desktop;
+
+/// <summary>How long a windowed run lasts and what it leaves behind.</summary>
+public sealed class DesktopRunOptions
+{
+    /// <summary>Exit after this many frames; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Exit after this many seconds of the runtime's real-time clock (which stands still while paused).</summary>
+    public float? Seconds { get; init; }
+
+    /// <summary>Write the last frame to this PNG file before exit.</summary>
+    public string? ScreenshotPath { get; init; }
+}

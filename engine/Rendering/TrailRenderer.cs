@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A band left behind a moving object: points dropped every <see cref="MinVertexDistance"/> live for
+/// <see cref="Time"/> seconds of game time, with width and colour running from the newest point (start) to the
+/// oldest (end). Points sit in a ring of fixed size, so a long trail allocates nothing.
+/// </summary>
+public sealed class TrailRenderer : Component
+{
+    /// <summary>Most points a trail keeps.</summary>
+    public const int Capacity = 256;
+
+    private readonly Vector3[] _points = new Vector3[Capacity];
+    private readonly float[] _times = new float[Capacity];
+    private int _head;
+    private int _count;
+
+    /// <summary>Seconds a point lives.</summary>
+    public float Time { get; set; } = 0.5f;
+
+    public float StartWidth { get; set; } = 0.2f;
+
+    public float EndWidth { get; set; }
+
+    public Color StartColor { get; set; } = Color.White;
+
+    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+
+    public float MinVertexDistance { get; set; } = 0.1f;
+
+    /// <summary>Adds new points while true; existing points still age out while false.</summary>
+    public bool Emitting { get; set; } = true;
+
+    public int PointCount => _count;
+
+    /// <summary>Point <paramref name="index"/> counted from the newest (0), in world space.</summary>
+    public Vector3 GetPoint(int index) => _points[Slot(index)];
+
+    /// <summary>Age in seconds of point <paramref name="index"/> counted from the newest.</summary>
+    public float GetAge(int index) => (float)Runtime.Current.Clock.Time - _times[Slot(index)];
+
+    /// <summary>Removes every point (a teleport should not leave a streak).</summary>
+    public void Clear()
+    {
+        _count = 0;
+        _head = 0;
+    }
+
+    protected override void OnEnable()
+    {
+        Runtime.Current.Rendering.Add(this);
+        Clear();
+    }
+
+    protected override void OnDisable() => Runtime.Current.Rendering.Remove(this);
+
+    protected override void OnLateUpdate()
+    {
+        var now = (float)Runtime.Current.Clock.Time;
+        while (_count > 0 && now - _times[Slot(_count - 1)] > Time)
+        {
+            _count--;
+        }
+
+        if (!Emitting)
+        {
+            return;
+        }
+
+        // the back-end draws from the object itself to the newest point, so the trail never lags behind it
+        var p = Transform.Position;
+        if (_count == 0 || Vector3.DistanceSquared(p, _points[Slot(0)]) >= MinVertexDistance * MinVertexDistance)
+        {
+            Push(p, now);
+        }
+    }
+
+    private void Push(Vector3 p, float now)
+    {
+        _head = (_head + Capacity - 1) % Capacity;
+        _points[_head] = p;
+        _times[_head] = now;
+        _count = Math.Min(_count + 1, Capacity);
+    }
+
+    private int Slot(int index) => (_head + index) % Capacity;
+}
