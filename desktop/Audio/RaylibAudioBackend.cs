@@ -1,0 +1,427 @@
+using System.Runtime.InteropServices;
+using Engine;
+using Raylib_cs;
+
+namespace Desktop.Audio;
+
+/// <summary>
+/// Plays audio sources on the sound device through raylib. One-shot sources get an alias of their clip's
+/// sound (one voice each, so many sources can play a clip at once); looping sources get a music stream of the
+/// clip, which raylib loops without a gap. Raylib cannot tell a sound's position, so the audio system keeps
+/// the playback time by the real clock × pitch, and the device's own playing flag tells when a sound ended.
+/// </summary>
+public sealed unsafe class RaylibAudioBackend : AudioBackend
+{
+    private readonly Dictionary<AudioClip, ClipData> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Voice> _streams = new();
+    private AudioSystem? _owner;
+    private bool _disposed;
+
+    private RaylibAudioBackend()
+    {
+    }
+
+    public override string Name => "raylib audio device";
+
+    public override bool IsDevice => true;
+
+    /// <summary>Number of voices made for sources (tests read it).</summary>
+    public int VoiceCount => _voices.Count;
+
+    /// <summary>
+    /// Opens the default sound device. When none is ready, writes one warning line and returns null; the
+    /// caller then keeps the virtual mixer, so the game plays silently with identical behaviour.
+    /// </summary>
+    public static RaylibAudioBackend? TryCreate(Logger log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Warning("No sound device is ready: the game plays silently (sound timing goes on in the virtual mixer).");
+            return null;
+        }
+
+        return new RaylibAudioBackend();
+    }
+
+    /// <summary>Makes this the runtime's back-end; disposing it hands the runtime back to a virtual mixer.</summary>
+    public void Attach(AudioSystem audio)
+    {
+        _owner = audio;
+        audio.UseBackend(this);
+    }
+
+    /// <summary>True while the device itself is sounding the source (its own playing flag, not the clock's).</summary>
+    public bool IsSounding(AudioSource source)
+    {
+        if (!_voices.TryGetValue(source, out var v))
+        {
+            return false;
+        }
+
+        return v.IsStream ? Raylib.IsMusicStreamPlaying(v.Music) : Raylib.IsSoundPlaying(v.Sound);
+    }
+
+    public override void Play(AudioSource source)
+    {
+        var v = VoiceFor(source, source.Loop);
+        if (v == null)
+        {
+            return;
+        }
+
+        Apply(source, v);
+        if (v.IsStream)
+        {
+            Raylib.StopMusicStream(v.Music);
+            v.Music.Looping = source.Loop;
+            Raylib.PlayMusicStream(v.Music);
+            Raylib.UpdateMusicStream(v.Music);
+        }
+        else
+        {
+            Raylib.PlaySound(v.Sound);
+        }
+
+        HoldForPitch(source, v);
+    }
+
+    public override void Pause(AudioSource source)
+    {
+        if (_voices.TryGetValue(source, out var v))
+        {
+            DevicePause(v);
+        }
+    }
+
+    public override void Resume(AudioSource source)
+    {
+        if (_voices.TryGetValue(source, out var v) && source.Pitch > 0f)
+        {
+            DeviceResume(v);
+        }
+    }
+
+    public override void Stop(AudioSource source)
+    {
+        if (_voices.TryGetValue(source, out var v))
+        {
+            if (v.IsStream)
+            {
+                Raylib.StopMusicStream(v.Music);
+            }
+            else
+            {
+                Raylib.StopSound(v.Sound);
+            }
+
+            v.HeldForPitch = false;
+        }
+    }
+
+    public override void Loop(AudioSource source)
+    {
+        // music streams loop on their own; a sound whose source was switched to looping while it played restarts
+        if (_voices.TryGetValue(source, out var v) && !v.IsStream)
+        {
+            Raylib.PlaySound(v.Sound);
+        }
+    }
+
+    public override void SettingsChanged(AudioSource source)
+    {
+        if (_voices.TryGetValue(source, out var v))
+        {
+            Apply(source, v);
+            HoldForPitch(source, v);
+        }
+    }
+
+    public override void Release(AudioSource source)
+    {
+        if (!_voices.Remove(source, out var v) || _disposed)
+        {
+            return;
+        }
+
+        if (v.IsStream)
+        {
+            Raylib.StopMusicStream(v.Music);
+            Raylib.UnloadMusicStream(v.Music);
+            _streams.Remove(v);
+        }
+        else
+        {
+            Raylib.StopSound(v.Sound);
+            v.Clip.FreeAliases.Push(v.Sound);
+        }
+    }
+
+    public override bool HasEnded(AudioSource source, double position)
+    {
+        if (!_voices.TryGetValue(source, out var v))
+        {
+            return position >= source.ClipLength;
+        }
+
+        if (v.HeldForPitch)
+        {
+            return false;
+        }
+
+        if (v.IsStream)
+        {
+            v.Music.Looping = source.Loop;
+            return !source.Loop && !Raylib.IsMusicStreamPlaying(v.Music);
+        }
+
+        return !Raylib.IsSoundPlaying(v.Sound);
+    }
+
+    public override void EndFrame()
+    {
+        for (var i = 0; i < _streams.Count; i++)
+        {
+            Raylib.UpdateMusicStream(_streams[i].Music);
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        if (_owner != null && ReferenceEquals(_owner.Backend, this))
+        {
+            _owner.UseBackend(null);
+        }
+
+        foreach (var v in _voices.Values)
+        {
+            if (v.IsStream)
+            {
+                Raylib.UnloadMusicStream(v.Music);
+            }
+            else
+            {
+                Raylib.UnloadSoundAlias(v.Sound);
+            }
+        }
+
+        foreach (var c in _clips.Values)
+        {
+            while (c.FreeAliases.TryPop(out var a))
+            {
+                Raylib.UnloadSoundAlias(a);
+            }
+
+            if (c.HasSound)
+            {
+                Raylib.UnloadSound(c.Sound);
+            }
+
+            if (c.Wav != null)
+            {
+                NativeMemory.Free(c.Wav);
+            }
+        }
+
+        _voices.Clear();
+        _streams.Clear();
+        _clips.Clear();
+        _disposed = true;
+        Raylib.CloseAudioDevice();
+    }
+
+    private static void Apply(AudioSource s, Voice v)
+    {
+        var volume = s.Mute ? 0f : s.Volume;
+        if (v.IsStream)
+        {
+            Raylib.SetMusicVolume(v.Music, volume);
+            if (s.Pitch > 0f)
+            {
+                Raylib.SetMusicPitch(v.Music, s.Pitch);
+            }
+        }
+        else
+        {
+            Raylib.SetSoundVolume(v.Sound, volume);
+            if (s.Pitch > 0f)
+            {
+                Raylib.SetSoundPitch(v.Sound, s.Pitch);
+            }
+        }
+    }
+
+    // raylib ignores a pitch of 0, so a playing source at pitch 0 is held on the device instead
+    private static void HoldForPitch(AudioSource s, Voice v)
+    {
+        if (s.Pitch <= 0f && s.IsPlaying && !v.HeldForPitch)
+        {
+            DevicePause(v);
+            v.HeldForPitch = true;
+        }
+        else if (s.Pitch > 0f && v.HeldForPitch)
+        {
+            v.HeldForPitch = false;
+            if (s.IsPlaying)
+            {
+                DeviceResume(v);
+            }
+        }
+    }
+
+    private static void DevicePause(Voice v)
+    {
+        if (v.IsStream)
+        {
+            Raylib.PauseMusicStream(v.Music);
+        }
+        else
+        {
+            Raylib.PauseSound(v.Sound);
+        }
+    }
+
+    private static void DeviceResume(Voice v)
+    {
+        if (v.IsStream)
+        {
+            Raylib.ResumeMusicStream(v.Music);
+        }
+        else
+        {
+            Raylib.ResumeSound(v.Sound);
+        }
+    }
+
+    private Voice? VoiceFor(AudioSource s, bool stream)
+    {
+        if (_disposed || s.Clip is not { Frames: > 0 } clip || !Raylib.IsAudioDeviceReady())
+        {
+            return null;
+        }
+
+        if (_voices.TryGetValue(s, out var v))
+        {
+            if (ReferenceEquals(v.Clip.Clip, clip) && v.IsStream == stream)
+            {
+                return v;
+            }
+
+            Release(s);
+        }
+
+        var data = ClipDataFor(clip);
+        v = stream ? MakeStreamVoice(data) : MakeSoundVoice(data);
+        if (v != null)
+        {
+            _voices[s] = v;
+        }
+
+        return v;
+    }
+
+    private Voice? MakeSoundVoice(ClipData data)
+    {
+        if (!data.HasSound)
+        {
+            data.Sound = LoadSound(data.Clip);
+            data.HasSound = true;
+        }
+
+        // never alias an invalid sound: raylib crashes on it
+        if (!Raylib.IsSoundValid(data.Sound))
+        {
+            return null;
+        }
+
+        var alias = data.FreeAliases.TryPop(out var free) ? free : Raylib.LoadSoundAlias(data.Sound);
+        return new Voice(data) { Sound = alias };
+    }
+
+    private Voice? MakeStreamVoice(ClipData data)
+    {
+        if (data.Wav == null)
+        {
+            var bytes = WavFile.Encode(data.Clip.Samples, data.Clip.SampleRate, data.Clip.Channels);
+            data.Wav = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+            data.WavLength = bytes.Length;
+            bytes.CopyTo(new Span<byte>(data.Wav, bytes.Length));
+        }
+
+        // the decoder reads from this memory for the music's whole life, so it stays with the clip
+        var ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
+        var music = Raylib.LoadMusicStreamFromMemory(ext, data.Wav, data.WavLength);
+        if (!Raylib.IsMusicValid(music))
+        {
+            return null;
+        }
+
+        var v = new Voice(data) { Music = music, IsStream = true };
+        _streams.Add(v);
+        return v;
+    }
+
+    private ClipData ClipDataFor(AudioClip clip)
+    {
+        if (!_clips.TryGetValue(clip, out var data))
+        {
+            data = new ClipData(clip);
+            _clips[clip] = data;
+        }
+
+        return data;
+    }
+
+    private static Sound LoadSound(AudioClip clip)
+    {
+        var samples = clip.Samples;
+        var buffer = (float*)Raylib.MemAlloc((uint)(samples.Length * sizeof(float)));
+        samples.CopyTo(new Span<float>(buffer, samples.Length));
+        var wave = new Wave
+        {
+            SampleCount = (uint)clip.Frames,
+            SampleRate = (uint)clip.SampleRate,
+            SampleSize = 32,
+            Channels = (uint)clip.Channels,
+            Data = buffer,
+        };
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        return sound;
+    }
+
+    private sealed class ClipData(AudioClip clip)
+    {
+        public AudioClip Clip { get; } = clip;
+
+        public Sound Sound;
+
+        public bool HasSound;
+
+        public byte* Wav;
+
+        public int WavLength;
+
+        public Stack<Sound> FreeAliases { get; } = new();
+    }
+
+    private sealed class Voice(ClipData clip)
+    {
+        public ClipData Clip { get; } = clip;
+
+        public Sound Sound;
+
+        public Music Music;
+
+        public bool IsStream;
+
+        public bool HeldForPitch;
+    }
+}
