@@ -48,6 +48,7 @@ public sealed partial class Runtime : IDisposable
         Input = new InputSystem();
         Screen = new ScreenInfo(Options.ScreenWidth, Options.ScreenHeight);
         Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
+        Publisher = new PublisherServices(this);
         InitSubsystems();
     }
 
@@ -75,6 +76,9 @@ public sealed partial class Runtime : IDisposable
     public InputSystem Input { get; }
 
     public ScreenInfo Screen { get; }
+
+    /// <summary>The publisher SDK stand-in (analytics file, consent steps).</summary>
+    public PublisherServices Publisher { get; }
 
     public int TargetFrameRate { get; set; } = -1;
 
@@ -123,6 +127,7 @@ public sealed partial class Runtime : IDisposable
 
         Input.Read(c.FrameCount);
         ReadInputPhase();
+        Publisher.Consent.Tick();
         Lifecycle.RunStarts();
         AfterInputPhase();
 
@@ -220,6 +225,7 @@ public sealed partial class Runtime : IDisposable
             Scenes.DestroyAll();
             Lifecycle.FlushDestroys();
             DisposeSubsystems();
+            Publisher.Dispose();
             Store.Flush();
         }
         finally

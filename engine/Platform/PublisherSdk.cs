@@ -1,0 +1,28 @@
+namespace Engine;
+
+/// <summary>The running program's publisher SDK stand-in: progression analytics and the consent steps.</summary>
+public static class PublisherSdk
+{
+    public static PublisherAnalytics Analytics => Runtime.Current.Publisher.Analytics;
+
+    public static PublisherConsent Consent => Runtime.Current.Publisher.Consent;
+
+    public static void ProgressionEvent(ProgressionStatus status, string level, string subLevel, int score) =>
+        Analytics.ProgressionEvent(status, level, subLevel, score);
+}
+
+/// <summary>The publisher SDK pieces a runtime owns.</summary>
+public sealed class PublisherServices : IDisposable
+{
+    internal PublisherServices(Runtime runtime)
+    {
+        Analytics = new PublisherAnalytics(runtime.DataDirectory, runtime.Log);
+        Consent = new PublisherConsent(runtime.Store, runtime.Log);
+    }
+
+    public PublisherAnalytics Analytics { get; }
+
+    public PublisherConsent Consent { get; }
+
+    public void Dispose() => Analytics.Dispose();
+}
