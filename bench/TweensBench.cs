@@ -46,7 +46,7 @@ public sealed class TweensBench : IBench
         Frames(frames);
         sw.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"tweens: {Count} live, {(Slot.Completions - completionsBefore) / frames} completions/frame");
+        Console.WriteLine($"tweens-load: {Count} live, {(Slot.Completions - completionsBefore) / frames} completions/frame");
         Console.WriteLine($"tweens: {sw.Elapsed.TotalMicroseconds / frames:F1} us/frame");
         Console.WriteLine($"tweens-alloc: {bytes / frames} B/frame");
         return 0;

@@ -160,11 +160,11 @@ internal sealed class SequenceCore : TweenCore
         Finish();
     }
 
-    internal override void CompleteNow()
+    protected override void JumpToEnd()
     {
         if (!_openEnded)
         {
-            base.CompleteNow();
+            base.JumpToEnd();
             return;
         }
 
@@ -177,7 +177,7 @@ internal sealed class SequenceCore : TweenCore
         Goto(Position, true);
     }
 
-    internal override void RestartNow(bool includeDelay)
+    protected override void Rewind(bool includeDelay, bool write)
     {
         Paused = false;
         DelayLeft = includeDelay ? Delay : 0f;
@@ -187,7 +187,14 @@ internal sealed class SequenceCore : TweenCore
             Position = 0;
             CurrentLoop = 0;
             _lastLoop = 0;
-            Rewind();
+            if (write)
+            {
+                RewindTimeline();
+            }
+            else
+            {
+                _last = -1;
+            }
         }
     }
 
@@ -214,12 +221,12 @@ internal sealed class SequenceCore : TweenCore
 
                 if (LoopType != LoopType.Yoyo)
                 {
-                    Rewind();
+                    RewindTimeline();
                 }
             }
             else
             {
-                Rewind();
+                RewindTimeline();
             }
 
             _lastLoop = current;
@@ -268,7 +275,7 @@ internal sealed class SequenceCore : TweenCore
     }
 
     /// <summary>Every started child back to its start, last first, and the callbacks armed again.</summary>
-    private void Rewind()
+    private void RewindTimeline()
     {
         Drive(0);
         _last = -1;
@@ -278,6 +285,7 @@ internal sealed class SequenceCore : TweenCore
     private bool Drive(double time)
     {
         var v = Version;
+        var m = Moves;
         var backwards = time < _last;
         var n = _entries.Count;
         for (var k = 0; k < n; k++)
@@ -294,7 +302,7 @@ internal sealed class SequenceCore : TweenCore
             }
 
             var c = e.Tween!;
-            if (c.Target != null && !IsTargetAlive(c.Target))
+            if (!c.TargetAlive)
             {
                 continue;
             }
@@ -320,7 +328,7 @@ internal sealed class SequenceCore : TweenCore
                 }
             }
 
-            if (!IsLiveVersion(v))
+            if (!IsLiveVersion(v) || Moves != m)
             {
                 return false;
             }

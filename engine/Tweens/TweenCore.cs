@@ -24,11 +24,18 @@ internal abstract class TweenCore
     internal LoopType LoopType;
     internal int CompletedLoops;
     internal int CurrentLoop;
+
+    /// <summary>Bumped by restarts and completions so a move in progress sees that a callback moved the tween.</summary>
+    internal int Moves;
+    private bool _applying;
+    private bool _completing;
+    private bool _pendingComplete;
     internal Ease Ease;
     internal Curve? Curve;
     internal bool Relative;
     internal bool Snapping;
-    internal object? Target;
+    private object? _target;
+    private TargetKind _targetKind;
     internal Action? OnStartAction;
     internal Action? OnUpdateAction;
     internal Action? OnStepAction;
@@ -39,6 +46,35 @@ internal abstract class TweenCore
 
     /// <summary>Length a sequence reserves for this tween: its delay and all its loops.</summary>
     internal double FullLength => Delay + TotalDuration;
+
+    /// <summary>The object the tween belongs to: its death stops the tween, and kills by target find it.</summary>
+    internal object? Target
+    {
+        get => _target;
+        set
+        {
+            _target = value;
+            _targetKind = value switch
+            {
+                null => TargetKind.None,
+                Component => TargetKind.Component,
+                SceneObject => TargetKind.SceneObject,
+                Transform => TargetKind.Transform,
+                ITweenTarget => TargetKind.Custom,
+                _ => TargetKind.None,
+            };
+        }
+    }
+
+    /// <summary>False once the target died; the kind is worked out when the target is set, not on every update.</summary>
+    internal bool TargetAlive => _targetKind switch
+    {
+        TargetKind.None => true,
+        TargetKind.Component => ((Component)_target!).IsAlive,
+        TargetKind.SceneObject => ((SceneObject)_target!).IsAlive,
+        TargetKind.Transform => ((Transform)_target!).SceneObject.IsAlive,
+        _ => ((ITweenTarget)_target!).IsTweenTargetAlive,
+    };
 
     internal bool IsLiveVersion(int version) => Active && Version == version;
 
@@ -61,6 +97,9 @@ internal abstract class TweenCore
         LoopType = LoopType.Restart;
         CompletedLoops = 0;
         CurrentLoop = 0;
+        _applying = false;
+        _completing = false;
+        _pendingComplete = false;
         Ease = system.DefaultEase;
         Curve = null;
         Relative = false;
@@ -105,15 +144,6 @@ internal abstract class TweenCore
     {
     }
 
-    internal static bool IsTargetAlive(object target) => target switch
-    {
-        Component c => c.IsAlive,
-        SceneObject o => o.IsAlive,
-        Transform t => t.SceneObject.IsAlive,
-        ITweenTarget x => x.IsTweenTargetAlive,
-        _ => true,
-    };
-
     internal float EaseValue(float raw) => Curve != null ? Curve.Evaluate(raw) : Eases.Evaluate(Ease, raw);
 
     /// <summary>One update of a top-level tween by <paramref name="dt"/> seconds.</summary>
@@ -124,7 +154,7 @@ internal abstract class TweenCore
             return;
         }
 
-        if (Target != null && !IsTargetAlive(Target))
+        if (!TargetAlive)
         {
             System!.Retire(this);
             return;
@@ -167,6 +197,7 @@ internal abstract class TweenCore
         }
 
         var v = Version;
+        var m = Moves;
         try
         {
             action();
@@ -176,7 +207,7 @@ internal abstract class TweenCore
             System?.ReportCallbackError(e);
         }
 
-        return Active && Version == v;
+        return Active && Version == v && Moves == m;
     }
 
     /// <summary>
@@ -223,13 +254,37 @@ internal abstract class TweenCore
             raw = 1f - raw;
         }
 
-        Apply(LoopType == LoopType.Incremental ? loop : 0, EaseValue(raw));
         if (!end && Parent != null)
         {
             ChildCompleted = false;
         }
 
-        if (!Fire(OnUpdateAction))
+        // A setter or update callback that completes this very tween is served after them, not inside them.
+        var m = Moves;
+        _applying = true;
+        bool alive;
+        try
+        {
+            Apply(LoopType == LoopType.Incremental ? loop : 0, EaseValue(raw));
+            alive = Active && Moves == m && Fire(OnUpdateAction);
+        }
+        finally
+        {
+            _applying = false;
+        }
+
+        if (_pendingComplete)
+        {
+            _pendingComplete = false;
+            if (Active)
+            {
+                CompleteNow();
+            }
+
+            return;
+        }
+
+        if (!alive)
         {
             return;
         }
@@ -284,7 +339,32 @@ internal abstract class TweenCore
     }
 
     /// <summary>Jumps to the end: end values applied, then the completion callbacks.</summary>
-    internal virtual void CompleteNow()
+    internal void CompleteNow()
+    {
+        if (_completing)
+        {
+            return;
+        }
+
+        if (_applying)
+        {
+            _pendingComplete = true;
+            return;
+        }
+
+        _completing = true;
+        Moves++;
+        try
+        {
+            JumpToEnd();
+        }
+        finally
+        {
+            _completing = false;
+        }
+    }
+
+    protected virtual void JumpToEnd()
     {
         DelayLeft = 0f;
         if (!Started && !Startup())
@@ -305,7 +385,14 @@ internal abstract class TweenCore
     }
 
     /// <summary>Back to the start values, delay included when asked, playing.</summary>
-    internal virtual void RestartNow(bool includeDelay)
+    internal void RestartNow(bool includeDelay)
+    {
+        Moves++;
+        Rewind(includeDelay, !_applying);
+    }
+
+    /// <summary>Back to the start; the start values are written unless the tween is in the middle of writing.</summary>
+    protected virtual void Rewind(bool includeDelay, bool write)
     {
         Paused = false;
         DelayLeft = includeDelay ? Delay : 0f;
@@ -314,7 +401,19 @@ internal abstract class TweenCore
         {
             Position = 0;
             CurrentLoop = 0;
-            Apply(0, EaseValue(0f));
+            if (write)
+            {
+                Apply(0, EaseValue(0f));
+            }
         }
+    }
+
+    private enum TargetKind : byte
+    {
+        None,
+        Component,
+        SceneObject,
+        Transform,
+        Custom,
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine;
 
 /// <summary>
@@ -159,28 +161,38 @@ public sealed class TweenSystem
         ActiveCount--;
     }
 
-    /// <summary>Closes the gaps in the lists (keeping creation order) and returns retired bodies to their pools.</summary>
+    /// <summary>
+    /// Returns retired bodies to their pools and closes the gaps in a list (keeping creation order) once they make
+    /// up a quarter of it; the pass skips gaps cheaply, while closing them touches every live tween.
+    /// </summary>
     private void Tidy()
     {
         for (var p = 0; p < PhaseCount; p++)
         {
-            if (_holes[p] == 0)
+            var list = _lists[p];
+            var holes = _holes[p];
+            if (holes == 0 || holes * 4 < list.Count)
             {
                 continue;
             }
 
-            var list = _lists[p];
+            var span = CollectionsMarshal.AsSpan(list);
             var w = 0;
-            for (var r = 0; r < list.Count; r++)
+            for (var r = 0; r < span.Length; r++)
             {
-                var t = list[r];
+                var t = span[r];
                 if (t == null)
                 {
                     continue;
                 }
 
-                t.ListIndex = w;
-                list[w++] = t;
+                if (w != r)
+                {
+                    t.ListIndex = w;
+                    span[w] = t;
+                }
+
+                w++;
             }
 
             list.RemoveRange(w, list.Count - w);

@@ -329,4 +329,70 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(1f, value);
         Assert.False(t.IsAlive);
     }
+
+    [Fact]
+    public void CallbacksMayStartKillAndCompleteTweensMidPass()
+    {
+        var value = 0f;
+        Tween field = default;
+        var restarts = 0;
+        void Start()
+        {
+            restarts++;
+            field = Tweens.Float(0f, 1f, 0.1f, v => value = v).SetEase(Ease.Linear).OnComplete(restarts < 3 ? Start : null);
+        }
+
+        Start();
+        var first = field;
+        Run(0.1f);
+        Assert.False(first.IsAlive);
+        Assert.True(field.IsAlive);
+        Assert.Equal(1f, value); // the new tween waits for the next pass
+        Run(0.5f);
+        Assert.Equal(3, restarts);
+        Assert.False(field.IsAlive);
+
+        // A tween killed by an earlier tween's callback in the same pass does not move any more.
+        var victimValue = 0f;
+        var victim = default(Tween);
+        Tweens.Float(0f, 1f, 0.05f, _ => { }).OnComplete(() => victim.Kill());
+        victim = Tweens.Float(0f, 1f, 1f, v => victimValue = v);
+        _rt.Step(0.05f);
+        Assert.False(victim.IsAlive);
+        Assert.Equal(0f, victimValue);
+
+        // Completing itself from its own update callback ends it once.
+        var completions = 0;
+        var self = default(Tween);
+        self = Tweens.Float(0f, 1f, 1f, _ => self.Complete()).OnComplete(() => completions++);
+        _rt.Step(0.05f);
+        Assert.Equal(1, completions);
+        Assert.False(self.IsAlive);
+    }
+
+    private sealed class Fader : ITweenTarget
+    {
+        public Color Color { get; set; } = new(1f, 0.5f, 0.25f, 1f);
+
+        public bool IsTweenTargetAlive { get; set; } = true;
+    }
+
+    [Fact]
+    public void ExtensionStyleTweensAnimateOneChannelAndDieWithTheirTarget()
+    {
+        var f = new Fader();
+        var t = Tweens.Alpha(f, static x => x.Color, static (x, c) => x.Color = c, 0f, 1f).SetEase(Ease.Linear);
+        Run(0.5f);
+        Assert.Equal(new Color(1f, 0.5f, 0.25f, 0.5f), f.Color);
+        Assert.True(Tweens.IsTweening(f));
+        f.IsTweenTargetAlive = false;
+        Run(0.1f);
+        Assert.False(t.IsAlive);
+        Assert.Equal(0.5f, f.Color.A);
+
+        var g = new Fader();
+        Tweens.To(g, static x => x.Color, static (x, c) => x.Color = c, Color.Black, 1f).SetEase(Ease.Linear);
+        Run(0.5f);
+        Assert.Equal(new Color(0.5f, 0.25f, 0.125f, 1f), g.Color);
+    }
 }
