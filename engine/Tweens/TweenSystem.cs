@@ -252,24 +252,6 @@ public sealed class TweenSystem
         return count;
     }
 
-    /// <summary>Ends every tween without callbacks when the runtime ends.</summary>
-    internal void Shutdown()
-    {
-        for (var p = 0; p < PhaseCount; p++)
-        {
-            var list = _lists[p];
-            for (var i = 0; i < list.Count; i++)
-            {
-                if (list[i] is { } t)
-                {
-                    Retire(t);
-                }
-            }
-        }
-
-        Tidy();
-    }
-
     private enum Op
     {
         Kill,

@@ -12,7 +12,8 @@ namespace Engine;
 /// public static Tween TweenFill(this Image image, float end, float duration) =>
 ///     Tweens.To(image, static i => i.FillAmount, static (i, v) => i.FillAmount = v, end, duration);
 /// </code>
-/// A target that is not a component, scene object or transform can implement <see cref="ITweenTarget"/>.
+/// A target that is not a component, scene object or transform can implement <see cref="ITweenTarget"/>. For a
+/// plain from/to value with a callback, <see cref="Value{TState, TValue}"/> passes the state to a static lambda.
 /// </remarks>
 public static class Tweens
 {
@@ -131,6 +132,9 @@ public static class Tweens
 
     /// <summary>Advances the manual-phase tweens.</summary>
     public static void ManualUpdate(float deltaTime, float unscaledDeltaTime) => S.ManualUpdate(deltaTime, unscaledDeltaTime);
+
+    /// <summary>Advances the manual-phase tweens by <paramref name="deltaTime"/> on both clocks.</summary>
+    public static void ManualUpdate(float deltaTime) => S.ManualUpdate(deltaTime);
 
     internal static T Make<T, TValue>(float duration)
         where T : TweenCore, new()
