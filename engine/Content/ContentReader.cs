@@ -340,7 +340,13 @@ internal sealed class ContentReader
             }
 
             var d = e.GetDouble();
-            return type == typeof(float) ? (object)(float)d : d;
+            if (type == typeof(float))
+            {
+                var f = (float)d;
+                return float.IsFinite(f) ? f : throw Fail(path, $"{e.GetRawText()} is out of range for a float");
+            }
+
+            return double.IsFinite(d) ? d : throw Fail(path, $"{e.GetRawText()} is out of range for a double");
         }
 
         if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte) || type == typeof(uint) || type == typeof(ushort) || type == typeof(sbyte))
@@ -449,6 +455,11 @@ internal sealed class ContentReader
             return list;
         }
 
+        if (type.IsInterface)
+        {
+            return ReadInterfaceRef(e, type, path);
+        }
+
         var plan = ValuePlan.For(type);
         if (plan.Kind == ValueKind.Nested)
         {
@@ -548,13 +559,26 @@ internal sealed class ContentReader
             throw Fail($"{path}.ref", $"no object or component with id '{id[1..]}' in this file");
         }
 
-        if (target is Component c && typeof(Component).IsAssignableFrom(type))
+        if (target is Component c && (typeof(Component).IsAssignableFrom(type) || type.IsInterface))
         {
             return type.IsInstanceOfType(c) ? c : throw Fail($"{path}.ref", $"'{id}' is a {c.GetType().Name}, not a {type.Name}");
         }
 
         var obj = target as SceneObject ?? ((Component)target).SceneObject;
         return Pick(obj, type, $"{path}.ref", $"'{id}'");
+    }
+
+    /// <summary>An interface field holds a component or an asset that implements it.</summary>
+    private object? ReadInterfaceRef(JsonElement e, Type type, string path)
+    {
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        RequireKind(e, JsonValueKind.Object, path, $"{{\"ref\": \"#id\"}}, {{\"template\": \"path\"}} or {{\"asset\": \"path\"}} for a {type.Name}");
+        var (key, _) = SingleKey(e, path, "ref", "template", "asset");
+        return key == "asset" ? ReadAssetRef(e, type, path) : ReadTreeRef(e, type, path);
     }
 
     private object Pick(SceneObject o, Type type, string path, string what)

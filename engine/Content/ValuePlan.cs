@@ -20,6 +20,9 @@ internal enum ValueKind
 
     Array,
     List,
+
+    /// <summary>An interface or <c>object</c> field: handled by the kind of the value it holds.</summary>
+    Dynamic,
 }
 
 internal sealed class ValuePlan
@@ -86,6 +89,10 @@ internal sealed class ValuePlan
             plan.Kind = ValueKind.List;
             plan.Element = ForLocked(type.GetGenericArguments()[0]);
             plan.ShallowElements = plan.Element.Kind == ValueKind.Copy;
+        }
+        else if (type.IsInterface || type == typeof(object))
+        {
+            plan.Kind = ValueKind.Dynamic;
         }
         else if (!type.IsValueType && type != typeof(string) && !typeof(Asset).IsAssignableFrom(type))
         {
