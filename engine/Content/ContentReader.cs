@@ -104,7 +104,7 @@ internal sealed class ContentReader
         var asset = (Asset)Activator.CreateInstance(type, nonPublic: true)!;
         asset.Name = key[(key.LastIndexOf('/') + 1)..];
         asset.ContentPath = key;
-        ReadFields(asset, ComponentPlan.For(type), root, "$", skip: "type");
+        ReadFields(asset, PlanFor(type, "$.type"), root, "$", skip: "type");
         return asset;
     }
 
@@ -259,7 +259,7 @@ internal sealed class ContentReader
             c.Enabled = (bool)ReadValue(enabled, typeof(bool), $"{path}.enabled")!;
         }
 
-        _fieldWork.Add((c, ComponentPlan.For(type), json, path));
+        _fieldWork.Add((c, PlanFor(type, $"{path}.type"), json, path));
     }
 
     private void SetFields()
@@ -289,6 +289,18 @@ internal sealed class ContentReader
             }
 
             field.Field.SetValue(target, ReadValue(p.Value, field.Field.FieldType, fieldPath, field.Field.GetValue(target)));
+        }
+    }
+
+    private ComponentPlan PlanFor(Type type, string path)
+    {
+        try
+        {
+            return ComponentPlan.For(type);
+        }
+        catch (InvalidOperationException x)
+        {
+            throw Fail(path, x.Message.TrimEnd('.'));
         }
     }
 
@@ -460,7 +472,16 @@ internal sealed class ContentReader
             return ReadInterfaceRef(e, type, path);
         }
 
-        var plan = ValuePlan.For(type);
+        ValuePlan plan;
+        try
+        {
+            plan = ValuePlan.For(type);
+        }
+        catch (InvalidOperationException x)
+        {
+            throw Fail(path, x.Message.TrimEnd('.'));
+        }
+
         if (plan.Kind == ValueKind.Nested)
         {
             if (e.ValueKind == JsonValueKind.Null)
@@ -470,7 +491,7 @@ internal sealed class ContentReader
 
             RequireKind(e, JsonValueKind.Object, path, $"an object of {type.Name}'s fields");
             var target = current ?? Activator.CreateInstance(type, nonPublic: true)!;
-            ReadFields(target, ComponentPlan.For(type), e, path);
+            ReadFields(target, PlanFor(type, path), e, path);
             return target;
         }
 
