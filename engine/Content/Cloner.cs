@@ -32,7 +32,7 @@ internal sealed class Cloner
             var root = cloner.CopyObject(source, null);
             foreach (var (src, copy) in cloner._pairs)
             {
-                cloner.CopyFields(src, copy, ComponentPlan.For(src.GetType()).Fields);
+                ComponentPlan.For(src.GetType()).Copier.Copy(src, copy, cloner);
             }
 
             return root;
@@ -42,21 +42,6 @@ internal sealed class Cloner
             cloner._objects.Clear();
             cloner._components.Clear();
             cloner._pairs.Clear();
-            _spare = cloner;
-        }
-    }
-
-    /// <summary>Copies the configured fields of one object into another of the same type, values deep.</summary>
-    internal static void CopyConfigured(object source, object target, FieldPlan[] fields)
-    {
-        var cloner = _spare ?? new Cloner();
-        _spare = null;
-        try
-        {
-            cloner.CopyFields(source, target, fields);
-        }
-        finally
-        {
             _spare = cloner;
         }
     }
@@ -85,7 +70,7 @@ internal sealed class Cloner
                 continue;
             }
 
-            var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            var copy = (Component)ComponentPlan.For(c.GetType()).Copier.Create();
             copy.Enabled = c.Enabled;
             o.AttachComponent(copy);
             _components[c] = copy;
@@ -101,16 +86,7 @@ internal sealed class Cloner
         return o;
     }
 
-    private void CopyFields(object source, object target, FieldPlan[] fields)
-    {
-        for (var i = 0; i < fields.Length; i++)
-        {
-            var f = fields[i];
-            f.Field.SetValue(target, CopyValue(f.Field.GetValue(source), f.Plan));
-        }
-    }
-
-    private object? CopyValue(object? value, ValuePlan plan)
+    internal object? CopyValue(object? value, ValuePlan plan)
     {
         if (value == null)
         {
@@ -123,6 +99,12 @@ internal sealed class Cloner
                 return value;
             case ValueKind.TreeRef:
                 return Remap(value);
+            case ValueKind.Dynamic:
+                {
+                    var own = ValuePlan.For(value.GetType());
+                    return own.Kind == ValueKind.Dynamic ? value : CopyValue(value, own);
+                }
+
             case ValueKind.Event:
                 {
                     var e = (ConfiguredEventBase)Activator.CreateInstance(value.GetType())!;
@@ -139,8 +121,9 @@ internal sealed class Cloner
                         return value;
                     }
 
-                    var copy = Activator.CreateInstance(type, nonPublic: true)!;
-                    CopyFields(value, copy, own.Fields);
+                    var copier = TypeCopier.For(type, own.Fields);
+                    var copy = copier.Create();
+                    copier.Copy(value, copy, this);
                     return copy;
                 }
 

@@ -5,6 +5,7 @@ internal sealed class ComponentPlan
 {
     private static readonly Dictionary<Type, ComponentPlan> Plans = new();
     private static readonly object Gate = new();
+    private TypeCopier? _copier;
 
     private ComponentPlan(Type type, FieldPlan[] fields)
     {
@@ -22,6 +23,9 @@ internal sealed class ComponentPlan
     public FieldPlan[] Fields { get; }
 
     public Dictionary<string, FieldPlan> ByName { get; }
+
+    /// <summary>Compiled constructor and field copy, made on first clone.</summary>
+    public TypeCopier Copier => _copier ??= TypeCopier.For(Type, Fields);
 
     public static ComponentPlan For(Type type)
     {

@@ -19,6 +19,7 @@ public sealed class ContentLibrary : ISceneSource
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         MaxDepth = 128,
+        AllowDuplicateProperties = false,
     };
 
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
@@ -250,8 +251,7 @@ public sealed class ContentLibrary : ISceneSource
         }
         catch (JsonException e)
         {
-            var line = (e.LineNumber ?? 0) + 1;
-            var column = (e.BytePositionInLine ?? 0) + 1;
+            var where = e.LineNumber is { } line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : string.Empty;
             var reason = e.Message;
             foreach (var tail in new[] { " LineNumber:", " Path:" })
             {
@@ -262,7 +262,7 @@ public sealed class ContentLibrary : ISceneSource
                 }
             }
 
-            throw new ContentException(rel, $"line {line}, column {column}", $"malformed JSON: {reason}", e);
+            throw new ContentException(rel, where, $"malformed JSON: {reason}", e);
         }
     }
 }

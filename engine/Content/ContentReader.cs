@@ -104,7 +104,7 @@ internal sealed class ContentReader
         var asset = (Asset)Activator.CreateInstance(type, nonPublic: true)!;
         asset.Name = key[(key.LastIndexOf('/') + 1)..];
         asset.ContentPath = key;
-        ReadFields(asset, ComponentPlan.For(type), root, "$", skip: "type");
+        ReadFields(asset, PlanFor(type, "$.type"), root, "$", skip: "type");
         return asset;
     }
 
@@ -259,7 +259,7 @@ internal sealed class ContentReader
             c.Enabled = (bool)ReadValue(enabled, typeof(bool), $"{path}.enabled")!;
         }
 
-        _fieldWork.Add((c, ComponentPlan.For(type), json, path));
+        _fieldWork.Add((c, PlanFor(type, $"{path}.type"), json, path));
     }
 
     private void SetFields()
@@ -289,6 +289,18 @@ internal sealed class ContentReader
             }
 
             field.Field.SetValue(target, ReadValue(p.Value, field.Field.FieldType, fieldPath, field.Field.GetValue(target)));
+        }
+    }
+
+    private ComponentPlan PlanFor(Type type, string path)
+    {
+        try
+        {
+            return ComponentPlan.For(type);
+        }
+        catch (InvalidOperationException x)
+        {
+            throw Fail(path, x.Message.TrimEnd('.'));
         }
     }
 
@@ -340,7 +352,13 @@ internal sealed class ContentReader
             }
 
             var d = e.GetDouble();
-            return type == typeof(float) ? (object)(float)d : d;
+            if (type == typeof(float))
+            {
+                var f = (float)d;
+                return float.IsFinite(f) ? f : throw Fail(path, $"{e.GetRawText()} is out of range for a float");
+            }
+
+            return double.IsFinite(d) ? d : throw Fail(path, $"{e.GetRawText()} is out of range for a double");
         }
 
         if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte) || type == typeof(uint) || type == typeof(ushort) || type == typeof(sbyte))
@@ -449,7 +467,21 @@ internal sealed class ContentReader
             return list;
         }
 
-        var plan = ValuePlan.For(type);
+        if (type.IsInterface)
+        {
+            return ReadInterfaceRef(e, type, path);
+        }
+
+        ValuePlan plan;
+        try
+        {
+            plan = ValuePlan.For(type);
+        }
+        catch (InvalidOperationException x)
+        {
+            throw Fail(path, x.Message.TrimEnd('.'));
+        }
+
         if (plan.Kind == ValueKind.Nested)
         {
             if (e.ValueKind == JsonValueKind.Null)
@@ -459,7 +491,7 @@ internal sealed class ContentReader
 
             RequireKind(e, JsonValueKind.Object, path, $"an object of {type.Name}'s fields");
             var target = current ?? Activator.CreateInstance(type, nonPublic: true)!;
-            ReadFields(target, ComponentPlan.For(type), e, path);
+            ReadFields(target, PlanFor(type, path), e, path);
             return target;
         }
 
@@ -548,13 +580,26 @@ internal sealed class ContentReader
             throw Fail($"{path}.ref", $"no object or component with id '{id[1..]}' in this file");
         }
 
-        if (target is Component c && typeof(Component).IsAssignableFrom(type))
+        if (target is Component c && (typeof(Component).IsAssignableFrom(type) || type.IsInterface))
         {
             return type.IsInstanceOfType(c) ? c : throw Fail($"{path}.ref", $"'{id}' is a {c.GetType().Name}, not a {type.Name}");
         }
 
         var obj = target as SceneObject ?? ((Component)target).SceneObject;
         return Pick(obj, type, $"{path}.ref", $"'{id}'");
+    }
+
+    /// <summary>An interface field holds a component or an asset that implements it.</summary>
+    private object? ReadInterfaceRef(JsonElement e, Type type, string path)
+    {
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        RequireKind(e, JsonValueKind.Object, path, $"{{\"ref\": \"#id\"}}, {{\"template\": \"path\"}} or {{\"asset\": \"path\"}} for a {type.Name}");
+        var (key, _) = SingleKey(e, path, "ref", "template", "asset");
+        return key == "asset" ? ReadAssetRef(e, type, path) : ReadTreeRef(e, type, path);
     }
 
     private object Pick(SceneObject o, Type type, string path, string what)

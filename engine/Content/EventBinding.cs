@@ -12,6 +12,7 @@ public sealed class EventBinding
     private MethodInfo? _method;
     private object?[]? _args;
     private Type? _boundArgType;
+    private bool _reported;
 
     public EventBinding(object target, string method, object? argument = null, bool hasArgument = false)
     {
@@ -145,7 +146,13 @@ public sealed class EventBinding
         var m = FindMethod(Target.GetType(), Method, eventArg, HasArgument, Argument, out var error);
         if (m == null)
         {
-            Runtime.Current.Log.Error($"Event binding skipped: {error}.");
+            // bindings from content are checked when loaded; one made in code with a wrong name is reported once
+            if (!_reported)
+            {
+                _reported = true;
+                Runtime.Current.Log.Error($"Event binding skipped: {error}.");
+            }
+
             return false;
         }
 

@@ -20,6 +20,9 @@ internal enum ValueKind
 
     Array,
     List,
+
+    /// <summary>An interface or <c>object</c> field: handled by the kind of the value it holds.</summary>
+    Dynamic,
 }
 
 internal sealed class ValuePlan
@@ -60,32 +63,52 @@ internal sealed class ValuePlan
             return plan;
         }
 
-        plan = new ValuePlan(type);
-        Plans[type] = plan; // before filling: a nested type may refer back to itself
         if (typeof(Delegate).IsAssignableFrom(type))
         {
             throw new InvalidOperationException($"A delegate ({type.Name}) cannot be a configured value; use a configurable event.");
         }
 
+        plan = new ValuePlan(type);
+        Plans[type] = plan; // before filling: a nested type may refer back to itself
+        try
+        {
+            plan.Fill();
+        }
+        catch
+        {
+            Plans.Remove(type);
+            throw;
+        }
+
+        return plan;
+    }
+
+    private void Fill()
+    {
+        var type = Type;
         if (typeof(ConfiguredEventBase).IsAssignableFrom(type))
         {
-            plan.Kind = ValueKind.Event;
+            Kind = ValueKind.Event;
         }
         else if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
         {
-            plan.Kind = ValueKind.TreeRef;
+            Kind = ValueKind.TreeRef;
         }
         else if (type.IsArray && type.GetArrayRank() == 1)
         {
-            plan.Kind = ValueKind.Array;
-            plan.Element = ForLocked(type.GetElementType()!);
-            plan.ShallowElements = plan.Element.Kind == ValueKind.Copy;
+            Kind = ValueKind.Array;
+            Element = ForLocked(type.GetElementType()!);
+            ShallowElements = Element.Kind == ValueKind.Copy;
         }
         else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            plan.Kind = ValueKind.List;
-            plan.Element = ForLocked(type.GetGenericArguments()[0]);
-            plan.ShallowElements = plan.Element.Kind == ValueKind.Copy;
+            Kind = ValueKind.List;
+            Element = ForLocked(type.GetGenericArguments()[0]);
+            ShallowElements = Element.Kind == ValueKind.Copy;
+        }
+        else if (type.IsInterface || type == typeof(object))
+        {
+            Kind = ValueKind.Dynamic;
         }
         else if (!type.IsValueType && type != typeof(string) && !typeof(Asset).IsAssignableFrom(type))
         {
@@ -97,12 +120,10 @@ internal sealed class ValuePlan
                     throw new InvalidOperationException($"{type.Name} has configured fields but no parameterless constructor.");
                 }
 
-                plan.Kind = ValueKind.Nested;
-                plan.Fields = fields;
+                Kind = ValueKind.Nested;
+                Fields = fields;
             }
         }
-
-        return plan;
     }
 
     /// <summary>Configured fields of a type and its bases, base fields first.</summary>

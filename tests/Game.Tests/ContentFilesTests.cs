@@ -22,7 +22,7 @@ public sealed class ContentFilesTests
     private static Runtime Start()
     {
         Assert.Equal("Kickback", typeof(GameHost).Assembly.GetName().Name);
-        return new Runtime(RuntimeOptions.ForTests(Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"))));
+        return new Runtime(RuntimeOptions.ForTests(Path.Combine(Path.GetTempPath(), "kickback-tests", "content-check")));
     }
 
     [Theory]

@@ -8,6 +8,11 @@ public enum ProbeMode
     Fast,
 }
 
+public interface IProbeTarget
+{
+    void Hit();
+}
+
 /// <summary>A plain configured object embedded in a component, copied deeply.</summary>
 public sealed class ProbeSettings
 {
@@ -38,8 +43,14 @@ public sealed class ProbeAsset : Asset
 }
 
 /// <summary>A component with one configured field of every kind the cloner and loader know.</summary>
-public sealed class ProbeComponent : Component
+public sealed class ProbeComponent : Component, IProbeTarget
 {
+    [Configured]
+    public IProbeTarget? Target;
+
+    [Configured]
+    public List<IProbeTarget> Targets = new();
+
     [Configured]
     public int Count = 5;
 

@@ -35,6 +35,8 @@ public sealed class CloneTests : IDisposable
         rp.Buddies = [cp, rp];
         rp.Settings = new ProbeSettings { Level = 3, Steps = [0.5f], Anchor = a.Transform };
         rp.Data = asset;
+        rp.Target = cp;
+        rp.Targets = [cp, outside.GetComponent<ProbeComponent>()!];
         rp._onHit.AddBinding(cp, nameof(ProbeComponent.Hit));
         rp._onHit.AddBinding(outside.GetComponent<ProbeComponent>()!, nameof(ProbeComponent.Hit));
         rp._onScore.AddBinding(cp, nameof(ProbeComponent.Score));
@@ -84,6 +86,8 @@ public sealed class CloneTests : IDisposable
         Assert.NotSame(tp.Settings.Steps, p.Settings.Steps);
         Assert.Same(a.Transform, p.Settings.Anchor);
         Assert.Same(asset, p.Data);
+        Assert.Same(cp, p.Target); // interface fields remap by the value they hold
+        Assert.Equal(new IProbeTarget[] { cp, outsideProbe }, p.Targets);
         Assert.DoesNotContain(p.Points, t => t.SceneObject == tb || t.SceneObject.IsTemplate);
     }
 

@@ -30,6 +30,7 @@ public sealed class LoaderTests : IDisposable
                       "Points": [{ "ref": "#hero" }, { "ref": "#gun" }], "Buddies": [{ "ref": "#main" }, { "ref": "#gun" }],
                       "Settings": { "Level": 4, "Steps": [1, 2], "Anchor": { "ref": "#gun" } },
                       "Data": { "asset": "data/Probe" }, "Spawn": { "template": "templates/Shot" },
+                      "Target": { "ref": "#gunProbe" }, "Targets": [{ "ref": "#gun" }, null],
                       "_onHit": [ { "target": "#gun", "component": "ProbeComponent", "method": "Hit" },
                                   { "target": "#gunProbe", "method": "Note", "argument": "boom" } ],
                       "_onScore": [ { "target": "#gunProbe", "method": "Score" } ],
@@ -67,6 +68,8 @@ public sealed class LoaderTests : IDisposable
         Assert.Equal(new[] { main, gunProbe }, main.Buddies);
         Assert.Equal((4, gun.Transform), (main.Settings.Level, main.Settings.Anchor));
         Assert.Equal(("hello", ProbeMode.Fast), (main.Data!.Title, main.Data.Mode));
+        Assert.Same(gunProbe, main.Target);
+        Assert.Equal(new IProbeTarget?[] { gunProbe, null }, main.Targets);
         Assert.Same(main.Data, Resources.Load<ProbeAsset>("data/Probe"));
         Assert.True(main.Spawn!.IsTemplate);
         var shotProbe = main.Spawn.GetComponent<ProbeComponent>()!;
@@ -104,6 +107,8 @@ public sealed class LoaderTests : IDisposable
         { "duplicate id", """{ "name": "X", "id": "x", "children": [ { "name": "Y", "id": "x" } ] }""", "$.children[0].id: id 'x' is used twice in this file" },
         { "unknown object key", """{ "name": "X", "colour": "#fff" }""", "$.colour: unknown key 'colour'" },
         { "missing name", """{ "tag": "X" }""", "$: an object needs a \"name\"" },
+        { "float out of range", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Speed": 1e300 } ] }""", "$.components[0].Speed: 1e300 is out of range for a float" },
+        { "key given twice", "{ \"name\": \"X\",\n  \"name\": \"Y\" }", "malformed JSON: Duplicate property 'name'" },
         { "malformed JSON", "{ \"name\": \"X\",\n  \"tag\": }", "line 2, column 10: malformed JSON" },
     };
 
@@ -150,5 +155,17 @@ public sealed class LoaderTests : IDisposable
         var e = Assert.Throws<ContentException>(() => _c.Content.LoadTemplate("templates/A"));
 
         Assert.Contains("refers to itself", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AsyncLoadOfABrokenScene_ReportsTheContentErrorOnTheOperation()
+    {
+        _c.Write("scenes/Bad.scene.json", """{ "objects": [ { "name": "X", "components": [ { "type": "Nope" } ] } ] }""");
+
+        var op = Scenes.LoadAsync("Bad");
+        _c.Runtime.RunFrames(3);
+
+        Assert.True(op.IsDone);
+        Assert.Equal("Scene 'Bad' couldn't be loaded: scenes/Bad.scene.json: $.objects[0].components[0].type: unknown component type 'Nope'", op.Error);
     }
 }

@@ -1,0 +1,41 @@
+namespace Game.Tests;
+
+public sealed class GameHostTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData("Spinners", 0)] // a content scene
+    [InlineData("Demo", 0)] // a scene built by code
+    [InlineData("NoSuchScene", 2)]
+    [InlineData("../scenes/Spinners", 2)]
+    public void Run_FindsContentAndCodeScenes_AndFailsForAMissingOne(string scene, int exitCode)
+    {
+        var launch = new Launch { Headless = true, Frames = 5, Scene = scene, DataDirectory = _dir };
+
+        Assert.Equal(exitCode, GameHost.Run(launch));
+    }
+
+    [Fact]
+    public void Run_SetsAGarbageSaveFileAside_AndPlays()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "store.json"), "\0\0garbage");
+
+        Assert.Equal(0, GameHost.Run(new Launch { Headless = true, Frames = 5, DataDirectory = _dir }));
+
+        Assert.Equal("\0\0garbage", File.ReadAllText(Path.Combine(_dir, "store.corrupt.json")));
+        Assert.Contains("store.corrupt.json", File.ReadAllText(Path.Combine(_dir, "kickback.log")), StringComparison.Ordinal);
+    }
+}
