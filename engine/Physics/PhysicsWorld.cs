@@ -404,11 +404,6 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
             }
         }
 
-        for (var i = 0; i < _drivers.Count; i++)
-        {
-            _drivers[i].BeforeStep(dt);
-        }
-
         for (var i = 0; i < _bodies.Count; i++)
         {
             var r = _bodies[i];
@@ -426,7 +421,17 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
             {
                 r.ApplyForces(dt);
             }
+        }
 
+        // drives see the velocities their characters move with in this step
+        for (var i = 0; i < _drivers.Count; i++)
+        {
+            _drivers[i].BeforeStep(dt);
+        }
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var r = _bodies[i];
             r.PreviousPosition = r.Body.Position;
             r.WasActive = r.Body.IsActive;
         }
