@@ -27,6 +27,7 @@ public sealed class ActiveRagdoll : Component, IPhysicsDriver
     private Vector3 _pelvisOffset;
     private float _limpDrag = 0.1f;
     private float _limpAngularDrag = 2f;
+    private RigidbodyConstraints _limbConstraints;
     private bool _dead;
     private int _group;
 
@@ -56,6 +57,20 @@ public sealed class ActiveRagdoll : Component, IPhysicsDriver
     {
         get => _pelvisOffset;
         set => _pelvisOffset = value;
+    }
+
+    /// <summary>Locks given to every limb body (<see cref="RigidbodyConstraints.PlayPlane"/> keeps a ragdoll in the play plane).</summary>
+    public RigidbodyConstraints LimbConstraints
+    {
+        get => _limbConstraints;
+        set
+        {
+            _limbConstraints = value;
+            foreach (var limb in _limbs)
+            {
+                limb.Body.Constraints = value;
+            }
+        }
     }
 
     /// <summary>True once the ragdoll went limp; there is no way back.</summary>
@@ -499,6 +514,7 @@ public sealed class ActiveRagdoll : Component, IPhysicsDriver
         rb.UseGravity = false;
         rb.Drag = 0f;
         rb.AngularDrag = 0f;
+        rb.Constraints = _limbConstraints;
         _limbs.Add(limb);
         _bodies.Add(rb);
         return limb;

@@ -7,6 +7,9 @@ namespace Engine;
 /// Base of the box, sphere and capsule colliders. A collider belongs to the nearest enabled <see cref="Rigidbody"/>
 /// on its object or above it; without one it is static. A disabled collider, or one on an inactive object, takes
 /// no part in contacts, triggers or queries; switching it off while touching produces the exit notifications.
+/// Notifications reach every component of the collider's object and of its body's object, after the physics step
+/// (so handlers may switch things off and query freely). Trigger pairs need a body on at least one side; solid
+/// contacts are reported when at least one side is a dynamic body.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -79,7 +82,10 @@ public abstract class Collider : Component
     /// <summary>Smallest half extent of the shape, used to sample fast triggers along their path.</summary>
     internal abstract float MinHalfExtent(Vector3 scale);
 
-    /// <summary>Re-reads the shape after a size change (and after the object was moved relative to its body).</summary>
+    /// <summary>
+    /// Makes the shape again from the object's current scale and its placement relative to its body; size, centre
+    /// and trigger changes through this collider's own properties do this by themselves.
+    /// </summary>
     public void Refresh() => Rebuild();
 
     protected void Rebuild()

@@ -16,7 +16,14 @@ namespace Engine;
 /// </summary>
 internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
 {
-    private static readonly string[] ContactHookNames = ["OnTriggerEnter", "OnTriggerStay", "OnTriggerExit", "OnCollisionEnter", "OnCollisionExit"];
+    private static readonly (string Name, Type Argument)[] ContactHooks =
+    [
+        ("OnTriggerEnter", typeof(Collider)),
+        ("OnTriggerStay", typeof(Collider)),
+        ("OnTriggerExit", typeof(Collider)),
+        ("OnCollisionEnter", typeof(Collision)),
+        ("OnCollisionExit", typeof(Collision)),
+    ];
 
     private readonly Runtime _runtime;
     private readonly List<PhysicsBody> _bodies = new();
@@ -884,9 +891,9 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         has = false;
         for (var t = type; t != null && t != typeof(Component) && !has; t = t.BaseType)
         {
-            foreach (var name in ContactHookNames)
+            foreach (var (name, argument) in ContactHooks)
             {
-                if (t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly) != null)
+                if (t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly, [argument]) != null)
                 {
                     has = true;
                     break;

@@ -134,6 +134,93 @@ public sealed class ContactTests
         Assert.True(rb.Transform.Position.Y < -2f, "fell through the ignored layer");
     }
 
+    [Fact]
+    public void StaticTriggerMovedByCode_FindsTheBodyItNowCovers()
+    {
+        using var rt = new TestRuntime();
+        var zone = PhysicsFixture.Box("zone", new Vector3(10f, 0f, 0f), Vector3.One * 2f, trigger: true);
+        var log = zone.AddComponent<ContactLog>();
+        PhysicsFixture.Sphere("sleeper", Vector3.Zero, 0.25f, gravity: false);
+        rt.FixedSteps(100);
+        Assert.Empty(log.Events);
+        zone.Transform.Position = Vector3.Zero;
+        rt.FixedSteps(1);
+        Assert.Equal(["enter:sleeper"], log.Events);
+        Assert.Single(Engine.Physics.OverlapSphere(new Vector3(0.9f, 0f, 0f), 0.05f, -1, QueryTriggerInteraction.Collide), c => c.Name == "zone");
+    }
+
+    [Fact]
+    public void Handlers_MaySwitchThingsOffExplodeAndQuery_WithoutHarm()
+    {
+        using var rt = new TestRuntime();
+        var zone = PhysicsFixture.Box("mine", new Vector3(2f, 0f, 0f), Vector3.One, trigger: true);
+        var crate = PhysicsFixture.Sphere("crate", new Vector3(4f, 0f, 0f), 0.25f, gravity: false);
+        var rocket = PhysicsFixture.Sphere("rocket", Vector3.Zero, 0.1f, gravity: false, trigger: true);
+        rocket.Velocity = new Vector3(5f, 0f, 0f);
+        var found = 0;
+        zone.AddComponent<ContactLog>().OnEvent = (log, kind, other) =>
+        {
+            if (kind != "enter")
+            {
+                return;
+            }
+
+            other.Enabled = false;
+            log.GetComponent<Collider>()!.Enabled = false;
+            foreach (var c in Engine.Physics.OverlapSphere(log.Transform.Position, 3f))
+            {
+                c.AttachedRigidbody?.AddExplosionForce(10f, log.Transform.Position, 3f, 0f, ForceMode.Impulse);
+                found++;
+            }
+
+            _ = Engine.Physics.RaycastAll(log.Transform.Position, Vector3.UnitX, 5f);
+            other.AttachedRigidbody!.SceneObject.SetActive(false);
+            SceneObject.Destroy(log.SceneObject);
+        };
+        rt.RunFrames(60);
+        Assert.Equal(1, found); // only the crate: the mine and the rocket had switched off
+        Assert.True(crate.Velocity.X > 1f);
+        Assert.False(rocket.SceneObject.ActiveSelf);
+        Assert.False(zone.IsAlive);
+        Assert.DoesNotContain(rt.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void SteadyStepsWithTriggersAndContacts_AllocateNothing()
+    {
+        using var rt = new TestRuntime();
+        PhysicsFixture.Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f)).AddComponent<Counter>();
+        var zone = PhysicsFixture.Box("zone", Vector3.Zero, Vector3.One * 4f, trigger: true).AddComponent<Counter>();
+        for (var i = 0; i < 5; i++)
+        {
+            PhysicsFixture.Sphere("b" + i, new Vector3(i - 2f, 0.5f, 0f), 0.4f).SceneObject.AddComponent<Counter>();
+        }
+
+        var hits = new List<RaycastHit>(16);
+        var overlaps = new List<Collider>(16);
+        rt.RunFrames(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            rt.Step(0.02f);
+            Engine.Physics.RaycastAll(new Vector3(-5f, 0.5f, 0f), Vector3.UnitX, hits, 10f);
+            Engine.Physics.Raycast(new Vector3(-5f, 0.5f, 0f), Vector3.UnitX, out _, 10f);
+            Engine.Physics.OverlapSphere(Vector3.Zero, 1f, overlaps);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(zone.Stays >= 5 * 60, "the zone heard its stays");
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Stays { get; private set; }
+
+        protected override void OnTriggerStay(Collider other) => Stays++;
+
+        protected override void OnCollisionEnter(Collision collision) => _ = collision.ContactCount;
+    }
+
     private sealed class Mover : Component
     {
         public float Speed { get; set; }

@@ -151,4 +151,33 @@ public sealed class RagdollTests
         rt.RunFrames(1);
         Assert.True(Vector3.Distance(turret.Transform.Forward, Vector3.UnitZ) < 1e-3f);
     }
+
+    [Fact]
+    public void BuiltFromChildObjects_UsesTheNamedLimbsAndJointsThem()
+    {
+        using var rt = new TestRuntime();
+        PhysicsFixture.Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        var root = new SceneObject("bandit");
+        root.Transform.Position = new Vector3(0f, 2f, 0f);
+        var pelvis = new SceneObject("Pelvis", root.Transform);
+        pelvis.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.2f, 0.2f);
+        var torso = new SceneObject("Torso", pelvis.Transform);
+        torso.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
+        var tc = torso.AddComponent<BoxCollider>();
+        tc.Size = new Vector3(0.3f, 0.4f, 0.2f);
+        tc.Center = new Vector3(0f, 0.2f, 0f);
+        var head = new SceneObject("Head", torso.Transform);
+        head.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
+        head.AddComponent<SphereCollider>().Radius = 0.1f;
+        var ragdoll = root.AddComponent<ActiveRagdoll>();
+        ragdoll.LimbConstraints = RigidbodyConstraints.PlayPlane;
+        Assert.Equal(3, ragdoll.Bodies.Count);
+        Assert.Same(head.Transform, ragdoll.GetBone(HumanBone.Head));
+        Assert.Null(ragdoll.GetBone(HumanBone.UpperArmLeft));
+        ragdoll.SetDead();
+        rt.FixedSteps(300);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0.45f, 0f), head.Transform.LocalPosition) < 0.05f);
+        Assert.Equal(0f, head.Transform.Position.Z, 3);
+        Assert.True(pelvis.Transform.Position.Y < 0.25f, $"the limp body fell to the ground (pelvis at {pelvis.Transform.Position.Y:F2}, head at {head.Transform.Position.Y:F2})");
+    }
 }
