@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Queries and settings of the running program's physics world. Queries see the poses of the last physics step
+/// and every collider switched on or off since; a ray that starts inside a collider does not report it.
+/// </summary>
+public static class Physics
+{
+    /// <summary>The default ray-cast mask: every layer except <see cref="PhysicsSettings.IgnoreRaycastLayer"/>.</summary>
+    public const int DefaultRaycastLayers = ~(1 << PhysicsSettings.IgnoreRaycastLayer);
+
+    public const int AllLayers = -1;
+
+    [ThreadStatic]
+    private static List<RaycastHit>? _hitScratch;
+
+    [ThreadStatic]
+    private static List<Collider>? _colliderScratch;
+
+    private static PhysicsWorld World => Runtime.Current.PhysicsWorld;
+
+    /// <summary>The layers, collision matrix and world tuning in use; assigning checks and applies a loaded asset.</summary>
+    public static PhysicsSettings Settings
+    {
+        get => World.Settings;
+        set => World.Settings = value;
+    }
+
+    public static Vector3 Gravity
+    {
+        get => World.Gravity;
+        set => World.Gravity = value;
+    }
+
+    /// <summary>Whether queries report trigger colliders when they leave it to the global setting (default true).</summary>
+    public static bool QueriesHitTriggers
+    {
+        get => World.Settings.QueriesHitTriggers;
+        set => World.Settings.QueriesHitTriggers = value;
+    }
+
+    /// <summary>The first hit along a ray within <paramref name="maxDistance"/>.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        World.Raycast(origin, direction, out hit, maxDistance, layerMask, queryTriggerInteraction);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        World.Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>Every hit along a ray, nearest first, as a new array (use the list overload in per-frame code).</summary>
+    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        var list = _hitScratch ??= new List<RaycastHit>();
+        World.RaycastAll(origin, direction, list, maxDistance, layerMask, queryTriggerInteraction);
+        var result = list.ToArray();
+        list.Clear();
+        return result;
+    }
+
+    /// <summary>Every hit along a ray, nearest first, into <paramref name="results"/> (cleared first); allocates nothing.</summary>
+    public static int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        World.RaycastAll(origin, direction, results, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>Every collider whose volume overlaps the sphere, as a new array.</summary>
+    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        var list = _colliderScratch ??= new List<Collider>();
+        World.OverlapSphere(position, radius, list, layerMask, queryTriggerInteraction);
+        var result = list.ToArray();
+        list.Clear();
+        return result;
+    }
+
+    /// <summary>Every collider whose volume overlaps the sphere, into <paramref name="results"/> (cleared first).</summary>
+    public static int OverlapSphere(Vector3 position, float radius, List<Collider> results, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        World.OverlapSphere(position, radius, results, layerMask, queryTriggerInteraction);
+
+    public static bool CheckSphere(Vector3 position, float radius, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        var list = _colliderScratch ??= new List<Collider>();
+        var any = World.OverlapSphere(position, radius, list, layerMask, queryTriggerInteraction) > 0;
+        list.Clear();
+        return any;
+    }
+
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.Settings.SetLayerCollision(layer1, layer2, !ignore);
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => !World.Settings.LayersCollide(layer1, layer2);
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+
+namespace Engine.Tests.Physics;
+
+public sealed class ContactTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BodyPassingThroughTrigger_EntersAndExitsOnceEach_BothSidesHear(bool kinematicTriggerVsStatic)
+    {
+        using var rt = new TestRuntime();
+        ContactLog zoneLog, moverLog;
+        if (!kinematicTriggerVsStatic)
+        {
+            // a static trigger zone and a dynamic body flying through it
+            var zone = PhysicsFixture.Box("zone", new Vector3(3f, 0f, 0f), new Vector3(1f, 4f, 4f), trigger: true);
+            zoneLog = zone.AddComponent<ContactLog>();
+            var rb = PhysicsFixture.Sphere("mover", Vector3.Zero, 0.25f, gravity: false);
+            rb.Velocity = new Vector3(5f, 0f, 0f);
+            moverLog = rb.SceneObject.AddComponent<ContactLog>();
+        }
+        else
+        {
+            // a kinematic trigger moved through a static solid
+            var wall = PhysicsFixture.Box("zone", new Vector3(3f, 0f, 0f), new Vector3(1f, 4f, 4f));
+            zoneLog = wall.AddComponent<ContactLog>();
+            var rb = PhysicsFixture.Sphere("mover", Vector3.Zero, 0.25f, gravity: false, trigger: true);
+            rb.IsKinematic = true;
+            moverLog = rb.SceneObject.AddComponent<ContactLog>();
+            rb.SceneObject.AddComponent<Mover>().Speed = 5f;
+        }
+
+        rt.FixedSteps(120);
+        Assert.Equal(1, zoneLog.Count("enter"));
+        Assert.Equal(1, zoneLog.Count("exit"));
+        Assert.Equal(1, moverLog.Count("enter"));
+        Assert.Equal(1, moverLog.Count("exit"));
+        Assert.InRange(zoneLog.Count("stay"), 10, 20); // 1.5 units of path at 0.1 per step
+        Assert.Equal("enter:mover", zoneLog.Events[0]);
+        Assert.Equal("exit:mover", zoneLog.Events[^1]);
+    }
+
+    [Fact]
+    public void ColliderSwitchedOffInsideItsOwnTriggerHandler_GetsOneExitAndNoMoreEvents()
+    {
+        using var rt = new TestRuntime();
+        var zone = PhysicsFixture.Box("checkpoint", new Vector3(1f, 0f, 0f), new Vector3(1f, 4f, 4f), trigger: true);
+        var zoneLog = zone.AddComponent<ContactLog>();
+        zoneLog.OnEvent = (log, kind, _) =>
+        {
+            if (kind == "enter")
+            {
+                log.GetComponent<BoxCollider>()!.Enabled = false;
+                Assert.Empty(Engine.Physics.OverlapSphere(new Vector3(1f, 0f, 0f), 0.2f)); // already gone for queries
+            }
+        };
+        var rb = PhysicsFixture.Sphere("player", Vector3.Zero, 0.25f, gravity: false);
+        rb.Velocity = new Vector3(2f, 0f, 0f);
+        var playerLog = rb.SceneObject.AddComponent<ContactLog>();
+        rt.FixedSteps(100);
+        Assert.Equal(["enter:player", "exit:player"], zoneLog.Events);
+        Assert.Equal(["enter:checkpoint", "exit:checkpoint"], playerLog.Events);
+    }
+
+    [Fact]
+    public void ObjectDeactivatedWhileInsideTrigger_TheOtherSideGetsItsExit()
+    {
+        using var rt = new TestRuntime();
+        var zone = PhysicsFixture.Box("vent", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
+        var log = zone.AddComponent<ContactLog>();
+        var rb = PhysicsFixture.Sphere("crate", Vector3.Zero, 0.25f, gravity: false);
+        rt.FixedSteps(3);
+        Assert.Equal(1, log.Count("enter"));
+        rb.SceneObject.SetActive(false);
+        rt.FixedSteps(3);
+        Assert.Equal(1, log.Count("exit"));
+        rb.SceneObject.SetActive(true);
+        rt.FixedSteps(1);
+        Assert.Equal(2, log.Count("enter"));
+    }
+
+    [Fact]
+    public void Collision_ReportsEnterWithContactPointsAndNormal_ThenExit()
+    {
+        using var rt = new TestRuntime();
+        var ground = PhysicsFixture.Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var groundLog = ground.AddComponent<ContactLog>();
+        var rb = PhysicsFixture.Sphere("ball", new Vector3(0f, 1f, 0f), 0.5f);
+        var ballLog = rb.SceneObject.AddComponent<ContactLog>();
+        rt.FixedSteps(60);
+        Assert.Equal(["hit:ground"], ballLog.Events);
+        Assert.Equal(["hit:ball"], groundLog.Events);
+        var p = Assert.Single(ballLog.LastContacts);
+        Assert.Equal(0f, p.Point.Y, 1);
+        Assert.True(p.Normal.Y > 0.9f, "the ball's normal points from the ground towards the ball");
+        Assert.True(groundLog.LastContacts[0].Normal.Y < -0.9f);
+
+        rb.AddForce(new Vector3(0f, 10f, 0f), ForceMode.VelocityChange);
+        rt.FixedSteps(20);
+        Assert.Equal(["hit:ground", "unhit:ground"], ballLog.Events);
+    }
+
+    [Fact]
+    public void ChildColliders_BelongToTheBodyAbove_AndItsObjectHearsTheirContacts()
+    {
+        using var rt = new TestRuntime();
+        PhysicsFixture.Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var root = new SceneObject("character");
+        root.Transform.Position = new Vector3(0f, 2f, 0f);
+        var rb = PhysicsFixture.Body(root);
+        var rootLog = root.AddComponent<ContactLog>();
+        var foot = new SceneObject("foot", root.Transform);
+        foot.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        var footCollider = foot.AddComponent<SphereCollider>();
+        footCollider.Radius = 0.25f;
+        Assert.Same(rb, footCollider.AttachedRigidbody);
+        rt.FixedSteps(80);
+        Assert.Equal(["hit:ground"], rootLog.Events);
+        Assert.InRange(root.Transform.Position.Y, 0.7f, 0.8f);
+    }
+
+    [Fact]
+    public void LayerMatrix_LetsIgnoredLayersPassThroughEachOther()
+    {
+        using var rt = new TestRuntime();
+        var a = LayerMask.NameToLayer("Rocket");
+        var b = LayerMask.NameToLayer("Launcher");
+        Assert.True(Engine.Physics.GetIgnoreLayerCollision(a, b));
+        PhysicsFixture.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), layer: b);
+        var rb = PhysicsFixture.Sphere("ball", new Vector3(0f, 1f, 0f), 0.5f);
+        rb.SceneObject.Layer = a;
+        rt.FixedSteps(60);
+        Assert.True(rb.Transform.Position.Y < -2f, "fell through the ignored layer");
+    }
+
+    [Fact]
+    public void StaticTriggerMovedByCode_FindsTheBodyItNowCovers()
+    {
+        using var rt = new TestRuntime();
+        var zone = PhysicsFixture.Box("zone", new Vector3(10f, 0f, 0f), Vector3.One * 2f, trigger: true);
+        var log = zone.AddComponent<ContactLog>();
+        PhysicsFixture.Sphere("sleeper", Vector3.Zero, 0.25f, gravity: false);
+        rt.FixedSteps(100);
+        Assert.Empty(log.Events);
+        zone.Transform.Position = Vector3.Zero;
+        rt.FixedSteps(1);
+        Assert.Equal(["enter:sleeper"], log.Events);
+        Assert.Single(Engine.Physics.OverlapSphere(new Vector3(0.9f, 0f, 0f), 0.05f, -1, QueryTriggerInteraction.Collide), c => c.Name == "zone");
+    }
+
+    [Fact]
+    public void Handlers_MaySwitchThingsOffExplodeAndQuery_WithoutHarm()
+    {
+        using var rt = new TestRuntime();
+        var zone = PhysicsFixture.Box("mine", new Vector3(2f, 0f, 0f), Vector3.One, trigger: true);
+        var crate = PhysicsFixture.Sphere("crate", new Vector3(4f, 0f, 0f), 0.25f, gravity: false);
+        var rocket = PhysicsFixture.Sphere("rocket", Vector3.Zero, 0.1f, gravity: false, trigger: true);
+        rocket.Velocity = new Vector3(5f, 0f, 0f);
+        var found = 0;
+        zone.AddComponent<ContactLog>().OnEvent = (log, kind, other) =>
+        {
+            if (kind != "enter")
+            {
+                return;
+            }
+
+            other.Enabled = false;
+            log.GetComponent<Collider>()!.Enabled = false;
+            foreach (var c in Engine.Physics.OverlapSphere(log.Transform.Position, 3f))
+            {
+                c.AttachedRigidbody?.AddExplosionForce(10f, log.Transform.Position, 3f, 0f, ForceMode.Impulse);
+                found++;
+            }
+
+            _ = Engine.Physics.RaycastAll(log.Transform.Position, Vector3.UnitX, 5f);
+            other.AttachedRigidbody!.SceneObject.SetActive(false);
+            SceneObject.Destroy(log.SceneObject);
+        };
+        rt.RunFrames(60);
+        Assert.Equal(1, found); // only the crate: the mine and the rocket had switched off
+        Assert.True(crate.Velocity.X > 1f);
+        Assert.False(rocket.SceneObject.ActiveSelf);
+        Assert.False(zone.IsAlive);
+        Assert.DoesNotContain(rt.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void SteadyStepsWithTriggersAndContacts_AllocateNothing()
+    {
+        using var rt = new TestRuntime();
+        PhysicsFixture.Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f)).AddComponent<Counter>();
+        var zone = PhysicsFixture.Box("zone", Vector3.Zero, Vector3.One * 4f, trigger: true).AddComponent<Counter>();
+        for (var i = 0; i < 5; i++)
+        {
+            PhysicsFixture.Sphere("b" + i, new Vector3(i - 2f, 0.5f, 0f), 0.4f).SceneObject.AddComponent<Counter>();
+        }
+
+        var hits = new List<RaycastHit>(16);
+        var overlaps = new List<Collider>(16);
+        rt.RunFrames(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            rt.Step(0.02f);
+            Engine.Physics.RaycastAll(new Vector3(-5f, 0.5f, 0f), Vector3.UnitX, hits, 10f);
+            Engine.Physics.Raycast(new Vector3(-5f, 0.5f, 0f), Vector3.UnitX, out _, 10f);
+            Engine.Physics.OverlapSphere(Vector3.Zero, 1f, overlaps);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(zone.Stays >= 5 * 60, "the zone heard its stays");
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Stays { get; private set; }
+
+        protected override void OnTriggerStay(Collider other) => Stays++;
+
+        protected override void OnCollisionEnter(Collision collision) => _ = collision.ContactCount;
+    }
+
+    private sealed class Mover : Component
+    {
+        public float Speed { get; set; }
+
+        protected override void OnFixedUpdate()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            rb.MovePosition(rb.Position + new Vector3(Speed * Time.FixedDeltaTime, 0f, 0f));
+        }
+    }
+}
