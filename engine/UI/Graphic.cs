@@ -1,0 +1,27 @@
+namespace Engine.UI;
+
+/// <summary>A drawable UI element: colour with alpha and whether it catches the pointer.</summary>
+public abstract class Graphic : Component
+{
+    private RectTransform? _rect;
+
+    /// <summary>Colour the element is drawn with (multiplies a sprite's pixels); alpha 0 is invisible but still hit.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether the element catches the pointer (and so hides what lies below it from the pointer).</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    public RectTransform RectTransform => _rect != null && _rect.IsAlive ? _rect : (_rect = RectTransform.Of(SceneObject));
+
+    /// <summary>State tint set by a button or toggle (pressed, disabled); multiplies <see cref="Color"/>.</summary>
+    public Color StateTint { get; internal set; } = Color.White;
+
+    /// <summary>The colour to draw with under a canvas-group alpha.</summary>
+    public Color DrawColor(float groupAlpha)
+    {
+        var c = Color * StateTint;
+        return c with { A = c.A * groupAlpha };
+    }
+
+    protected override void OnCreate() => _ = RectTransform;
+}

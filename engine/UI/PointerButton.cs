@@ -1,0 +1,9 @@
+namespace Engine.UI;
+
+/// <summary>Which button a pointer event came from (the primary pointer is the left mouse button or a touch).</summary>
+public enum PointerButton
+{
+    Left,
+    Right,
+    Middle,
+}

@@ -1,0 +1,106 @@
+using Desktop.UI;
+using Engine;
+using Raylib_cs;
+
+namespace Desktop.Ui.Tests;
+
+/// <summary>A bare Raylib window with a headless runtime whose UI is drawn by the painter; frames can be captured.</summary>
+internal sealed class UiWindow : IDisposable
+{
+    public UiWindow(int width, int height)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, "Kickback UI test");
+        DataDirectory = Path.Combine(Path.GetTempPath(), "kickback-ui-tests", Guid.NewGuid().ToString("N"));
+        var options = RuntimeOptions.ForTests(DataDirectory);
+        options.ScreenWidth = width;
+        options.ScreenHeight = height;
+        Runtime = new Runtime(options);
+        Input = new ScriptedInput();
+        Runtime.Input.AddSource(Input);
+        Painter = RaylibUiPainter.Attach(Runtime);
+    }
+
+    public Runtime Runtime { get; }
+
+    public ScriptedInput Input { get; }
+
+    public RaylibUiPainter Painter { get; }
+
+    public string DataDirectory { get; }
+
+    /// <summary>Where screenshots go (next to the test binaries unless KICKBACK_SCREENSHOTS says otherwise).</summary>
+    public static string ShotFolder =>
+        Environment.GetEnvironmentVariable("KICKBACK_SCREENSHOTS") is { Length: > 0 } dir ? dir : Path.Combine(AppContext.BaseDirectory, "screenshots");
+
+    /// <summary>Runs one frame drawn into the window.</summary>
+    public void Frame() => Frame(null);
+
+    /// <summary>Runs one frame and saves it as a PNG; returns its pixels.</summary>
+    public Shot Capture(string path) => Frame(path)!;
+
+    private Shot? Frame(string? path)
+    {
+        Shot? shot = null;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(40, 44, 52, 255));
+        Runtime.Step();
+        if (path != null)
+        {
+            // flush the batch first, or the last UI draws are missing from the image
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            Raylib.ExportImage(image, path);
+            shot = new Shot(image);
+            Raylib.UnloadImage(image);
+        }
+
+        Raylib.EndDrawing();
+        return shot;
+    }
+
+    public void Dispose()
+    {
+        Painter.Dispose();
+        Runtime.Dispose();
+        Raylib.CloseWindow();
+        try
+        {
+            Directory.Delete(DataDirectory, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+/// <summary>The pixels of a captured frame.</summary>
+internal sealed unsafe class Shot
+{
+    private readonly Raylib_cs.Color[] _pixels;
+
+    public Shot(Raylib_cs.Image image)
+    {
+        Width = image.Width;
+        Height = image.Height;
+        _pixels = new Raylib_cs.Color[Width * Height];
+        var colors = Raylib.LoadImageColors(image);
+        new ReadOnlySpan<Raylib_cs.Color>(colors, _pixels.Length).CopyTo(_pixels);
+        Raylib.UnloadImageColors(colors);
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public (int R, int G, int B) this[int x, int y]
+    {
+        get
+        {
+            var c = _pixels[(Math.Clamp(y, 0, Height - 1) * Width) + Math.Clamp(x, 0, Width - 1)];
+            return (c.R, c.G, c.B);
+        }
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public sealed class PointerEventTests : IDisposable
+{
+    private static readonly Vector2 Centre = new(540, 960);
+    private readonly UiFixture _ui = new();
+
+    public void Dispose() => _ui.Dispose();
+
+    private (Button Button, List<string> Clicks) ClickCounter(string name, Transform? parent = null, List<string>? log = null)
+    {
+        var rt = _ui.Element(name, parent, new Vector2(300, 300));
+        _ui.Add<Image>(rt);
+        var b = _ui.Add<Button>(rt);
+        log ??= new List<string>();
+        var l = log;
+        b.OnClick += () => l.Add(name);
+        return (b, log);
+    }
+
+    public static TheoryData<string, string> HitCases => new()
+    {
+        { "plain: the top element takes the click", "top" },
+        { "raycast target off on the top graphic: the click goes through", "bottom" },
+        { "top inside a group that does not block: the click goes through", "bottom" },
+        { "top inside a non-interactable group: it blocks but does not react", "" },
+        { "non-interactable outer group, inner group ignoring parents: reacts", "top" },
+        { "non-blocking outer group, blocking inner group: still goes through", "bottom" },
+        { "top button not interactable: blocks without reacting", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HitCases))]
+    public void Click_GoesToTopmostTargetThatItsGroupsAllow(string scenario, string expected)
+    {
+        var (_, log) = ClickCounter("bottom");
+        var outer = _ui.Element("outer", size: new Vector2(1080, 1920));
+        var inner = _ui.Element("inner", outer.Transform, new Vector2(1080, 1920));
+        var (top, _) = ClickCounter("top", inner.Transform, log);
+        switch (scenario)
+        {
+            case "raycast target off on the top graphic: the click goes through":
+                top.GetComponent<Image>()!.RaycastTarget = false;
+                break;
+            case "top inside a group that does not block: the click goes through":
+                _ui.Add<CanvasGroup>(inner).BlocksRaycasts = false;
+                break;
+            case "top inside a non-interactable group: it blocks but does not react":
+                _ui.Add<CanvasGroup>(inner).Interactable = false;
+                break;
+            case "non-interactable outer group, inner group ignoring parents: reacts":
+                _ui.Add<CanvasGroup>(outer).Interactable = false;
+                _ui.Add<CanvasGroup>(inner).IgnoreParentGroups = true;
+                break;
+            case "non-blocking outer group, blocking inner group: still goes through":
+                _ui.Add<CanvasGroup>(outer).BlocksRaycasts = false;
+                _ui.Add<CanvasGroup>(inner).BlocksRaycasts = true;
+                break;
+            case "top button not interactable: blocks without reacting":
+                top.Interactable = false;
+                break;
+        }
+
+        _ui.Tap(Centre);
+        Assert.Equal(expected == "" ? Array.Empty<string>() : new[] { expected }, log);
+
+        // outside both buttons nothing reacts
+        _ui.Tap(new Vector2(10, 10));
+        Assert.Equal(expected == "" ? 0 : 1, log.Count);
+    }
+
+    [Fact]
+    public void CanvasGroupAlpha_MultipliesDownTheTree()
+    {
+        var outer = _ui.Element("outer");
+        _ui.Add<CanvasGroup>(outer).Alpha = 0.5f;
+        var inner = _ui.Element("inner", outer.Transform);
+        _ui.Add<CanvasGroup>(inner).Alpha = 0.5f;
+        var img = _ui.Add<Image>(_ui.Element("img", inner.Transform));
+        img.Color = new Color(1, 1, 1, 0.8f);
+        _ui.Rt.Step();
+        var item = Assert.Single(_ui.Runtime.Ui.DrawItems);
+        Assert.Equal(0.2f, item.Color.A, 4);
+    }
+
+    private sealed class Recorder : Component, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public List<string> Events { get; } = new();
+
+        public void OnPointerClick(PointerEventData e) => Events.Add("click");
+
+        public void OnBeginDrag(PointerEventData e) => Events.Add($"begin {e.Position.X - e.PressPosition.X}");
+
+        public void OnDrag(PointerEventData e) => Events.Add($"drag {e.Delta.X}");
+
+        public void OnEndDrag(PointerEventData e) => Events.Add("end");
+    }
+
+    public static TheoryData<float[], string[]> DragCases => new()
+    {
+        { new[] { 0f }, new[] { "click" } },
+        { new[] { 4f, 9f }, new[] { "click" } },
+        { new[] { 4f, 12f, 20f }, new[] { "begin 12", "drag 8", "drag 8", "end" } },
+        { new[] { 30f, 30f, 0f }, new[] { "begin 30", "drag 30", "drag -30", "end" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(DragCases))]
+    public void PressMoveRelease_IsClickUnderThresholdAndDragBeyond(float[] path, string[] expected)
+    {
+        var rt = _ui.Element("pad", size: new Vector2(600, 600));
+        _ui.Add<Image>(rt);
+        var rec = _ui.Add<Recorder>(rt);
+        _ui.Input.PointerPosition = Centre;
+        _ui.Input.PointerHeld = true;
+        _ui.Rt.Step();
+        foreach (var dx in path)
+        {
+            _ui.Input.PointerPosition = Centre + new Vector2(dx, 0);
+            _ui.Rt.Step();
+        }
+
+        _ui.Input.PointerHeld = false;
+        _ui.Rt.Step();
+        Assert.Equal(expected, rec.Events);
+    }
+
+    [Fact]
+    public void Click_NeedsReleaseOverTheSameElement_AndDragHandlerUpTheTreeTakesTheDrag()
+    {
+        var panel = _ui.Element("panel", size: new Vector2(1000, 1000));
+        _ui.Add<Image>(panel);
+        var rec = _ui.Add<Recorder>(panel);
+        var (button, log) = ClickCounter("button", panel.Transform);
+
+        // released off the button: no click
+        _ui.Input.PointerPosition = Centre;
+        _ui.Input.PointerHeld = true;
+        _ui.Rt.Step();
+        _ui.Input.PointerPosition = Centre + new Vector2(200, 0);
+        _ui.Rt.Step();
+        _ui.Input.PointerHeld = false;
+        _ui.Rt.Step();
+        Assert.Empty(log);
+        Assert.Equal(new[] { "begin 200", "drag 200", "end" }, rec.Events);
+        Assert.False(button.IsPressed);
+    }
+}
