@@ -12,8 +12,11 @@ namespace Engine;
 /// public static Tween TweenFill(this Image image, float end, float duration) =>
 ///     Tweens.To(image, static i => i.FillAmount, static (i, v) => i.FillAmount = v, end, duration);
 /// </code>
-/// A target that is not a component, scene object or transform can implement <see cref="ITweenTarget"/>. For a
-/// plain from/to value with a callback, <see cref="Value{TState, TValue}"/> passes the state to a static lambda.
+/// When the setter needs a key (a material property id), pass it through <see cref="To{TTarget, TArg, TValue}"/>;
+/// when the object that can die is another one (the renderer owning the material), call
+/// <see cref="TweenOptions.SetTarget{T}"/> with it. A target that is not a component, scene object or transform
+/// can implement <see cref="ITweenTarget"/>. For a plain from/to value with a callback,
+/// <see cref="Value{TState, TValue}"/> passes the state to a static lambda. Alpha-only fades use <see cref="Alpha{TTarget}"/>.
 /// </remarks>
 public static class Tweens
 {
@@ -52,6 +55,23 @@ public static class Tweens
         ArgumentNullException.ThrowIfNull(setter);
         var t = Make<ValueTween<TTarget, TValue>, TValue>(duration);
         t.Bind(target, getter, setter);
+        t.SetEnds(end);
+        t.Target = target;
+        return new Tween(t);
+    }
+
+    /// <summary>
+    /// As <see cref="To{TTarget, TValue}"/> with one more argument handed to the delegates, such as a material
+    /// property id, so a tween of a named property needs no closure either.
+    /// </summary>
+    public static Tween To<TTarget, TArg, TValue>(TTarget target, TArg arg, Func<TTarget, TArg, TValue> getter, Action<TTarget, TArg, TValue> setter, TValue end, float duration)
+        where TTarget : class
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var t = Make<ArgValueTween<TTarget, TArg, TValue>, TValue>(duration);
+        t.Bind(target, arg, getter, setter);
         t.SetEnds(end);
         t.Target = target;
         return new Tween(t);

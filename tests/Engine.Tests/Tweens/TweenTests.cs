@@ -368,6 +368,23 @@ public sealed class TweenTests : IDisposable
         _rt.Step(0.05f);
         Assert.Equal(1, completions);
         Assert.False(self.IsAlive);
+
+        // Restarting itself at the end of its first pass plays it once more before it completes.
+        var replays = 0;
+        var ends = 0;
+        var again = default(Tween);
+        again = Tweens.Float(0f, 1f, 0.2f, _ => { }).OnStepComplete(() =>
+        {
+            if (replays++ == 0)
+            {
+                again.Restart();
+            }
+        }).OnComplete(() => ends++);
+        Run(0.25f);
+        Assert.True(again.IsAlive);
+        Assert.Equal(0, ends);
+        Run(0.2f);
+        Assert.Equal((2, 1), (replays, ends));
     }
 
     private sealed class Fader : ITweenTarget
@@ -394,5 +411,16 @@ public sealed class TweenTests : IDisposable
         Tweens.To(g, static x => x.Color, static (x, c) => x.Color = c, Color.Black, 1f).SetEase(Ease.Linear);
         Run(0.5f);
         Assert.Equal(new Color(0.5f, 0.25f, 0.125f, 1f), g.Color);
+
+        // A keyed property through the extra argument, tied to another object's life.
+        var values = new float[3];
+        var owner = new SceneObject("owner");
+        Tweens.To(values, 2, static (a, i) => a[i], static (a, i, v) => a[i] = v, 4f, 1f).SetEase(Ease.Linear).SetTarget(owner);
+        Run(0.5f);
+        Assert.Equal(2f, values[2], 3);
+        SceneObject.Destroy(owner);
+        Run(0.05f); // destruction lands at the end of this frame
+        Run(0.5f);
+        Assert.Equal(2.2f, values[2], 3);
     }
 }
