@@ -21,13 +21,27 @@ public sealed class ActiveRagdoll : Component, IPhysicsDriver
     private readonly List<Limb> _limbs = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Constraint> _joints = new();
+    [Configured]
     private float _height = 1.8f;
+
+    [Configured]
     private float _mass = 10f;
+
+    [Configured]
     private bool _buildFromChildren = true;
+
+    [Configured]
     private Vector3 _pelvisOffset;
+
+    [Configured]
     private float _limpDrag = 0.1f;
+
+    [Configured]
     private float _limpAngularDrag = 2f;
+
+    [Configured]
     private RigidbodyConstraints _limbConstraints;
+
     private bool _dead;
     private int _group;
 
@@ -369,7 +383,7 @@ public sealed class ActiveRagdoll : Component, IPhysicsDriver
 
     private void BuildPlan()
     {
-        var s = _height / 1.8f;
+        var s = (float.IsFinite(_height) && _height > 0.1f ? _height : 1.8f) / 1.8f;
         var layer = SceneObject.Layer;
         Limb Add(HumanBone bone, int parent, Vector3 origin, float massShare, Collider collider, Vector3 axis, float cone, float twist)
         {
@@ -379,7 +393,7 @@ public sealed class ActiveRagdoll : Component, IPhysicsDriver
             o.Transform.SetParent(parentTransform, false);
             o.Transform.LocalPosition = origin;
             var rb = o.GetComponent<Rigidbody>() ?? o.AddComponent<Rigidbody>();
-            rb.Mass = _mass * massShare;
+            rb.Mass = (float.IsFinite(_mass) && _mass > 0f ? _mass : 10f) * massShare;
             return AddLimb(bone, parent, o.Transform, rb, axis, cone, twist);
         }
 

@@ -6,6 +6,7 @@ namespace Engine;
 /// <summary>A box of <see cref="Size"/> (full extents, scaled by the object's scale) around <see cref="Collider.Center"/>.</summary>
 public sealed class BoxCollider : Collider
 {
+    [Configured]
     private Vector3 _size = Vector3.One;
 
     public Vector3 Size
@@ -26,13 +27,13 @@ public sealed class BoxCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale, out Quaternion localRotation)
     {
         localRotation = Quaternion.Identity;
-        var s = _size * Abs(scale);
+        var s = Vector3.Abs(_size) * Abs(scale);
         return new ColliderBoxShape(this, new Jitter2.LinearMath.JVector(Positive(s.X), Positive(s.Y), Positive(s.Z)));
     }
 
     internal override float MinHalfExtent(Vector3 scale)
     {
-        var s = _size * Abs(scale) * 0.5f;
+        var s = Vector3.Abs(_size) * Abs(scale) * 0.5f;
         return MathF.Min(s.X, MathF.Min(s.Y, s.Z));
     }
 }

@@ -9,8 +9,13 @@ namespace Engine;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
+    [Configured]
     private float _radius = 0.5f;
+
+    [Configured]
     private float _height = 2f;
+
+    [Configured]
     private int _direction = 1;
 
     public float Radius
@@ -81,11 +86,13 @@ public sealed class CapsuleCollider : Collider
     private (float Radius, float Height) Scaled(Vector3 scale)
     {
         var a = Abs(scale);
+        var r = MathF.Abs(_radius);
+        var h = MathF.Abs(_height);
         return _direction switch
         {
-            0 => (_radius * MathF.Max(a.Y, a.Z), _height * a.X),
-            2 => (_radius * MathF.Max(a.X, a.Y), _height * a.Z),
-            _ => (_radius * MathF.Max(a.X, a.Z), _height * a.Y),
+            0 => (r * MathF.Max(a.Y, a.Z), h * a.X),
+            2 => (r * MathF.Max(a.X, a.Y), h * a.Z),
+            _ => (r * MathF.Max(a.X, a.Z), h * a.Y),
         };
     }
 }

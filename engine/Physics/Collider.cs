@@ -13,7 +13,10 @@ namespace Engine;
 /// </summary>
 public abstract class Collider : Component
 {
+    [Configured]
     private Vector3 _center;
+
+    [Configured]
     private bool _isTrigger;
 
     // set by the physics world while the collider takes part

@@ -9,11 +9,21 @@ namespace Engine;
 /// </summary>
 public sealed class LookAtRig : Component
 {
+    [Configured]
     private Transform? _target;
+
+    [Configured]
     private float _weight;
+
+    [Configured]
     private HumanBone _bone = HumanBone.Torso;
+
+    [Configured]
     private Transform? _boneTransform;
+
+    [Configured]
     private Vector3 _aimAxis = Vector3.UnitZ;
+
     private ActiveRagdoll? _ragdoll;
     private Quaternion _restLocal = Quaternion.Identity;
     private bool _restTaken;
@@ -75,7 +85,7 @@ public sealed class LookAtRig : Component
             if (bone != null)
             {
                 var pose = _ragdoll.GetPoseRotation(_bone);
-                _ragdoll.SetPoseOverride(_bone, Aim(pose, bone.Position), _target == null ? 0f : _weight);
+                _ragdoll.SetPoseOverride(_bone, Aim(pose, bone.Position), _target == null ? 0f : Math.Clamp(_weight, 0f, 1f));
                 return;
             }
         }
@@ -91,7 +101,7 @@ public sealed class LookAtRig : Component
         if (_target != null && _weight > 0f)
         {
             var rest = t.Rotation;
-            t.Rotation = Quaternion.Slerp(rest, Aim(rest, t.Position), _weight);
+            t.Rotation = Quaternion.Slerp(rest, Aim(rest, t.Position), Math.Min(_weight, 1f));
         }
     }
 
@@ -111,7 +121,8 @@ public sealed class LookAtRig : Component
             return pose;
         }
 
-        var current = Vector3.Normalize(Vector3.Transform(_aimAxis, pose));
+        var aim = _aimAxis.LengthSquared() > 1e-8f ? Vector3.Normalize(_aimAxis) : Vector3.UnitZ;
+        var current = Vector3.Normalize(Vector3.Transform(aim, pose));
         var wanted = Vector3.Normalize(to);
         var dot = Math.Clamp(Vector3.Dot(current, wanted), -1f, 1f);
         var axis = Vector3.Cross(current, wanted);

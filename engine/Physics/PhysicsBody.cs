@@ -96,7 +96,9 @@ internal sealed class PhysicsBody
     {
         if (Rigidbody != null)
         {
-            Body.SetMassInertia(Rigidbody.Mass);
+            // content may hold any number: the library refuses a mass that is not positive
+            var m = Rigidbody.Mass;
+            Body.SetMassInertia(float.IsFinite(m) && m > 0f ? m : 1f);
         }
     }
 
@@ -109,6 +111,7 @@ internal sealed class PhysicsBody
 
         var dt = Runtime.CurrentOrNull?.Clock.FixedDeltaTime ?? 0.02f;
         Body.Damping = (PerStep(Rigidbody.Drag, dt), PerStep(Rigidbody.AngularDrag, dt));
+
     }
 
     public void ApplyConstraints()
@@ -189,7 +192,8 @@ internal sealed class PhysicsBody
         rb.ClearAccumulators();
     }
 
-    private static float PerStep(float drag, float dt) => Math.Clamp(drag * dt / (1f + (drag * dt)), 0f, 1f);
+    private static float PerStep(float drag, float dt) =>
+        float.IsFinite(drag) && drag > 0f ? Math.Clamp(drag * dt / (1f + (drag * dt)), 0f, 1f) : 0f;
 
     private void OnBeginCollide(Arbiter arbiter)
     {

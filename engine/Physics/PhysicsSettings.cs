@@ -4,36 +4,51 @@ namespace Engine;
 
 /// <summary>
 /// The physics settings asset: 32 named layers, which layer pairs collide, the global query setting and the world
-/// tuning. Plain public fields so the content loader can fill it; <see cref="CreateDefault"/> is what a program gets
-/// until content replaces it (<see cref="Physics.Settings"/>).
+/// tuning. A runtime reads it from the content path <see cref="ResourcePath"/> when that file exists, otherwise it
+/// uses <see cref="CreateDefault"/>; <see cref="Physics.Settings"/> replaces it while running.
 /// </summary>
-public sealed class PhysicsSettings
+public sealed class PhysicsSettings : Asset
 {
     public const int LayerCount = 32;
+
+    /// <summary>Where the runtime looks for the asset.</summary>
+    public const string ResourcePath = "settings/Physics";
 
     /// <summary>The layer that rays ignore unless a mask names it explicitly.</summary>
     public const int IgnoreRaycastLayer = 2;
 
-    /// <summary>Layer names by index; an empty or null entry is an unnamed layer.</summary>
+    /// <summary>Layer names by index (a shorter list names the first layers); an empty or null entry is unnamed.</summary>
+    [Configured]
     public string?[] LayerNames = new string?[LayerCount];
 
     /// <summary>Bit j of entry i set: layers i and j collide (kept symmetric by <see cref="SetLayerCollision"/>).</summary>
+    [Configured]
     public uint[] CollisionMatrix = CreateFullMatrix();
 
+    /// <summary>Layer pairs that never touch, by name or number: "Rocket/Launcher". Applied on top of the matrix.</summary>
+    [Configured]
+    public string[] IgnoredLayerPairs = [];
+
     /// <summary>Whether ray casts and overlap queries report trigger colliders when the caller leaves it to the global setting.</summary>
+    [Configured]
     public bool QueriesHitTriggers = true;
 
+    [Configured]
     public Vector3 Gravity = new(0f, -9.81f, 0f);
 
     /// <summary>Sub-steps per fixed step; two keep stacks and jointed ragdolls stable at 0.02 s.</summary>
+    [Configured]
     public int SubstepCount = 2;
 
     /// <summary>Solver and relaxation iterations.</summary>
+    [Configured]
     public int SolverIterations = 6;
 
+    [Configured]
     public int RelaxationIterations = 4;
 
     /// <summary>Let resting bodies fall asleep (they wake on contact, force or teleport).</summary>
+    [Configured]
     public bool AllowSleeping = true;
 
     /// <summary>Layer names the program starts with: the usual first layers plus the game's own.</summary>
@@ -55,11 +70,24 @@ public sealed class PhysicsSettings
         s.LayerNames[13] = "Trigger";
 
         // a rocket never touches the character that fires it, a bullet never its shooter
-        s.SetLayerCollision(10, 6, false);
-        s.SetLayerCollision(11, 7, false);
-        s.SetLayerCollision(10, 10, false);
-        s.SetLayerCollision(11, 11, false);
+        s.IgnoredLayerPairs = ["Rocket/Launcher", "Bullet/Enemy", "Rocket/Rocket", "Bullet/Bullet"];
+        s.ApplyIgnoredPairs();
         return s;
+    }
+
+    /// <summary>Turns the ignored pairs into matrix entries; unknown names are a content error.</summary>
+    public void ApplyIgnoredPairs()
+    {
+        foreach (var entry in IgnoredLayerPairs ?? [])
+        {
+            var parts = (entry ?? "").Split('/', StringSplitOptions.TrimEntries);
+            if (parts.Length != 2)
+            {
+                throw new InvalidDataException($"PhysicsSettings.IgnoredLayerPairs: '{entry}' is not of the form \"LayerA/LayerB\".");
+            }
+
+            SetLayerCollision(Resolve(parts[0], entry!), Resolve(parts[1], entry!), false);
+        }
     }
 
     public bool LayersCollide(int a, int b) => (uint)a < LayerCount && (uint)b < LayerCount && (CollisionMatrix[a] & (1u << b)) != 0;
@@ -112,10 +140,45 @@ public sealed class PhysicsSettings
             throw new InvalidDataException($"PhysicsSettings.CollisionMatrix must have {LayerCount} entries (has {CollisionMatrix?.Length ?? 0}).");
         }
 
+        if (!float.IsFinite(Gravity.X) || !float.IsFinite(Gravity.Y) || !float.IsFinite(Gravity.Z))
+        {
+            throw new InvalidDataException("PhysicsSettings.Gravity must be finite.");
+        }
+
         if (SubstepCount < 1 || SolverIterations < 1 || RelaxationIterations < 0)
         {
             throw new InvalidDataException("PhysicsSettings: SubstepCount and SolverIterations must be at least 1, RelaxationIterations at least 0.");
         }
+    }
+
+    /// <summary>After loading: a short name list is padded, a missing matrix means all layers collide.</summary>
+    protected override void OnCreate()
+    {
+        if (LayerNames is { Length: < LayerCount })
+        {
+            var names = new string?[LayerCount];
+            Array.Copy(LayerNames, names, LayerNames.Length);
+            LayerNames = names;
+        }
+
+        if (CollisionMatrix is null or { Length: 0 })
+        {
+            CollisionMatrix = CreateFullMatrix();
+        }
+
+        Validate();
+        ApplyIgnoredPairs();
+    }
+
+    private int Resolve(string layer, string entry)
+    {
+        var index = NameToLayer(layer);
+        if (index < 0 && (!int.TryParse(layer, out index) || (uint)index >= LayerCount))
+        {
+            throw new InvalidDataException($"PhysicsSettings.IgnoredLayerPairs: '{entry}' names no layer '{layer}'.");
+        }
+
+        return index;
     }
 
     private static uint[] CreateFullMatrix()

@@ -57,7 +57,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         _runtime = runtime;
         World = new World();
         World.BroadPhaseFilter = this;
-        _settings = PhysicsSettings.CreateDefault();
+        _settings = LoadSettings(runtime);
         ApplySettings();
         _rayPre = RayPre;
         _rayPost = RayPost;
@@ -113,6 +113,18 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
     }
 
     public int NewGroup() => _nextGroup++;
+
+    private static PhysicsSettings LoadSettings(Runtime runtime)
+    {
+        try
+        {
+            return runtime.Content.Load<PhysicsSettings>(PhysicsSettings.ResourcePath) ?? PhysicsSettings.CreateDefault();
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ContentException(PhysicsSettings.ResourcePath + ".asset.json", "$", e.Message, e);
+        }
+    }
 
     public void ApplySettings()
     {

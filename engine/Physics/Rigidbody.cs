@@ -18,12 +18,24 @@ namespace Engine;
 /// </remarks>
 public sealed class Rigidbody : Component
 {
+    [Configured]
     private float _mass = 1f;
+
+    [Configured]
     private float _drag;
+
+    [Configured]
     private float _angularDrag = 0.05f;
+
+    [Configured]
     private bool _useGravity = true;
+
+    [Configured]
     private bool _isKinematic;
+
+    [Configured]
     private RigidbodyConstraints _constraints;
+
     private bool _warned;
 
     // pending before the body exists in the world

@@ -6,6 +6,7 @@ namespace Engine;
 /// <summary>A sphere of <see cref="Radius"/> (scaled by the object's largest scale) around <see cref="Collider.Center"/>.</summary>
 public sealed class SphereCollider : Collider
 {
+    [Configured]
     private float _radius = 0.5f;
 
     public float Radius
@@ -34,6 +35,6 @@ public sealed class SphereCollider : Collider
     private float ScaledRadius(Vector3 scale)
     {
         var a = Abs(scale);
-        return _radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z));
+        return MathF.Abs(_radius) * MathF.Max(a.X, MathF.Max(a.Y, a.Z));
     }
 }

@@ -192,6 +192,34 @@ public sealed class RigidbodyTests
         Assert.Equal(Run(), Run());
     }
 
+    [Fact]
+    public void ClonedTemplate_KeepsBodyAndColliderSettings()
+    {
+        using var rt = new TestRuntime();
+        var template = SceneObject.CreateTemplate("rocket");
+        var rb = template.AddComponent<Rigidbody>();
+        rb.Mass = 4f;
+        rb.UseGravity = false;
+        rb.Constraints = RigidbodyConstraints.PlayPlane;
+        var c = template.AddComponent<CapsuleCollider>();
+        c.Radius = 0.2f;
+        c.Height = 1f;
+        c.Direction = 0;
+        c.IsTrigger = true;
+        var clone = SceneObject.Instantiate(template, new Vector3(3f, 4f, 0f), Quaternion.Identity);
+        var body = clone.GetComponent<Rigidbody>()!;
+        var shape = clone.GetComponent<CapsuleCollider>()!;
+        Assert.Equal((4f, false, RigidbodyConstraints.PlayPlane), (body.Mass, body.UseGravity, body.Constraints));
+        Assert.Equal((0.2f, 1f, 0, true), (shape.Radius, shape.Height, shape.Direction, shape.IsTrigger));
+        body.AddForce(new Vector3(8f, 0f, 0f), ForceMode.Impulse);
+        Assert.Equal(2f, body.Velocity.X, 4);
+
+        // the capsule lies along X: a ray down at x = 3.45 hits it, one at x = 3.55 does not
+        Assert.True(Engine.Physics.Raycast(new Vector3(3.45f, 6f, 0f), -Vector3.UnitY, out var hit, 10f, Engine.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
+        Assert.Same(shape, hit.Collider);
+        Assert.False(Engine.Physics.Raycast(new Vector3(3.55f, 6f, 0f), -Vector3.UnitY, 10f, Engine.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
+    }
+
     private sealed class Reimpose : Component
     {
         private Rigidbody? _rb;
