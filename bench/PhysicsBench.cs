@@ -12,13 +12,15 @@ namespace Bench;
 
 /// <summary>
 /// 200 dynamic boxes and 10 limp ragdolls dropped on a ground, 1,000 fixed steps through the engine's physics
-/// layer and through a bare library world holding copies of the same bodies, shapes and joints.
+/// layer and through a bare library world holding copies of the same bodies, shapes and joints. Sleeping is off so
+/// every step does the full work; a warm-up (300 steps, or the first argument) lets the library fill its pools.
 /// </summary>
 public sealed class PhysicsBench : IBench
 {
     private const int Steps = 1000;
     private static int WarmUp = 300;
     private const float Dt = 0.02f;
+    private const int Rounds = 4;
 
     public string Name => "physics";
 
@@ -51,30 +53,30 @@ public sealed class PhysicsBench : IBench
         var theirs = double.MaxValue;
         long bytes = 0;
         long bareBytes = 0;
-        for (var round = 0; round < 2; round++)
+        for (var round = 0; round < Rounds; round++)
         {
-            // halves in turn so both worlds see the same scene stages
+            // quarters in turn so both worlds see the same scene stages; the best quarter of each counts
             var before = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
-            for (var i = 0; i < Steps / 2; i++)
+            for (var i = 0; i < Steps / Rounds; i++)
             {
                 runtime.Step(Dt);
             }
 
             sw.Stop();
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            ours = Math.Min(ours, sw.Elapsed.TotalMicroseconds / (Steps / 2));
+            ours = Math.Min(ours, sw.Elapsed.TotalMicroseconds / (Steps / Rounds));
 
             before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
-            for (var i = 0; i < Steps / 2; i++)
+            for (var i = 0; i < Steps / Rounds; i++)
             {
                 bare.Step(Dt, false);
             }
 
             sw.Stop();
             bareBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            theirs = Math.Min(theirs, sw.Elapsed.TotalMicroseconds / (Steps / 2));
+            theirs = Math.Min(theirs, sw.Elapsed.TotalMicroseconds / (Steps / Rounds));
         }
 
         Console.WriteLine($"bodies: {runtime.PhysicsWorld.BodyCount} dynamic, {runtime.PhysicsWorld.StaticCount} static; bare: {bare.RigidBodies.Count}");

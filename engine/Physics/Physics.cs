@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Queries and settings of the running program's physics world. Queries see the poses of the last physics step
-/// and every collider switched on or off since; a ray that starts inside a collider does not report it.
+/// Queries and settings of the running program's physics world. Queries see the bodies as they are now (objects
+/// moved by code since the last step included) and every collider switched on or off since; a ray that starts
+/// inside a collider does not report it.
 /// </summary>
 public static class Physics
 {

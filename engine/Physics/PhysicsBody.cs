@@ -52,6 +52,15 @@ internal sealed class PhysicsBody
         }
     }
 
+    /// <summary>Takes over a placement the transform got from code since the last step.</summary>
+    public void SyncIfMoved()
+    {
+        if (Transform.Version != SyncedVersion && Body.IsValid)
+        {
+            Teleport();
+        }
+    }
+
     public void Teleport()
     {
         Body.Position = Transform.Position;

@@ -404,24 +404,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
             return;
         }
 
-        // transforms moved by code teleport their bodies
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var r = _bodies[i];
-            if (r.Transform.Version != r.SyncedVersion)
-            {
-                r.Teleport();
-            }
-        }
-
-        for (var i = 0; i < _statics.Count; i++)
-        {
-            var r = _statics[i];
-            if (r.Transform.Version != r.SyncedVersion)
-            {
-                r.Teleport();
-            }
-        }
+        SyncMovedTransforms();
 
         for (var i = 0; i < _bodies.Count; i++)
         {
@@ -492,6 +475,25 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
 
         UpdateTriggers();
         Dispatch();
+    }
+
+    /// <summary>Transforms moved by code since the last step teleport their bodies (before steps and queries).</summary>
+    private void SyncMovedTransforms()
+    {
+        if (_stepping)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].SyncIfMoved();
+        }
+
+        for (var i = 0; i < _statics.Count; i++)
+        {
+            _statics[i].SyncIfMoved();
+        }
     }
 
     private static void WritePose(PhysicsBody r)
@@ -957,6 +959,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
 
     private void SetQuery(int mask, QueryTriggerInteraction triggers)
     {
+        SyncMovedTransforms();
         _queryMask = mask;
         _queryTriggers = triggers switch
         {

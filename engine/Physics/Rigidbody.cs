@@ -181,7 +181,16 @@ public sealed class Rigidbody : Component
     /// <summary>World position of the body (the transform's position).</summary>
     public Vector3 Position
     {
-        get => Record == null ? Transform.Position : (Vector3)Record.Body.Position;
+        get
+        {
+            if (Record == null)
+            {
+                return Transform.Position;
+            }
+
+            Record.SyncIfMoved();
+            return Record.Body.Position;
+        }
         set
         {
             if (Check(value, "position"))
@@ -194,7 +203,16 @@ public sealed class Rigidbody : Component
 
     public Quaternion Rotation
     {
-        get => Record == null ? Transform.Rotation : (Quaternion)Record.Body.Orientation;
+        get
+        {
+            if (Record == null)
+            {
+                return Transform.Rotation;
+            }
+
+            Record.SyncIfMoved();
+            return Record.Body.Orientation;
+        }
         set
         {
             if (Check(value, "rotation"))

@@ -104,6 +104,19 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void TransformMovedByCode_IsSeenAtOnceByTheBodyAndByQueries()
+    {
+        using var rt = new TestRuntime();
+        var rb = PhysicsFixture.Sphere("crate", Vector3.Zero, 0.5f, gravity: false);
+        rb.Transform.Position = new Vector3(10f, 0f, 0f);
+        Assert.Equal(10f, rb.Position.X);
+        Assert.True(Engine.Physics.Raycast(new Vector3(10f, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(rb, hit.Rigidbody);
+        rb.AddExplosionForce(10f, new Vector3(8f, 0f, 0f), 5f, 0f, ForceMode.Impulse);
+        Assert.Equal(6f, rb.Velocity.X, 4);
+    }
+
+    [Fact]
     public void PlayPlaneLocks_KeepZAndTiltAtZero()
     {
         using var rt = new TestRuntime();
@@ -178,6 +191,12 @@ public sealed class RigidbodyTests
                 bodies.Add(PhysicsFixture.Body(o));
             }
 
+            var ragdoll = new SceneObject("ragdoll");
+            ragdoll.Transform.Position = new Vector3(1f, 6f, 0f);
+            var limbs = ragdoll.AddComponent<ActiveRagdoll>();
+            limbs.SetDead();
+            bodies.AddRange(limbs.Bodies);
+            PhysicsFixture.Box("zone", new Vector3(0f, 1f, 0f), Vector3.One * 2f, trigger: true).AddComponent<ContactLog>();
             rt.FixedSteps(150);
             var hash = new HashCode();
             foreach (var b in bodies)
