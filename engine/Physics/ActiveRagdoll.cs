@@ -345,16 +345,20 @@ public sealed class ActiveRagdoll : Component, IPhysicsDriver
     {
         var rootPos = Transform.Position;
         var rootRot = Transform.Rotation;
-        var own = GetComponent<Rigidbody>()?.Record;
-        if (own != null && dt > 0f)
+        var carrier = dt > 0f ? PhysicsWorld.FindBody(Transform)?.Record : null;
+        if (carrier != null && !carrier.IsStatic)
         {
-            var body = own.Body;
-            rootPos = (Vector3)body.Position + ((Vector3)body.Velocity * dt);
+            // where the character's body will be after the step, with this object's offset on it
+            var body = carrier.Body;
+            Vector3 p = body.Position;
+            Quaternion q = body.Orientation;
             Vector3 w = body.AngularVelocity;
             var angle = w.Length() * dt;
-            rootRot = angle > 1e-7f
-                ? Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle) * body.Orientation)
-                : body.Orientation;
+            var q1 = angle > 1e-7f ? Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle) * q) : q;
+            var p1 = p + ((Vector3)body.Velocity * dt);
+            var inv = Quaternion.Inverse(q);
+            rootPos = p1 + Vector3.Transform(Vector3.Transform(rootPos - p, inv), q1);
+            rootRot = Quaternion.Normalize(q1 * (inv * rootRot));
         }
         foreach (var limb in _limbs)
         {

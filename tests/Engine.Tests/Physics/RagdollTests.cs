@@ -70,6 +70,21 @@ public sealed class RagdollTests
     }
 
     [Fact]
+    public void AliveLimbs_TurnWithASpinningCharacterBody()
+    {
+        using var rt = new TestRuntime();
+        var ragdoll = Character(Vector3.Zero, out var root);
+        var rb = PhysicsFixture.Body(root, gravity: false);
+        var head = ragdoll.GetBone(HumanBone.Head)!;
+        var offset = head.Position - root.Transform.Position;
+        rb.AngularVelocity = new Vector3(0f, 0f, MathF.PI / 2f); // a quarter turn per second about the depth axis
+        rt.FixedSteps(50);
+        var expected = Vector3.Transform(offset, root.Transform.Rotation);
+        Assert.True(Vector3.Distance(expected, head.Position - root.Transform.Position) < 0.03f);
+        Assert.True(expected.X < -0.5f, "the head went round with the body");
+    }
+
+    [Fact]
     public void SwitchedOff_LimbsSnapToThePose_AndTeleportWithTheCharacter()
     {
         using var rt = new TestRuntime();
