@@ -50,6 +50,7 @@ public sealed class QueryTests
         Assert.True(Engine.Physics.Raycast(new Vector3(5f, 0f, 0f), Vector3.UnitX, out hit, 10f));
         Assert.Equal("C", hit.Collider.Name);
         Assert.Equal(2.75f, hit.Distance, 4);
+        Assert.Equal("C@2.75,D@6.75", Names(Engine.Physics.RaycastAll(new Vector3(5f, 0f, 0f), Vector3.UnitX, 10f)));
     }
 
     [Fact]
