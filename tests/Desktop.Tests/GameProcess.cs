@@ -2,12 +2,29 @@ using System.Diagnostics;
 
 namespace Desktop.Tests;
 
-/// <summary>Runs the game program (built next to the tests) as its own process.</summary>
+/// <summary>Runs the game program (built next to the tests), or another .NET program, as its own process.</summary>
 internal static class GameProcess
 {
-    public static (int ExitCode, string Output, string Errors) Run(IDictionary<string, string?>? environment, params string[] args)
+    public static string Game => Path.Combine(AppContext.BaseDirectory, "Kickback.dll");
+
+    /// <summary>
+    /// Like <see cref="Run"/>, but runs again (up to three times) when the X server dropped the window's
+    /// connection as it opened: a loaded virtual display now and then resets a new client, and the window
+    /// library then crashes the process. Any other failure is returned at once.
+    /// </summary>
+    public static (int ExitCode, string Output, string Errors) RunWithRetry(IDictionary<string, string?>? environment, string program, params string[] args)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "Kickback.dll");
+        var result = Run(environment, program, args);
+        for (var attempt = 1; attempt < 3 && result.ExitCode != 0 && result.Output.Contains("Failed to initialize GLFW", StringComparison.Ordinal); attempt++)
+        {
+            result = Run(environment, program, args);
+        }
+
+        return result;
+    }
+
+    public static (int ExitCode, string Output, string Errors) Run(IDictionary<string, string?>? environment, string program, params string[] args)
+    {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
