@@ -46,7 +46,8 @@ public sealed class DesktopWindow : IDisposable
     /// Opens the window, or returns null with the reason when there is no display.
     /// <paramref name="captureFolder"/> receives Raylib's F12 screenshots.
     /// </summary>
-    public static DesktopWindow? TryOpen(out string problem, int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle, string? captureFolder = null)
+    /// <remarks><paramref name="vsync"/> false is for measurements only: the game always waits for the display.</remarks>
+    public static DesktopWindow? TryOpen(out string problem, int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle, string? captureFolder = null, bool vsync = true)
     {
         if (_opened)
         {
@@ -59,7 +60,7 @@ public sealed class DesktopWindow : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vsync ? ConfigFlags.VSyncHint : 0));
 
         // Raylib writes its F12 screenshots into the working directory of the moment the window opens:
         // open it from a capture folder of ours, then go back.

@@ -8,7 +8,7 @@ namespace Desktop;
 
 /// <summary>
 /// Draws the render system into the window: sky gradient, opaque lit meshes, transparent meshes back to front,
-/// then particles, lines, trails and decals. The frame stays open after <see cref="DrawWorld"/> so overlay passes
+/// then decals, particles, lines and trails. The frame stays open after <see cref="DrawWorld"/> so overlay passes
 /// can draw 2D on top; <see cref="Present"/> shows it and writes a requested screenshot.
 /// </summary>
 /// <remarks>
@@ -217,6 +217,13 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         var up = camera.Up;
         var eye = camera.Position;
 
+        // marks lie on surfaces, so they go under everything that flies
+        var decals = world.Decals;
+        for (var i = 0; i < decals.Count; i++)
+        {
+            DrawDecal(decals[i]);
+        }
+
         var particles = 0;
         var systems = world.ParticleSystems;
         for (var i = 0; i < systems.Count; i++)
@@ -234,12 +241,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         for (var i = 0; i < trails.Count; i++)
         {
             DrawTrail(trails[i], eye);
-        }
-
-        var decals = world.Decals;
-        for (var i = 0; i < decals.Count; i++)
-        {
-            DrawDecal(decals[i]);
         }
 
         Rlgl.DrawRenderBatchActive();

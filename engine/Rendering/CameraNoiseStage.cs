@@ -21,5 +21,5 @@ public sealed class CameraNoiseStage
     public Vector3 RotationAmplitude { get; set; } = new(0.5f, 0.5f, 1.2f);
 
     /// <summary>Main shake frequency at gain 1, in Hz.</summary>
-    public float Frequency { get; set; } = 6f;
+    public float Frequency { get; set; } = 3f;
 }

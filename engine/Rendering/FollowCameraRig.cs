@@ -150,12 +150,13 @@ public sealed class FollowCameraRig : Component
     private static float Damp(float current, float target, float seconds, float dt) =>
         seconds <= 0f ? target : current + ((target - current) * (1f - MathF.Exp(-4.6f * dt / seconds)));
 
-    // three incommensurate sines per axis: smooth, never periodic in practice, within -1..1
+    // three incommensurate sines per axis: smooth, never periodic in practice, within -1..1 (the highest below
+    // three times the base frequency, so a 60 Hz frame rate still samples it smoothly)
     private static Vector3 Smooth(float t, Vector3 phase) => new(
         Wave(t, phase.X),
         Wave(t * 1.13f, phase.Y),
         Wave(t * 0.87f, phase.Z));
 
     private static float Wave(float t, float phase) =>
-        (0.5f * MathF.Sin(t + phase)) + (0.3f * MathF.Sin((t * 2.31f) + (phase * 1.7f))) + (0.2f * MathF.Sin((t * 4.73f) + (phase * 2.9f)));
+        (0.55f * MathF.Sin(t + phase)) + (0.3f * MathF.Sin((t * 1.73f) + (phase * 1.7f))) + (0.15f * MathF.Sin((t * 2.71f) + (phase * 2.9f)));
 }

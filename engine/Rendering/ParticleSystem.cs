@@ -17,6 +17,7 @@ public sealed class ParticleSystem : Component
     private int _count;
     private bool _playing;
     private bool _emitting;
+    private bool _cycleStartPending;
     private float _cycleTime;
     private float _rateAccumulator;
     private uint _rng;
@@ -114,8 +115,9 @@ public sealed class ParticleSystem : Component
     /// <summary>The live particles, in simulation space (see <see cref="SimulationSpace"/>).</summary>
     public ReadOnlySpan<Particle> Particles => _pool.AsSpan(0, _count);
 
-    /// <summary>Starts emitting from the start of a cycle (and the systems below, by default). A system that is
-    /// already emitting carries on; one whose particles are fading starts emitting again.</summary>
+    /// <summary>Starts emitting from the start of a cycle (and the systems below, by default); the cycle's first
+    /// bursts go off in the next simulation step. A system that is already emitting carries on; one whose particles
+    /// are fading starts emitting again.</summary>
     public void Play(bool withChildren = true)
     {
         if (!_emitting)
@@ -125,7 +127,9 @@ public sealed class ParticleSystem : Component
             _emitting = true;
             _cycleTime = 0f;
             _rateAccumulator = 0f;
-            FireBursts(-1f, 0f);
+
+            // the bursts at time 0 go off in the next simulation step, so settings made right after Play apply
+            _cycleStartPending = true;
         }
 
         if (withChildren)
@@ -262,6 +266,12 @@ public sealed class ParticleSystem : Component
     private void Emission(float dt)
     {
         var duration = Duration > 1e-4f ? Duration : 1e-4f;
+        if (_cycleStartPending)
+        {
+            _cycleStartPending = false;
+            FireBursts(-1f, 0f);
+        }
+
         var start = _cycleTime;
         var end = start + dt;
         var rateEnd = Math.Min(end, duration);
@@ -274,7 +284,8 @@ public sealed class ParticleSystem : Component
         }
 
         FireBursts(start, Math.Min(end, duration));
-        if (end < duration)
+        // a cycle that ends within rounding of a frame's end ends in that frame
+        if (end < duration - 1e-5f)
         {
             _cycleTime = end;
             return;
@@ -290,8 +301,8 @@ public sealed class ParticleSystem : Component
         // carry the rest into the next cycle, bursts at its start included
         var rest = Math.Min(end - duration, duration);
         _cycleTime = 0f;
-        FireBursts(-1f, 0f);
-        if (rest > 0f)
+        _cycleStartPending = true;
+        if (rest > 1e-5f)
         {
             Emission(rest);
         }

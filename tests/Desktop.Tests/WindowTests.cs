@@ -1,0 +1,52 @@
+using Xunit.Abstractions;
+
+namespace Desktop.Tests;
+
+/// <summary>The real window under a display (Xvfb in CI), each run in a process of its own.</summary>
+public sealed class WindowTests(ITestOutputHelper output)
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kickback-window-tests", Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void TheWindow_DrawsWhereTheCameraProjects_WithPlusXOnTheRight_AndTheSandboxShowsItsLitGround()
+    {
+        if (NeedsDisplay.Missing(output))
+        {
+            return;
+        }
+
+        var (code, stdout, errors) = GameProcess.RunWithRetry(null, Path.Combine(AppContext.BaseDirectory, "Desktop.Tests.dll"), WindowProbe.Command, _folder);
+        output.WriteLine(stdout);
+        Assert.True(code == 0, $"window checks failed (exit code {code}): {stdout} {errors}");
+    }
+
+    [Fact]
+    public void TheGame_WritesTheScreenshotAskedFor()
+    {
+        if (NeedsDisplay.Missing(output))
+        {
+            return;
+        }
+
+        var shot = Path.Combine(_folder, "cli", "sandbox.png");
+        var (code, _, errors) = GameProcess.RunWithRetry(null, GameProcess.Game, "--scene", "Sandbox", "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        Assert.True(code == 0, $"exit code {code}: {errors}");
+        using var image = new Screenshot(shot);
+        Assert.Equal(540, image.Width);
+        Assert.Equal(960, image.Height);
+        Assert.True(image.DistinctColors() > 20, "the screenshot looks blank");
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":93")]
+    public void WithoutADisplay_TheGameSaysSoInOneLine_AndExitsWithCode2(string? display)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        var (code, _, errors) = GameProcess.Run(env, GameProcess.Game, "--scene", "Sandbox", "--frames", "5", "--data-dir", Path.Combine(_folder, "data"));
+        Assert.Equal(2, code);
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("--headless", lines[0], StringComparison.Ordinal);
+    }
+}

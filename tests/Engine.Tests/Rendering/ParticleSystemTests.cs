@@ -1,0 +1,166 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class ParticleSystemTests : IDisposable
+{
+    private readonly TestRuntime _rt = new();
+
+    public void Dispose() => _rt.Dispose();
+
+    private static ParticleSystem MakeSystem(string name = "Effect", Transform? parent = null, int burst = 30, float rate = 0f)
+    {
+        var o = parent == null ? new SceneObject(name) : new SceneObject(name, parent);
+        var ps = o.AddComponent<ParticleSystem>();
+        ps.PlayOnEnable = false;
+        ps.Looping = false;
+        ps.Duration = 1f;
+        ps.RateOverTime = rate;
+        ps.StartLifetime = 0.5f;
+        if (burst > 0)
+        {
+            ps.Bursts.Add(new ParticleBurst(0f, burst));
+        }
+
+        return ps;
+    }
+
+    [Fact]
+    public void Play_WithChildren_EmitsBurstsAndRate_AndEndsWhenTheLastParticleDies()
+    {
+        var root = MakeSystem(burst: 30);
+        var child = MakeSystem("Child", root.Transform, burst: 0, rate: 20f);
+        root.Play();
+        Assert.True(root.IsPlaying && child.IsPlaying);
+        Assert.Equal(0, root.ParticleCount);
+        _rt.Step();
+        Assert.Equal(30, root.ParticleCount);
+        _rt.RunSeconds(0.25f);
+        Assert.Equal(30, root.ParticleCount);
+        Assert.InRange(child.ParticleCount, 4, 6);
+
+        _rt.RunSeconds(0.3f);
+        Assert.Equal(0, root.ParticleCount);
+        Assert.True(root.IsPlaying, "the one-second cycle is still running");
+
+        // the child's one-second cycle ends, its last particles die half a second later
+        _rt.RunSeconds(1f);
+        Assert.False(root.IsPlaying);
+        Assert.False(child.IsEmitting);
+        Assert.False(child.IsPlaying);
+        Assert.Equal(0, child.ParticleCount);
+    }
+
+    [Fact]
+    public void Stop_LetsParticlesFade_WhileStopAndClear_EmptiesAtOnce_WithChildren()
+    {
+        var root = MakeSystem(burst: 20);
+        root.Looping = true;
+        var child = MakeSystem("Child", root.Transform, burst: 10);
+        child.Looping = true;
+        root.Play();
+        _rt.Step();
+
+        root.Stop();
+        Assert.False(root.IsEmitting);
+        Assert.False(child.IsEmitting);
+        Assert.Equal(20, root.ParticleCount);
+        Assert.Equal(10, child.ParticleCount);
+        Assert.True(root.IsPlaying, "fading particles keep the system playing");
+        _rt.RunSeconds(0.6f);
+        Assert.Equal(0, root.ParticleCount);
+        Assert.Equal(0, child.ParticleCount);
+        Assert.False(root.IsPlaying);
+
+        root.Play();
+        _rt.Step();
+        Assert.Equal(20, root.ParticleCount);
+        Assert.Equal(10, child.ParticleCount);
+        root.Stop(true, ParticleStopBehavior.StopEmittingAndClear);
+        Assert.Equal(0, root.ParticleCount);
+        Assert.Equal(0, child.ParticleCount);
+        Assert.False(root.IsPlaying || child.IsPlaying);
+
+        root.Play(withChildren: false);
+        _rt.Step();
+        Assert.Equal(20, root.ParticleCount);
+        Assert.Equal(0, child.ParticleCount);
+    }
+
+    [Fact]
+    public void Looping_RestartsItsBurstsEachCycle()
+    {
+        var ps = MakeSystem(burst: 5);
+        ps.Looping = true;
+        ps.Duration = 0.2f;
+        ps.StartLifetime = 10f;
+        ps.Play();
+        _rt.RunSeconds(1.01f);
+        Assert.Equal(30, ps.ParticleCount); // bursts at 0, 0.2, 0.4, 0.6, 0.8, 1.0
+    }
+
+    [Fact]
+    public void ThePoolIsFixed_ExtraParticlesAreDropped_AndSimulatingAllocatesNothing()
+    {
+        var ps = MakeSystem(burst: 100);
+        ps.MaxParticles = 40;
+        ps.Looping = true;
+        ps.RateOverTime = 500f;
+        ps.StartLifetime = new FloatRange(0.1f, 0.4f);
+        ps.GravityModifier = 1f;
+        ps.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
+        ps.Play();
+        ps.Simulate(1f / 60f);
+        Assert.Equal(40, ps.ParticleCount);
+        for (var i = 0; i < 10; i++)
+        {
+            ps.Simulate(1f / 60f);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++)
+        {
+            ps.Simulate(1f / 60f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(ps.ParticleCount, 1, 40);
+    }
+
+    [Fact]
+    public void LocalParticlesMoveWithTheirObject_WorldParticlesStayBehind()
+    {
+        var local = MakeSystem("Local", burst: 1);
+        local.StartSpeed = 0f;
+        local.Shape = ParticleShape.Point;
+        local.StartLifetime = 5f;
+        var world = MakeSystem("World", burst: 1);
+        world.StartSpeed = 0f;
+        world.Shape = ParticleShape.Point;
+        world.StartLifetime = 5f;
+        world.SimulationSpace = ParticleSimulationSpace.World;
+        local.Play();
+        world.Play();
+        _rt.Step();
+        local.Transform.Position = new Vector3(5f, 0f, 0f);
+        world.Transform.Position = new Vector3(5f, 0f, 0f);
+        _rt.Step();
+        Assert.Equal(new Vector3(5f, 0f, 0f), local.Transform.TransformPoint(local.Particles[0].Position));
+        Assert.Equal(Vector3.Zero, world.Particles[0].Position);
+    }
+
+    [Fact]
+    public void SwitchingTheObjectOff_ClearsItsParticles_AndPlayOnEnablePlaysAgain()
+    {
+        var ps = MakeSystem(burst: 12);
+        ps.PlayOnEnable = true;
+        ps.SceneObject.SetActive(false);
+        ps.SceneObject.SetActive(true);
+        _rt.Step();
+        Assert.Equal(12, ps.ParticleCount);
+        ps.SceneObject.SetActive(false);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
+    }
+}
