@@ -1,4 +1,5 @@
 using Desktop;
+using Desktop.UI;
 using Engine;
 
 namespace Game;
@@ -43,6 +44,7 @@ public static class GameHost
         try
         {
             using var runtime = new Runtime(options);
+            using var ui = window != null ? RaylibUiPainter.Attach(runtime) : null;
             DemoScene.Register(runtime);
             Sandbox.SandboxScene.Register(runtime);
             var scene = launch.Scene ?? DefaultScene;

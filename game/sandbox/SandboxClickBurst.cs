@@ -15,9 +15,9 @@ internal sealed class SandboxClickBurst : Component
     protected override void OnUpdate()
     {
         var cam = Camera.Main;
-        if (_burst == null || cam == null || !Input.PointerDown)
+        if (_burst == null || cam == null || !Input.PointerDown || Runtime.Current.Ui.IsPointerOverUi(Input.PointerPosition))
         {
-            return;
+            return; // a click on the UI is the UI's
         }
 
         var ray = cam.ScreenPointToRay(Input.PointerPosition);

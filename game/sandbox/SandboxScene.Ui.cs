@@ -13,49 +13,51 @@ public static partial class SandboxScene
     public const string UiToggleName = "Demo Toggle";
     public const string UiFillName = "Demo Fill";
 
-    private static readonly Color PanelColor = Color.FromHex("#1E2A44EB");
+    private static readonly Color PanelColor = Color.FromHex("#1E2A44E0");
     private static readonly Color Accent = Color.FromHex("#3D8BFF");
     private static readonly Color Orange = Color.FromHex("#FF9A2E");
 
     static partial void BuildUi(Scene scene)
     {
+        // a panel along the bottom of the screen, leaving the world above it in view
         var canvas = Canvas.Create(UiCanvasName);
-        var panel = Element("Demo Panel", canvas.Transform, new Vector2(920, 1300), Vector2.Zero);
-        var panelImage = Sliced(panel, "panel", PanelColor);
-        panel.SceneObject.AddComponent<Shadow>().EffectDistance = new Vector2(0, -14);
-        _ = panelImage;
+        var panel = Element("Demo Panel", canvas.Transform, new Vector2(1000, 840), new Vector2(0, 40));
+        panel.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
+        panel.Pivot = new Vector2(0.5f, 0);
+        Sliced(panel, "panel", PanelColor);
+        panel.SceneObject.AddComponent<Shadow>().EffectDistance = new Vector2(0, -12);
 
-        var title = Label("Demo Title", panel.Transform, "UI DEMO", 72, Color.White);
+        var title = Label("Demo Title", panel.Transform, "UI DEMO", 60, Color.White);
         title.RectTransform.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         title.RectTransform.Pivot = new Vector2(0.5f, 1);
-        title.RectTransform.SizeDelta = new Vector2(0, 110);
-        title.RectTransform.AnchoredPosition = new Vector2(0, -40);
+        title.RectTransform.SizeDelta = new Vector2(0, 90);
+        title.RectTransform.AnchoredPosition = new Vector2(0, -24);
 
         // a button that counts its clicks into a text
-        var counter = Label(UiCounterName, panel.Transform, "Clicks: 0", 56, Color.White);
-        counter.RectTransform.SizeDelta = new Vector2(800, 80);
-        counter.RectTransform.AnchoredPosition = new Vector2(0, 200);
-        var buttonRect = Element(UiButtonName, panel.Transform, new Vector2(520, 150), new Vector2(0, 360));
+        var buttonRect = Element(UiButtonName, panel.Transform, new Vector2(440, 130), new Vector2(-230, 240));
         Sliced(buttonRect, "panel", Accent);
         buttonRect.SceneObject.AddComponent<Shadow>().EffectDistance = new Vector2(0, -8);
         var button = buttonRect.SceneObject.AddComponent<Button>();
-        var caption = Label("Caption", buttonRect.Transform, "CLICK ME", 60, Color.White);
+        var caption = Label("Caption", buttonRect.Transform, "CLICK ME", 56, Color.White);
         caption.RectTransform.Stretch();
-        caption.RaycastTarget = false;
+        var counter = Label(UiCounterName, panel.Transform, "Clicks: 0", 56, Color.White);
+        counter.Alignment = TextAnchor.MiddleLeft;
+        counter.RectTransform.SizeDelta = new Vector2(420, 80);
+        counter.RectTransform.AnchoredPosition = new Vector2(250, 240);
         var clicks = 0;
         button.OnClick += () => counter.Value = $"Clicks: {++clicks}";
 
         // a toggle with a check mark, and a speaker icon and caption that follow its value
-        var toggleRect = Element(UiToggleName, panel.Transform, new Vector2(120, 120), new Vector2(-320, 40));
+        var toggleRect = Element(UiToggleName, panel.Transform, new Vector2(110, 110), new Vector2(-390, 90));
         Sliced(toggleRect, "panel", Color.White);
-        var check = Image("Check", toggleRect.Transform, "checkmark", new Vector2(96, 96), Vector2.Zero, Color.FromHex("#23B04A"));
+        var check = Image("Check", toggleRect.Transform, "checkmark", new Vector2(88, 88), Vector2.Zero, Color.FromHex("#23B04A"));
         var toggle = toggleRect.SceneObject.AddComponent<Toggle>();
         toggle.Graphic = check;
-        var icon = Image("Demo Sound Icon", panel.Transform, "speaker", new Vector2(110, 110), new Vector2(-160, 40), Color.White);
-        var state = Label("Demo Toggle Caption", panel.Transform, "Sound on", 56, Color.White);
+        var icon = Image("Demo Sound Icon", panel.Transform, "speaker", new Vector2(100, 100), new Vector2(-255, 90), Color.White);
+        var state = Label("Demo Toggle Caption", panel.Transform, "Sound on", 52, Color.White);
         state.Alignment = TextAnchor.MiddleLeft;
-        state.RectTransform.SizeDelta = new Vector2(420, 80);
-        state.RectTransform.AnchoredPosition = new Vector2(160, 40);
+        state.RectTransform.SizeDelta = new Vector2(330, 80);
+        state.RectTransform.AnchoredPosition = new Vector2(-20, 90);
         toggle.OnValueChanged += on =>
         {
             icon.SetSprite(on ? "speaker" : "speaker_off");
@@ -63,7 +65,12 @@ public static partial class SandboxScene
         };
 
         // a fill bar and a radial dial
-        var bar = Element("Demo Bar", panel.Transform, new Vector2(640, 64), new Vector2(-80, -130));
+        var dial = Image("Demo Dial", panel.Transform, "circle", new Vector2(120, 120), new Vector2(360, 90), Accent);
+        dial.Type = ImageType.Filled;
+        dial.FillMethod = FillMethod.Radial360;
+        dial.FillOrigin = 2;
+        dial.FillAmount = 0.7f;
+        var bar = Element("Demo Bar", panel.Transform, new Vector2(860, 56), new Vector2(0, -50));
         Sliced(bar, "panel", Color.FromHex("#0D1426"));
         var fillRect = Element(UiFillName, bar.Transform, Vector2.Zero, Vector2.Zero);
         fillRect.Stretch(new Vector2(8, 8), new Vector2(8, 8));
@@ -72,28 +79,23 @@ public static partial class SandboxScene
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0.65f;
-        var dial = Image("Demo Dial", panel.Transform, "circle", new Vector2(130, 130), new Vector2(330, -130), Accent);
-        dial.Type = ImageType.Filled;
-        dial.FillMethod = FillMethod.Radial360;
-        dial.FillOrigin = 2;
-        dial.FillAmount = 0.7f;
 
         // the built-in icons in a row
-        var row = Element("Demo Icons", panel.Transform, new Vector2(840, 110), new Vector2(0, -300));
+        var row = Element("Demo Icons", panel.Transform, new Vector2(900, 100), new Vector2(0, -170));
         var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 12;
+        layout.Spacing = 14;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         foreach (var name in new[] { "gear", "money", "restart", "music", "vibration", "arrow", "checkmark", "ring" })
         {
-            var size = name == "money" ? new Vector2(150, 94) : new Vector2(84, 84);
+            var size = name == "money" ? new Vector2(140, 88) : new Vector2(80, 80);
             Image("Icon " + name, row.Transform, name, size, Vector2.Zero, Color.White);
         }
 
         // a turned label with a drop shadow
-        var logo = Label("Demo Label", panel.Transform, "KICKBACK!", 110, Color.FromHex("#FFD23F"));
-        logo.RectTransform.SizeDelta = new Vector2(820, 160);
-        logo.RectTransform.AnchoredPosition = new Vector2(0, -500);
-        logo.RectTransform.LocalRotationZ = 8;
+        var logo = Label("Demo Label", panel.Transform, "KICKBACK!", 100, Color.FromHex("#FFD23F"));
+        logo.RectTransform.SizeDelta = new Vector2(820, 150);
+        logo.RectTransform.AnchoredPosition = new Vector2(0, -310);
+        logo.RectTransform.LocalRotationZ = 6;
         var shadow = logo.SceneObject.AddComponent<Shadow>();
         shadow.EffectDistance = new Vector2(8, -8);
         shadow.EffectColor = new Color(0, 0, 0, 0.65f);
@@ -130,7 +132,7 @@ public static partial class SandboxScene
         text.Value = value;
         text.FontSize = size;
         text.Color = color;
-        text.RaycastTarget = false;
+        text.RaycastTarget = false; // labels let clicks through to the control under them
         return text;
     }
 }
