@@ -1,4 +1,5 @@
 using Desktop;
+using Desktop.Audio;
 using Engine;
 
 namespace Game;
@@ -43,6 +44,9 @@ public static class GameHost
         try
         {
             using var runtime = new Runtime(options);
+
+            // sound goes to the device with the window; headless runs keep the virtual mixer
+            using var sound = window != null ? DesktopAudio.TryCreate(runtime) : null;
             DemoScene.Register(runtime);
             Sandbox.SandboxScene.Register(runtime);
             var scene = launch.Scene ?? DefaultScene;
