@@ -41,6 +41,8 @@ public static class GameHost
             options.RenderBackend = renderer;
         }
 
+        // OGG sounds decode without a device, so headless runs hear (and record) the same sounds
+        DesktopAudio.InstallDecoders();
         try
         {
             using var runtime = new Runtime(options);
