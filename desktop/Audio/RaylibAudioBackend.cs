@@ -103,9 +103,18 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
 
     public override void Resume(AudioSource source)
     {
-        if (_voices.TryGetValue(source, out var v) && source.Pitch > 0f)
+        if (!_voices.TryGetValue(source, out var v))
+        {
+            return;
+        }
+
+        if (source.Pitch > 0f)
         {
             DeviceResume(v);
+        }
+        else
+        {
+            v.HeldForPitch = true; // stays paused on the device until the pitch rises
         }
     }
 
