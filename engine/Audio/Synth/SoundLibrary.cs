@@ -73,15 +73,16 @@ public sealed class SoundLibrary
                 continue;
             }
 
+            var shown = Path.GetFileName(Path.TrimEndingDirectorySeparator(folder)) + "/" + fileName;
             try
             {
-                var recipe = SynthRecipe.Parse(File.ReadAllText(file), Path.GetFileName(file));
+                var recipe = SynthRecipe.Parse(File.ReadAllText(file), shown);
                 lib._recipes[id] = recipe;
                 lib._clips[id] = Synthesizer.Render(recipe, id, seed);
             }
-            catch (Exception e) when (e is SynthRecipeException or IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
             {
-                var message = e is SynthRecipeException ? e.Message : $"{Path.GetFileName(file)}: {e.Message}";
+                var message = e is ContentException ? e.Message : $"{shown}: {e.Message}";
                 log?.Error($"Sound recipe {message}; it plays as silence.");
                 lib._clips[id] = AudioClip.Silent(id);
             }

@@ -40,7 +40,7 @@ public sealed class SynthRecipe
         AllowTrailingCommas = true,
     };
 
-    /// <summary>Reads a recipe; throws <see cref="SynthRecipeException"/> naming <paramref name="source"/> and the field.</summary>
+    /// <summary>Reads a recipe; throws <see cref="ContentException"/> naming <paramref name="source"/>, the field and the reason.</summary>
     public static SynthRecipe Parse(string json, string source)
     {
         JsonDocument doc;
@@ -50,7 +50,7 @@ public sealed class SynthRecipe
         }
         catch (JsonException e)
         {
-            throw new SynthRecipeException($"{source}: not valid JSON (line {(e.LineNumber ?? 0) + 1}): {FirstSentence(e.Message)}");
+            throw new ContentException(source, $"line {(e.LineNumber ?? 0) + 1}", $"not valid JSON: {FirstSentence(e.Message)}");
         }
 
         using (doc)
@@ -216,6 +216,6 @@ public sealed class SynthRecipe
             _ => throw Fail(path, "expected \"linear\" or \"exponential\""),
         };
 
-        private SynthRecipeException Fail(string path, string reason) => new($"{source}: {path}: {reason}");
+        private ContentException Fail(string path, string reason) => new(source, path, reason);
     }
 }
