@@ -3,11 +3,11 @@ using Engine;
 namespace Game.Sandbox;
 
 /// <summary>
-/// The sandbox's sound test: every sound of the game's sound folder, played from the keyboard (1–9 and 0 play
-/// the ten ids of the current page, Left/Right turn pages, Up/Down select, Enter or Space plays the selection,
-/// P plays them all in turn). Without a keyboard (headless) it plays them all once and, on the virtual mixer,
-/// saves the mix as "sound-test.wav" in the data folder. Buttons drive it through <see cref="Ids"/>,
-/// <see cref="Play"/> and <see cref="Selected"/>.
+/// The sandbox's sound test: every sound of the game's sound folder, played by the panel's buttons or from the
+/// keyboard (1–9 and 0 play the ten ids of the current page, Left/Right turn pages, Up/Down select, Enter or
+/// Space plays the selection, P plays them all in turn, Tab shows or hides the panel). Without a keyboard
+/// (headless) it plays them all once and, on the virtual mixer, saves the mix as "sound-test.wav" in the data
+/// folder.
 /// </summary>
 public sealed class SoundTestPage : Component
 {
@@ -41,8 +41,19 @@ public sealed class SoundTestPage : Component
 
     public int PageCount => Math.Max(1, (Ids.Count + PageSize - 1) / PageSize);
 
+    /// <summary>The panel of sound buttons, shown and hidden by <see cref="TogglePanel"/>.</summary>
+    public SceneObject? Panel { get; set; }
+
     /// <summary>Raised with the id whenever a sound is played (or a loop stopped), in the frame it happens.</summary>
     public event Action<string>? Played;
+
+    public void TogglePanel()
+    {
+        if (Panel is { IsAlive: true } p)
+        {
+            p.SetActive(!p.ActiveSelf);
+        }
+    }
 
     protected override void OnCreate()
     {
@@ -52,7 +63,7 @@ public sealed class SoundTestPage : Component
             _voices[i] = new SceneObject($"Voice {i}", Transform).AddComponent<AudioSource>();
         }
 
-        Log.Info($"Sound test: {Ids.Count} sounds on {Runtime.Current.Audio.Backend.Name}. Keys 1-9 and 0 play the page's sounds, Left/Right turn pages, Up/Down select, Enter/Space play, P plays all.");
+        Log.Info($"Sound test: {Ids.Count} sounds on {Runtime.Current.Audio.Backend.Name}. Keys 1-9 and 0 play the page's sounds, Left/Right turn pages, Up/Down select, Enter/Space play, P plays all, Tab or the SOUNDS button shows the panel.");
         ListPage();
     }
 
@@ -174,6 +185,11 @@ public sealed class SoundTestPage : Component
         if (Input.GetKeyDown(Key.P))
         {
             PlayAll();
+        }
+
+        if (Input.GetKeyDown(Key.Tab))
+        {
+            TogglePanel();
         }
     }
 

@@ -47,6 +47,32 @@ public sealed class SoundTestPageTests : IDisposable
     }
 
     [Fact]
+    public void Panel_OpensFromItsButton_AndHasAButtonPlayingEachSound()
+    {
+        _runtime.Input.Device = new ScriptedInput(); // a keyboard: no automatic round
+        _runtime.Scenes.Load(SandboxScene.Name);
+        _runtime.Step();
+        var roots = _runtime.Scenes.ActiveScene.Roots;
+        var page = roots.Select(r => r.GetComponent<SoundTestPage>()).First(p => p != null)!;
+        var canvas = roots.First(r => r.Name == SandboxScene.SoundCanvasName);
+        SceneObject Find(string name) => canvas.GetComponentsInChildren<Engine.UI.RectTransform>(true).First(t => t.Name == name).SceneObject;
+        var panel = Find(SandboxScene.SoundPanelName);
+        Assert.False(panel.ActiveSelf);
+
+        Find(SandboxScene.SoundOpenButtonName).GetComponent<Engine.UI.Button>()!.Click();
+        Assert.True(panel.ActiveSelf);
+        var played = new List<string>();
+        page.Played += played.Add;
+        foreach (var id in page.Ids)
+        {
+            Find(SandboxScene.SoundButtonName(id)).GetComponent<Engine.UI.Button>()!.Click();
+        }
+
+        Assert.Equal(page.Ids, played);
+        Assert.Equal(27, played.Count);
+    }
+
+    [Fact]
     public void Keys_PickPagesAndPlayTheirSounds()
     {
         var keys = new ScriptedInput();
