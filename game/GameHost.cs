@@ -1,4 +1,5 @@
 using Desktop;
+using Desktop.Audio;
 using Desktop.UI;
 using Engine;
 
@@ -41,10 +42,15 @@ public static class GameHost
             options.RenderBackend = renderer;
         }
 
+        // OGG sounds decode without a device, so headless runs hear (and record) the same sounds
+        DesktopAudio.InstallDecoders();
         try
         {
             using var runtime = new Runtime(options);
             using var ui = window != null ? RaylibUiPainter.Attach(runtime) : null;
+
+            // sound goes to the device with the window; headless runs keep the virtual mixer
+            using var sound = window != null ? DesktopAudio.TryCreate(runtime) : null;
             DemoScene.Register(runtime);
             Sandbox.SandboxScene.Register(runtime);
             var scene = launch.Scene ?? DefaultScene;

@@ -24,7 +24,10 @@ public static class DesktopAudio
 
     private static unsafe float[] DecodeOgg(byte[] data, out int sampleRate, out int channels)
     {
+        // the error the caller logs says it once; raylib's own warning would repeat it
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var wave = Raylib.LoadWaveFromMemory(".ogg", data);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         if (!Raylib.IsWaveValid(wave))
         {
             throw new InvalidDataException("not a readable OGG Vorbis file");

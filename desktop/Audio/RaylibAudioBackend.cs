@@ -36,7 +36,12 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
     public static RaylibAudioBackend? TryCreate(Logger log)
     {
         ArgumentNullException.ThrowIfNull(log);
+        AlsaQuiet.Install();
+
+        // raylib's own start-up lines would repeat what the warning below says
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Warning("No sound device is ready: the game plays silently (sound timing goes on in the virtual mixer).");
@@ -98,9 +103,18 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
 
     public override void Resume(AudioSource source)
     {
-        if (_voices.TryGetValue(source, out var v) && source.Pitch > 0f)
+        if (!_voices.TryGetValue(source, out var v))
+        {
+            return;
+        }
+
+        if (source.Pitch > 0f)
         {
             DeviceResume(v);
+        }
+        else
+        {
+            v.HeldForPitch = true; // stays paused on the device until the pitch rises
         }
     }
 
@@ -149,7 +163,9 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
         if (v.IsStream)
         {
             Raylib.StopMusicStream(v.Music);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.UnloadMusicStream(v.Music);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Info);
             _streams.Remove(v);
         }
         else
@@ -200,6 +216,7 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
             _owner.UseBackend(null);
         }
 
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         foreach (var v in _voices.Values)
         {
             if (v.IsStream)
@@ -234,7 +251,9 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
         _streams.Clear();
         _clips.Clear();
         _disposed = true;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.CloseAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
     }
 
     private static void Apply(AudioSource s, Voice v)
@@ -357,7 +376,9 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
 
         // the decoder reads from this memory for the music's whole life, so it stays with the clip
         var ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var music = Raylib.LoadMusicStreamFromMemory(ext, data.Wav, data.WavLength);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         if (!Raylib.IsMusicValid(music))
         {
             return null;

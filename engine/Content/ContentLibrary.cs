@@ -197,9 +197,13 @@ public sealed class ContentLibrary : ISceneSource
         {
             LoadAsset(rel[..^AssetExtension.Length]);
         }
+        else if (rel.EndsWith(SoundLibrary.RecipeExtension, StringComparison.Ordinal))
+        {
+            SynthRecipe.Parse(File.ReadAllText(FullPath(rel)), rel);
+        }
         else
         {
-            throw new ContentException(rel, string.Empty, $"not a content file (expected {SceneExtension}, {TemplateExtension} or {AssetExtension})");
+            throw new ContentException(rel, string.Empty, $"not a content file (expected {SceneExtension}, {TemplateExtension}, {AssetExtension} or {SoundLibrary.RecipeExtension})");
         }
     }
 

@@ -205,6 +205,31 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(float.MaxValue, src.MaxDistance);
     }
 
+    [Fact]
+    public void PlayingFrames_AllocateNothing()
+    {
+        var clip = Tone();
+        var sources = Enumerable.Range(0, 16).Select(i => Source(clip, "s" + i)).ToList();
+        foreach (var s in sources)
+        {
+            s.Loop = true;
+            s.Play();
+        }
+
+        sources[0].Pause();
+        sources[0].Resume();
+        _rt.RunFrames(30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++)
+        {
+            sources[i % 16].Pause();
+            sources[i % 16].Resume();
+            _rt.Step();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private sealed class PlayOnFirstUpdate : Component
     {
         public AudioSource? Source { get; set; }

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using Engine;
+
+namespace Desktop.Audio.Tests;
+
+/// <summary>
+/// One runtime on the sound device for all device tests, opened and warmed up once: a fresh PulseAudio null
+/// sink stands still for about 2.5 s after the device opens.
+/// </summary>
+public sealed class DeviceFixture : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _last;
+
+    public DeviceFixture()
+    {
+        Runtime = new Runtime(RuntimeOptions.ForTests(_data));
+        Device = DesktopAudio.TryCreate(Runtime);
+        if (Device != null)
+        {
+            RunFor(3.0);
+        }
+    }
+
+    public Runtime Runtime { get; }
+
+    public RaylibAudioBackend? Device { get; }
+
+    public double Now => _clock.Elapsed.TotalSeconds;
+
+    /// <summary>Steps the runtime by the real time that passes, like the window's frame loop, until the time is up or the condition holds.</summary>
+    public void RunFor(double seconds, Func<bool>? until = null)
+    {
+        var end = Now + seconds;
+        while (Now < end)
+        {
+            if (until?.Invoke() == true)
+            {
+                return;
+            }
+
+            Thread.Sleep(5);
+            var now = Now;
+            Runtime.Step((float)(now - _last));
+            _last = now;
+        }
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Device?.Dispose();
+        try
+        {
+            Directory.Delete(_data, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
