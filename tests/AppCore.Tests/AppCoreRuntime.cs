@@ -1,0 +1,66 @@
+using AppCore;
+using Engine;
+
+namespace AppCore.Tests;
+
+/// <summary>A fresh headless runtime with its own data folder and optional settings, for one test.</summary>
+public sealed class AppCoreRuntime : IDisposable
+{
+    private readonly bool _keepData;
+
+    public AppCoreRuntime(AppCoreSettings? settings = null, string? dataDirectory = null)
+    {
+        _keepData = dataDirectory != null;
+        DataDirectory = dataDirectory ?? NewDataDirectory();
+        Resources.Registered.Clear();
+        if (settings != null)
+        {
+            Resources.Registered[AppCoreSettings.ResourcesPath] = settings;
+        }
+
+        Runtime = new Runtime(RuntimeOptions.ForTests(DataDirectory));
+        Input = new ScriptedInput();
+        Runtime.Input.AddSource(Input);
+    }
+
+    public Runtime Runtime { get; }
+
+    public ScriptedInput Input { get; }
+
+    public string DataDirectory { get; }
+
+    public Logger Log => Runtime.Log;
+
+    public static string NewDataDirectory() => Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+
+    public void Step(float dt = 1f / 60f) => Runtime.Step(dt);
+
+    public void RunFrames(int n, float dt = 1f / 60f) => Runtime.RunFrames(n, dt);
+
+    /// <summary>Info, warning and error lines containing the text.</summary>
+    public int Count(LogLevel level, string text) => Log.Count(level, text);
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Resources.Registered.Clear();
+        if (!_keepData)
+        {
+            DeleteData(DataDirectory);
+        }
+    }
+
+    public static void DeleteData(string dir)
+    {
+        try
+        {
+            Directory.Delete(dir, true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}
