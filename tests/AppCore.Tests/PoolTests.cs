@@ -121,7 +121,7 @@ public sealed class PoolTests : IDisposable
         Assert.Equal(3, _rt.Count(LogLevel.Error, "PoolsManager -> "));
         Assert.Same(fx, m.GetTemplate("fx"));
         var clone = m.Get("fx");
-        Assert.Equal("Pooled_Fx_0", clone.Name);
+        Assert.Equal("Pooled_Fx_1", clone.Name); // the last waiting clone
         Assert.NotNull(m.Get<Typed, string>("text"));
         Assert.True(m.Return(clone));
         Assert.False(m.Return(new SceneObject("untyped")));
