@@ -122,7 +122,7 @@ public sealed class PoolTests : IDisposable
         Assert.Same(fx, m.GetTemplate("fx"));
         var clone = m.Get("fx");
         Assert.Equal("Pooled_Fx_1", clone.Name); // the last waiting clone
-        Assert.NotNull(m.Get<Typed, string>("text"));
+        Assert.NotNull(m.Get<PoolableElement, string>("text"));
         Assert.True(m.Return(clone));
         Assert.False(m.Return(new SceneObject("untyped")));
         Assert.Throws<KeyNotFoundException>(() => m.Get("nope"));
