@@ -17,7 +17,26 @@ public abstract class Asset
 
     public bool IsAlive { get; private set; } = true;
 
-    public void Destroy() => IsAlive = false;
+    public static void Destroy(Asset? asset)
+    {
+        if (asset == null || !asset.IsAlive)
+        {
+            return;
+        }
+
+        asset.IsAlive = false;
+        asset.OnDestroy();
+    }
+
+    internal void CallCreate() => OnCreate();
+
+    protected virtual void OnCreate()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
 }
 
 internal static class Resources
@@ -51,7 +70,32 @@ internal static class PendingClone
 {
     public static SceneObject Instantiate(SceneObject template, Transform parent)
     {
-        _ = template;
-        return new SceneObject(template.Name, parent);
+        var clone = new SceneObject(template.Name, parent);
+        clone.SetActive(false);
+        var map = new Dictionary<Component, Component>();
+        foreach (var c in template.Components)
+        {
+            map[c] = clone.AddComponent(c.GetType());
+        }
+
+        foreach (var (from, to) in map)
+        {
+            for (var t = from.GetType(); t != null && t != typeof(Component); t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+                {
+                    if (!f.IsDefined(typeof(ConfiguredAttribute), false))
+                    {
+                        continue;
+                    }
+
+                    var v = f.GetValue(from);
+                    f.SetValue(to, v is Component rc && map.TryGetValue(rc, out var mapped) ? mapped : v);
+                }
+            }
+        }
+
+        clone.SetActive(template.ActiveSelf);
+        return clone;
     }
 }

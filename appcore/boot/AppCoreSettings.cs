@@ -50,6 +50,14 @@ public sealed class AppCoreSettings : Asset
         private set => _instance = value;
     }
 
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this))
+        {
+            _instance = null;
+        }
+    }
+
     /// <summary>Loads the asset of type <typeparamref name="T"/> from the resources, or makes a fresh one in memory.</summary>
     public static T LoadOrCreateSettingsAsset<T>(string assetPath, string resourcesPath)
         where T : Asset, new()

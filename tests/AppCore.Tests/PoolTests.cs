@@ -11,7 +11,14 @@ public sealed class PoolTests : IDisposable
 
     private sealed class Typed : Component, ITypedElement
     {
-        public string TypeAsString { get; set; } = "";
+        [Configured]
+        private string _type = "";
+
+        public string TypeAsString
+        {
+            get => _type;
+            set => _type = value;
+        }
     }
 
     private static SceneObject Template(string name, string? type = null)
