@@ -142,7 +142,7 @@ public sealed class Pool : Component, IPool
     private SceneObject GetTemplateInstance(bool activeAfterAdding)
     {
         var template = _template ?? throw new InvalidOperationException($"Pool '{Name}' has no template.");
-        var clone = PendingClone.Instantiate(template, Transform);
+        var clone = SceneObject.Instantiate(template, Transform);
         clone.Name = string.Format(CultureInfo.InvariantCulture, "Pooled_{0}_{1}", template.Name, _allItemsList.Count);
         var element = clone.AddComponent<PoolableElement>();
         element.Pool = this;

@@ -8,17 +8,19 @@ public sealed class AppCoreRuntime : IDisposable
 {
     private readonly bool _keepData;
 
-    public AppCoreRuntime(AppCoreSettings? settings = null, string? dataDirectory = null)
+    public AppCoreRuntime(AppCoreSettings? settings = null, string? dataDirectory = null, string? contentRoot = null)
     {
         _keepData = dataDirectory != null;
         DataDirectory = dataDirectory ?? NewDataDirectory();
-        Resources.Registered.Clear();
+        var options = RuntimeOptions.ForTests(DataDirectory);
+        options.ContentRoot = contentRoot ?? Path.Combine(DataDirectory, "no-content");
+        Runtime = new Runtime(options);
         if (settings != null)
         {
-            Resources.Registered[AppCoreSettings.ResourcesPath] = settings;
+            // stands in for the settings asset of the resources; the lookup's cache is what every service reads
+            typeof(AppCoreSettings).GetProperty(nameof(AppCoreSettings.Instance))!.SetValue(null, settings);
         }
 
-        Runtime = new Runtime(RuntimeOptions.ForTests(DataDirectory));
         Input = new ScriptedInput();
         Runtime.Input.AddSource(Input);
     }
@@ -43,7 +45,6 @@ public sealed class AppCoreRuntime : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        Resources.Registered.Clear();
         if (!_keepData)
         {
             DeleteData(DataDirectory);
