@@ -101,7 +101,7 @@ public sealed class BootTests
         var condition = new FixedScene("Menu");
         if (destroyCondition)
         {
-            condition.Destroy();
+            Asset.Destroy(condition);
         }
 
         var settings = new AppCoreSettings();
