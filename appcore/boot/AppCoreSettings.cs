@@ -9,6 +9,8 @@ public sealed class AppCoreSettings : Asset
     /// <summary>The resources path the asset is loaded from.</summary>
     public const string ResourcesPath = "AppCoreSettings";
 
+    // one registration per thread, like the runtime itself, so runtimes on different threads never share a service
+    [ThreadStatic]
     private static AppCoreSettings? _instance;
 
     static AppCoreSettings()

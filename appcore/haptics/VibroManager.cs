@@ -8,6 +8,8 @@ public sealed class VibroManager : Component, IVibroManager
     /// <summary>Store key of the persisted flag (1 on, 0 off; absent means on).</summary>
     public const string EnabledKey = "AppCore.VibroManager.Enabled";
 
+    // one registration per thread, like the runtime itself, so runtimes on different threads never share a service
+    [ThreadStatic]
     private static IVibroManager? _instance;
     private VibroClient? _vibroClient;
     private bool _enabled;

@@ -6,6 +6,8 @@ namespace AppCore;
 public sealed class InputController : Component, IInputController
 {
     private MouseData _mouseData;
+    // one registration per thread, like the runtime itself, so runtimes on different threads never share a service
+    [ThreadStatic]
     private static IInputController? _instance;
 
     static InputController()

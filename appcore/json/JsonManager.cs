@@ -8,6 +8,8 @@ public sealed class JsonManager : Component, IJsonManager
     private const string NoClientMessage = "JSON client wasn't assigned!";
 
     private JsonClient? _client;
+    // one registration per thread, like the runtime itself, so runtimes on different threads never share a service
+    [ThreadStatic]
     private static IJsonManager? _instance;
 
     static JsonManager()

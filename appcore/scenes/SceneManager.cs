@@ -10,6 +10,8 @@ public sealed class SceneManager : Component, ISceneManager
 {
     private const string RefusedMessage = "Failed to start scene transition. Another transition is in progress.";
 
+    // one registration per thread, like the runtime itself, so runtimes on different threads never share a service
+    [ThreadStatic]
     private static ISceneManager? _instance;
 
     private SceneTransition? _onGoingSceneTransition;
