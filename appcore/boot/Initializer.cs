@@ -58,9 +58,9 @@ public sealed class Initializer : Component
         new SceneObject("SceneManager").AddComponent<SceneManager>();
         new SceneObject("VibroManager").AddComponent<VibroManager>();
         new SceneObject("InputController").AddComponent<InputController>();
-        // new SceneObject("AudioGroupManager").AddComponent<AudioGroupManager>();
-        // new SceneObject("AudioSettingsManager").AddComponent<AudioSettingsManager>();
-        // new SceneObject("AudioStreamManager").AddComponent<AudioStreamManager>();
-        // new SceneObject("SFXManager").AddComponent<SFXManager>();
+        new SceneObject("AudioGroupManager").AddComponent<AudioGroupManager>();
+        new SceneObject("AudioSettingsManager").AddComponent<AudioSettingsManager>();
+        new SceneObject("AudioStreamManager").AddComponent<AudioStreamManager>();
+        new SceneObject("SFXManager").AddComponent<SFXManager>();
     }
 }

@@ -38,7 +38,10 @@ public sealed class BootTests
         using var rt = Boot(new AppCoreSettings());
         Assert.Equal(60, Application.TargetFrameRate);
         var persistent = rt.Runtime.Scenes.PersistentScene.Roots.Select(r => r.Name).ToArray();
-        Assert.Equal(new[] { "JsonManager", "SceneManager", "VibroManager", "InputController" }, persistent.Take(4));
+        Assert.Equal(
+            new[] { "JsonManager", "SceneManager", "VibroManager", "InputController", "AudioGroupManager", "AudioSettingsManager", "AudioStreamManager" },
+            persistent.Take(7));
+        Assert.Equal("SFXManager", persistent[^1]); // after the stream pool and its template
         Assert.Equal(1, rt.Count(LogLevel.Error, "JSON client wasn't assigned!"));
         var transition = SceneManager.Instance.OnGoingSceneTransition;
         Assert.NotNull(transition);
@@ -134,6 +137,10 @@ public sealed class BootTests
         { "SceneManager", () => SceneManager.Instance },
         { "VibroManager", () => VibroManager.Instance },
         { "InputController", () => InputController.Instance },
+        { "AudioGroupManager", () => AudioGroupManager.Instance },
+        { "AudioSettingsManager", () => AudioSettingsManager.Instance },
+        { "AudioStreamManager", () => AudioStreamManager.Instance },
+        { "SFXManager", () => SFXManager.Instance },
     };
 
     [Theory]
