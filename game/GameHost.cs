@@ -8,10 +8,12 @@ namespace Game;
 /// <summary>Builds the runtime for a launch and runs frames until the program ends, in the window or headless.</summary>
 public static class GameHost
 {
-    public const string DefaultScene = "Demo";
+    public const string DefaultScene = "Boot";
 
     public static int Run(Launch launch)
     {
+        // the boot scene names the application frame's components: its assembly must be known to the loader
+        GC.KeepAlive(typeof(AppCore.Initializer).Assembly);
         var options = new RuntimeOptions
         {
             Headless = true,

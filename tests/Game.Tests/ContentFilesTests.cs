@@ -46,7 +46,7 @@ public sealed class ContentFilesTests
             var name = Path.GetFileName(file)[..^ContentLibrary.SceneExtension.Length];
             runtime.Scenes.Load(name);
             runtime.RunFrames(10);
-            Assert.Equal(name, runtime.Scenes.ActiveScene.Name);
+            Assert.Equal(name == "Boot" ? "Game" : name, runtime.Scenes.ActiveScene.Name); // boot hands over to the first scene
             Assert.NotEmpty(runtime.Scenes.ActiveScene.Roots);
             Assert.DoesNotContain(runtime.Log.Entries, e => e.Level == LogLevel.Error);
         }

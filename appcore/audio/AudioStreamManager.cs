@@ -1,0 +1,86 @@
+using Engine;
+
+namespace AppCore;
+
+/// <summary>Hands out pre-built streams from a pool; a stream returns itself when it completes.</summary>
+public sealed class AudioStreamManager : Component, IAudioStreamManager
+{
+    public const string TemplateName = "AudioStream_Template";
+    public const string PoolName = "Pool_AudioStreams";
+    public const int InitialCount = 10;
+
+    // one registration per thread, like the runtime itself, so runtimes on different threads never share a service
+    [ThreadStatic]
+    private static IAudioStreamManager? _instance;
+    private Pool? _audioStreamPool;
+
+    static AudioStreamManager()
+    {
+        Runtime.RegisterStaticReset(static () => _instance = null);
+    }
+
+    public static IAudioStreamManager Instance
+    {
+        get
+        {
+            if (_instance == null)
+            {
+                Instance = HotInstance.Create<AudioStreamManager>(nameof(AudioStreamManager));
+            }
+
+            return _instance!;
+        }
+
+        private set => _instance = value;
+    }
+
+    /// <summary>The pool of streams.</summary>
+    public Pool? StreamPool => _audioStreamPool;
+
+    public AudioStream.Builder GetStreamBuilder()
+    {
+        var pool = _audioStreamPool ?? throw new InvalidOperationException("AudioStreamManager has no stream pool.");
+        var stream = pool.Get<AudioStream>() ?? throw new InvalidOperationException("A pooled stream has no AudioStream.");
+        MakeTwoDimensional(stream.Source);
+        var builder = stream.ArmBuilder(reset: true);
+        stream.AddPoolReturn();
+        return builder;
+    }
+
+    protected override void OnCreate()
+    {
+        if (_instance != null)
+        {
+            HotInstance.RemoveDuplicate(this, deactivateFirst: false);
+            return;
+        }
+
+        Instance = this;
+        SceneObject.KeepAcrossLoads();
+
+        var template = new SceneObject(TemplateName);
+        var source = template.AddComponent<AudioSource>();
+        AudioStream.CreateFromSource(source);
+        MakeTwoDimensional(source);
+        _audioStreamPool = Pool.Create(template, InitialCount, PoolName);
+        _audioStreamPool.SceneObject.KeepAcrossLoads();
+        template.KeepAcrossLoads();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this))
+        {
+            _instance = null;
+        }
+    }
+
+    // plain two-dimensional sound without distance attenuation; set on each clone as well, since the source's
+    // spatial settings are not part of what cloning copies
+    private static void MakeTwoDimensional(AudioSource source)
+    {
+        source.SpatialBlend = 0f;
+        source.MaxDistance = float.MaxValue;
+        source.MinDistance = float.MinValue;
+    }
+}

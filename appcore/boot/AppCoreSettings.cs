@@ -1,0 +1,77 @@
+namespace AppCore;
+
+/// <summary>The framework's one settings asset, found at run time under <see cref="ResourcesPath"/>.</summary>
+public sealed class AppCoreSettings : Asset
+{
+    /// <summary>Where the asset lives in the project; not used at run time.</summary>
+    public const string SettingsAssetPath = "Assets/Resources/AppCoreSettings.asset";
+
+    /// <summary>The resources path the asset is loaded from.</summary>
+    public const string ResourcesPath = "AppCoreSettings";
+
+    // one registration per thread, like the runtime itself, so runtimes on different threads never share a service
+    [ThreadStatic]
+    private static AppCoreSettings? _instance;
+
+    static AppCoreSettings()
+    {
+        Engine.Runtime.RegisterStaticReset(static () => _instance = null);
+    }
+
+#pragma warning disable CA1051 // the settings records are stored as plain fields by the asset serializer
+    [Configured]
+    public InitializationSettings initialization = new();
+
+    [Configured]
+    public JsonSettings json = new();
+
+    [Configured]
+    public SceneManagementSettings sceneManagement = new();
+
+    [Configured]
+    public InputManagerSettings input = new();
+
+    [Configured]
+    public VibroManagerSettings vibro = new();
+#pragma warning restore CA1051
+
+    /// <summary>The cached settings; loaded, or made in memory with the defaults, on first use. Never null.</summary>
+    public static AppCoreSettings Instance
+    {
+        get
+        {
+            if (_instance != null && _instance.IsAlive)
+            {
+                return _instance;
+            }
+
+            Instance = LoadOrCreateSettingsAsset<AppCoreSettings>(SettingsAssetPath, ResourcesPath);
+            return _instance!;
+        }
+
+        private set => _instance = value;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this))
+        {
+            _instance = null;
+        }
+    }
+
+    /// <summary>Loads the asset of type <typeparamref name="T"/> from the resources, or makes a fresh one in memory.</summary>
+    public static T LoadOrCreateSettingsAsset<T>(string assetPath, string resourcesPath)
+        where T : Asset, new()
+    {
+        _ = assetPath; // names the project location only
+        var loaded = Resources.Load<T>(resourcesPath);
+        if (loaded != null)
+        {
+            return loaded;
+        }
+
+        return Resources.CreateInstance<T>()
+            ?? throw new InvalidOperationException("Resources object of type '" + typeof(T).Name + "' doesn't exist at path '" + resourcesPath + "'");
+    }
+}

@@ -1,0 +1,81 @@
+using AppCore;
+using Engine;
+
+namespace AppCore.Tests;
+
+/// <summary>The framework's assets read from content files, the way the program finds them.</summary>
+public sealed class ContentAssetsTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"), "content");
+
+    public ContentAssetsTests()
+    {
+        Write("AppCoreSettings.asset.json", """
+            {
+              "type": "AppCoreSettings",
+              "json": { "enabled": true, "client": { "asset": "clients/Json" } },
+              "sceneManagement": { "loadFirstSceneAsync": false, "firstScene": "Menu" },
+              "input": { "multitouchEnabled": false },
+              "vibro": { "client": { "asset": "clients/Vibro" } },
+            }
+            """);
+        Write("clients/Json.asset.json", """{ "type": "BuiltinJsonClient" }""");
+        Write("clients/Vibro.asset.json", """{ "type": "TremoVibroClient", "_debugMode": true }""");
+        Write("sfx/A.asset.json", """
+            {
+              "type": "IdToSfxList",
+              "_idToSfxDictionary": {
+                "keyData": ["ui.tap", "shared", "ui.tap"],
+                "valueData": [
+                  { "_sfxElements": [{ "_advancedSettings": true, "_volume": 0.5 }] },
+                  { "_singletone": true, "_advancedSettings": true, "_useCustomGroup": true, "_customGroup": "UI", "_overrideAudioGroupSettings": "Volume, Pitch" },
+                  { "_sfxElements": [] },
+                ],
+              },
+            }
+            """);
+        Write("sfx/B.asset.json", """
+            { "type": "IdToSfxList", "_idToSfxDictionary": { "keyData": ["shared", "b.only"], "valueData": [{}, {}] } }
+            """);
+    }
+
+    public void Dispose() => AppCoreRuntime.DeleteData(Path.GetDirectoryName(_root)!);
+
+    private void Write(string file, string json)
+    {
+        var path = Path.Combine(_root, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, json);
+    }
+
+    [Fact]
+    public void Settings_AndClientsLoadFromTheResourcesPath()
+    {
+        using var rt = new AppCoreRuntime(contentRoot: _root);
+        var s = AppCoreSettings.Instance;
+        Assert.Equal("AppCoreSettings", s.Name);
+        Assert.False(s.sceneManagement.loadFirstSceneAsync);
+        Assert.Equal("Menu", s.sceneManagement.GetFirstSceneToLoad());
+        Assert.IsType<BuiltinJsonClient>(JsonManager.Instance.Client);
+        VibroManager.Instance.Call(VibroType.Selection);
+        Assert.Equal(1, rt.Count(LogLevel.Info, "Haptic feedback 'Selection'"));
+        _ = InputController.Instance;
+        Assert.Equal(1, rt.Count(LogLevel.Info, "Input.multiTouchEnabled = 'False'"));
+
+        Asset.Destroy(s);
+        Assert.NotSame(s, AppCoreSettings.Instance);
+    }
+
+    [Fact]
+    public void Catalogue_JoinsEveryListFirstLoadedWinning()
+    {
+        using var rt = new AppCoreRuntime(contentRoot: _root);
+        var c = SFXManager.Instance.Catalogue;
+        Assert.Equal(new[] { "b.only", "shared", "ui.tap" }, c.Keys.Order(StringComparer.Ordinal));
+        Assert.Empty(c["ui.tap"].Elements); // a repeated key keeps its last value
+        Assert.True(c["shared"].IsValidSingletone);
+        var s = SFXManager.Instance.Play("shared")!;
+        Assert.Equal("UI", s.Group!.ID);
+        Assert.Equal(OverrideAudioSettingsFlag.Volume | OverrideAudioSettingsFlag.Pitch, s.OverrideGroupFlags);
+    }
+}
