@@ -212,6 +212,29 @@ public sealed class ContactTests
         Assert.True(zone.Stays >= 5 * 60, "the zone heard its stays");
     }
 
+    [Fact]
+    public void SceneReload_LeavesNoBodiesBehind()
+    {
+        using var rt = new TestRuntime();
+        rt.Runtime.Scenes.Register("Level", _ =>
+        {
+            PhysicsFixture.Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+            PhysicsFixture.Box("zone", Vector3.Zero, Vector3.One * 3f, trigger: true).AddComponent<ContactLog>();
+            PhysicsFixture.Sphere("ball", new Vector3(0f, 1f, 0f), 0.5f).SceneObject.AddComponent<ContactLog>();
+            new SceneObject("enemy").AddComponent<ActiveRagdoll>();
+        });
+        for (var load = 0; load < 3; load++)
+        {
+            rt.Runtime.Scenes.Load("Level");
+            rt.RunFrames(30);
+            Assert.Equal(12, rt.Runtime.PhysicsWorld.BodyCount);
+            Assert.Equal(2, rt.Runtime.PhysicsWorld.StaticCount);
+            Assert.Equal(12 + 2 + 1, rt.Runtime.PhysicsWorld.World.RigidBodies.Count); // and the library's null body
+        }
+
+        Assert.DoesNotContain(rt.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
     private sealed class Counter : Component
     {
         public int Stays { get; private set; }
