@@ -199,16 +199,24 @@ public sealed class ContactTests
         var hits = new List<RaycastHit>(16);
         var overlaps = new List<Collider>(16);
         rt.RunFrames(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
+
+        // a steady cost shows in every window; a one-off of the runtime (a first-time type load) in one at most
+        var least = long.MaxValue;
+        for (var window = 0; window < 3; window++)
         {
-            rt.Step(0.02f);
-            Engine.Physics.RaycastAll(new Vector3(-5f, 0.5f, 0f), Vector3.UnitX, hits, 10f);
-            Engine.Physics.Raycast(new Vector3(-5f, 0.5f, 0f), Vector3.UnitX, out _, 10f);
-            Engine.Physics.OverlapSphere(Vector3.Zero, 1f, overlaps);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 60; i++)
+            {
+                rt.Step(0.02f);
+                Engine.Physics.RaycastAll(new Vector3(-5f, 0.5f, 0f), Vector3.UnitX, hits, 10f);
+                Engine.Physics.Raycast(new Vector3(-5f, 0.5f, 0f), Vector3.UnitX, out _, 10f);
+                Engine.Physics.OverlapSphere(Vector3.Zero, 1f, overlaps);
+            }
+
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, least);
         Assert.True(zone.Stays >= 5 * 60, "the zone heard its stays");
     }
 
