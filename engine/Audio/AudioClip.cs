@@ -162,7 +162,7 @@ public sealed class AudioClip
     }
 
     // content paths may not climb out of the content folder
-    private static string ResolveInside(string root, string path)
+    internal static string ResolveInside(string root, string path)
     {
         var fullRoot = Path.GetFullPath(root);
         var full = Path.GetFullPath(Path.IsPathRooted(path) ? path : Path.Combine(fullRoot, path));

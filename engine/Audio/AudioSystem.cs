@@ -9,6 +9,7 @@ public sealed class AudioSystem
     private readonly Runtime _runtime;
     private readonly List<AudioSource> _playing = new();
     private readonly List<AudioSource> _paused = new();
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
 
     internal AudioSystem(Runtime runtime, AudioBackend? backend)
     {
@@ -26,6 +27,23 @@ public sealed class AudioSystem
     public int PlayingCount => _playing.Count;
 
     private double Now => _runtime.Clock.UnscaledTime;
+
+    /// <summary>
+    /// The clip of a sound by its content path without extension ("sounds/player.shot"), loaded (or rendered from
+    /// its recipe) on first use and shared afterwards. A missing or broken sound logs one error and is silent.
+    /// </summary>
+    public AudioClip LoadClip(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var key = path.Replace('\\', '/');
+        if (!_clips.TryGetValue(key, out var clip))
+        {
+            clip = SoundLibrary.LoadOne(key, _runtime.ContentRoot, _runtime.Log);
+            _clips[key] = clip;
+        }
+
+        return clip;
+    }
 
     /// <summary>
     /// Switches to another back-end (null: a new virtual mixer). Sources keep their state; what plays goes on

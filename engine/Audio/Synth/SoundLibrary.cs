@@ -29,6 +29,43 @@ public sealed class SoundLibrary
 
     public bool TryGet(string id, out AudioClip clip) => _clips.TryGetValue(id, out clip!);
 
+    /// <summary>
+    /// Loads one sound by its content path without extension ("sounds/player.shot"): a WAV or OGG file of that
+    /// name, else its recipe. A missing or broken sound logs one error naming it and gives a silent clip.
+    /// </summary>
+    public static AudioClip LoadOne(string path, string contentRoot, Logger? log, int? seed = null)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var key = path.Replace('\\', '/');
+        var id = Path.GetFileName(key);
+        try
+        {
+            foreach (var ext in (string[])[".wav", ".ogg"])
+            {
+                if (File.Exists(AudioClip.ResolveInside(contentRoot, key + ext)))
+                {
+                    return AudioClip.Load(key + ext, contentRoot, log);
+                }
+            }
+
+            var recipeFile = AudioClip.ResolveInside(contentRoot, key + RecipeExtension);
+            if (!File.Exists(recipeFile))
+            {
+                log?.Error($"Sound '{key}' does not exist (no {id}.wav, {id}.ogg or {id}{RecipeExtension}); it plays as silence.");
+                return AudioClip.Silent(id);
+            }
+
+            var recipe = SynthRecipe.Parse(File.ReadAllText(recipeFile), key + RecipeExtension);
+            return Synthesizer.Render(recipe, id, seed);
+        }
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            var message = e is ContentException ? e.Message : $"{key}: {e.Message}";
+            log?.Error($"Sound {message}; it plays as silence.");
+            return AudioClip.Silent(id);
+        }
+    }
+
     /// <summary>Loads a folder inside the running program's content folder ("sounds").</summary>
     public static SoundLibrary Load(string folder)
     {
