@@ -4,8 +4,8 @@ namespace Game.Sandbox;
 
 /// <summary>
 /// The sandbox's sound test: every sound of the game's sound folder, played by the panel's buttons or from the
-/// keyboard (1–9 and 0 play the ten ids of the current page, Left/Right turn pages, Up/Down select, Enter or
-/// Space plays the selection, P plays them all in turn, Tab shows or hides the panel). Without a keyboard
+/// keyboard (1–9 and 0 play the ten ids of the current page, Left/Right turn pages, Up/Down select, Enter
+/// plays the selection, P plays them all in turn, Tab shows or hides the panel). Without a keyboard
 /// (headless) it plays them all once and, on the virtual mixer, saves the mix as "sound-test.wav" in the data
 /// folder.
 /// </summary>
@@ -63,7 +63,7 @@ public sealed class SoundTestPage : Component
             _voices[i] = new SceneObject($"Voice {i}", Transform).AddComponent<AudioSource>();
         }
 
-        Log.Info($"Sound test: {Ids.Count} sounds on {Runtime.Current.Audio.Backend.Name}. Keys 1-9 and 0 play the page's sounds, Left/Right turn pages, Up/Down select, Enter/Space play, P plays all, Tab or the SOUNDS button shows the panel.");
+        Log.Info($"Sound test: {Ids.Count} sounds on {Runtime.Current.Audio.Backend.Name}. Keys 1-9 and 0 play the page's sounds, Left/Right turn pages, Up/Down select, Enter plays, P plays all, Tab or the SOUNDS button shows the panel.");
         ListPage();
     }
 
@@ -177,7 +177,7 @@ public sealed class SoundTestPage : Component
             Select(_selected - 1);
         }
 
-        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space))
+        if (Input.GetKeyDown(Key.Enter))
         {
             Play(Ids[_selected]);
         }
