@@ -17,10 +17,14 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
     private readonly List<Voice> _streams = new();
     private AudioSystem? _owner;
     private bool _disposed;
+    private int _stillFrames;
+    private bool _suspended;
 
     private RaylibAudioBackend()
     {
     }
+
+    private const int SuspendAfterStillFrames = 3;
 
     public override string Name => "raylib audio device";
 
@@ -78,6 +82,7 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
         }
 
         Apply(source, v);
+        v.Suspended = false;
         if (v.IsStream)
         {
             Raylib.StopMusicStream(v.Music);
@@ -91,12 +96,14 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
         }
 
         HoldForPitch(source, v);
+        KeepSuspended(v);
     }
 
     public override void Pause(AudioSource source)
     {
         if (_voices.TryGetValue(source, out var v))
         {
+            v.Suspended = false;
             DevicePause(v);
         }
     }
@@ -111,6 +118,7 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
         if (source.Pitch > 0f)
         {
             DeviceResume(v);
+            KeepSuspended(v);
         }
         else
         {
@@ -132,6 +140,7 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
             }
 
             v.HeldForPitch = false;
+            v.Suspended = false;
         }
     }
 
@@ -175,6 +184,45 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
         }
     }
 
+    /// <summary>
+    /// Frames of no real time in a row mean the host has stopped the game's clock (a minimised or unfocused
+    /// window): the device falls silent with it and goes on where it was when time moves again.
+    /// </summary>
+    public override void BeginFrame(float realDelta)
+    {
+        if (realDelta > 0f)
+        {
+            _stillFrames = 0;
+            if (_suspended)
+            {
+                _suspended = false;
+                foreach (var v in _voices.Values)
+                {
+                    if (v.Suspended)
+                    {
+                        v.Suspended = false;
+                        DeviceResume(v);
+                    }
+                }
+            }
+
+            return;
+        }
+
+        if (++_stillFrames == SuspendAfterStillFrames)
+        {
+            _suspended = true;
+            foreach (var (source, v) in _voices)
+            {
+                if (source.IsPlaying && !v.HeldForPitch)
+                {
+                    v.Suspended = true;
+                    DevicePause(v);
+                }
+            }
+        }
+    }
+
     public override bool HasEnded(AudioSource source, double position)
     {
         if (!_voices.TryGetValue(source, out var v))
@@ -182,7 +230,7 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
             return position >= source.ClipLength;
         }
 
-        if (v.HeldForPitch)
+        if (v.HeldForPitch || v.Suspended)
         {
             return false;
         }
@@ -274,6 +322,16 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
             {
                 Raylib.SetSoundPitch(v.Sound, s.Pitch);
             }
+        }
+    }
+
+    // what starts while the clock stands still waits for it like everything else
+    private void KeepSuspended(Voice v)
+    {
+        if (_suspended && !v.HeldForPitch)
+        {
+            v.Suspended = true;
+            DevicePause(v);
         }
     }
 
@@ -444,5 +502,7 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
         public bool IsStream;
 
         public bool HeldForPitch;
+
+        public bool Suspended;
     }
 }

@@ -108,6 +108,32 @@ public sealed class DeviceAudioTests(DeviceFixture device, ITestOutputHelper out
     }
 
     [Fact]
+    public void Device_FallsSilentWhileTheClockStandsStill_AndGoesOnAfterwards()
+    {
+        if (!Ready())
+        {
+            return;
+        }
+
+        var src = Source(0.4f);
+        src.Play();
+        device.RunFor(0.1);
+        var time = src.Time;
+        device.Freeze(0.5);
+        Assert.True(src.IsPlaying);
+        Assert.False(Device.IsSounding(src));
+        Assert.Equal(time, src.Time);
+
+        var from = device.Now;
+        device.RunFor(0.05);
+        Assert.True(Device.IsSounding(src));
+        device.RunFor(3.0, () => !src.IsPlaying);
+        var rest = device.Now - from;
+        output.WriteLine($"frozen at {time:0.000} s; the rest played in {rest:0.000} s");
+        Assert.InRange(rest, 0.4 - time - 0.15, 0.4 - time + 0.3);
+    }
+
+    [Fact]
     public void Device_FollowsPitch_AndHoldsAtPitchZero()
     {
         if (!Ready())

@@ -47,6 +47,19 @@ public sealed class DeviceFixture : IDisposable
         }
     }
 
+    /// <summary>Steps the runtime without real time for a while, as the window host does while it is minimised.</summary>
+    public void Freeze(double seconds)
+    {
+        var end = Now + seconds;
+        while (Now < end)
+        {
+            Thread.Sleep(5);
+            Runtime.Step(0f);
+        }
+
+        _last = Now;
+    }
+
     public void Dispose()
     {
         Runtime.Dispose();
