@@ -220,21 +220,15 @@ public sealed class AudioSourceTests : IDisposable
         sources[0].Resume();
         _rt.RunFrames(30);
 
-        // a steady allocation shows in every window; a stray one of the test host's (seen under a loaded,
-        // parallel test run) in one at most
-        var least = long.MaxValue;
-        for (var window = 0; window < 3; window++)
+        var least = Allocations.LeastOfThree(() =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 120; i++)
             {
                 sources[i % 16].Pause();
                 sources[i % 16].Resume();
                 _rt.Step();
             }
-
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
 
         Assert.Equal(0, least);
     }

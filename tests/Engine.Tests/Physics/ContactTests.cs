@@ -200,11 +200,8 @@ public sealed class ContactTests
         var overlaps = new List<Collider>(16);
         rt.RunFrames(120);
 
-        // a steady cost shows in every window; a one-off of the runtime (a first-time type load) in one at most
-        var least = long.MaxValue;
-        for (var window = 0; window < 3; window++)
+        var least = Allocations.LeastOfThree(() =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 60; i++)
             {
                 rt.Step(0.02f);
@@ -212,9 +209,7 @@ public sealed class ContactTests
                 Engine.Physics.Raycast(new Vector3(-5f, 0.5f, 0f), Vector3.UnitX, out _, 10f);
                 Engine.Physics.OverlapSphere(Vector3.Zero, 1f, overlaps);
             }
-
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
 
         Assert.Equal(0, least);
         Assert.True(zone.Stays >= 5 * 60, "the zone heard its stays");
