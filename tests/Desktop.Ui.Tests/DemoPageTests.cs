@@ -37,6 +37,12 @@ public sealed class DemoPageTests(ITestOutputHelper output)
         runtime.RunFrames(2);
         Assert.Equal("speaker_off", icon.Sprite!.Name);
         Assert.False(SceneObject.Find(SandboxScene.UiToggleName)!.GetComponent<Toggle>()!.IsOn);
+
+        // the fill bar is driven by a looping tween
+        var fill = SceneObject.Find(SandboxScene.UiFillName)!.GetComponent<Image>()!;
+        var start = fill.FillAmount;
+        runtime.RunSeconds(0.5f);
+        Assert.True(fill.FillAmount > start + 0.1f, $"fill went from {start} to {fill.FillAmount}");
     }
 
     [Fact]
