@@ -3,13 +3,25 @@ namespace Engine.UI;
 /// <summary>A drawable UI element: colour with alpha and whether it catches the pointer.</summary>
 public abstract class Graphic : Component
 {
+    [Configured]
+    private Color _color = Color.White;
+    [Configured]
+    private bool _raycastTarget = true;
     private RectTransform? _rect;
 
     /// <summary>Colour the element is drawn with (multiplies a sprite's pixels); alpha 0 is invisible but still hit.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => _color;
+        set => _color = value;
+    }
 
     /// <summary>Whether the element catches the pointer (and so hides what lies below it from the pointer).</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set => _raycastTarget = value;
+    }
 
     public RectTransform RectTransform => _rect != null && _rect.IsAlive ? _rect : (_rect = RectTransform.Of(SceneObject));
 

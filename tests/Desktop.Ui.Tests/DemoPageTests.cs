@@ -95,5 +95,16 @@ public sealed class DemoPageTests(ITestOutputHelper output)
         }
 
         Assert.True(changed > 10, $"only {changed} pixels of the counter changed");
+
+        // a text with a code point the font was not loaded with gets it after one more frame
+        var font = window.Painter.Font!;
+        if (font.Path != null)
+        {
+            var question = font.GlyphIndex('?');
+            Counter().Value = "Ω 1";
+            window.Frame();
+            window.Frame();
+            Assert.NotEqual(question, font.GlyphIndex('Ω'));
+        }
     }
 }
