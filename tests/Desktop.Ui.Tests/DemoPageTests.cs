@@ -96,6 +96,13 @@ public sealed class DemoPageTests(ITestOutputHelper output)
 
         Assert.True(changed > 10, $"only {changed} pixels of the counter changed");
 
+        // a grey-scale material turns the blue button grey
+        var buttonImage = SceneObject.Find(SandboxScene.UiButtonName)!.GetComponent<Image>()!;
+        buttonImage.Material = buttonImage.Material.Copy();
+        buttonImage.Material.SetFloat(Graphic.GrayscaleProperty, 1f);
+        var grey = window.Capture(Path.Combine(UiWindow.ShotFolder, "ui-demo-grey.png"))[(int)(button.X + 20), (int)button.Center.Y];
+        Assert.True(Math.Abs(grey.R - grey.B) < 8 && Math.Abs(grey.G - grey.B) < 8 && grey.R > 60, $"button pixel {grey} is not grey");
+
         // a text with a code point the font was not loaded with gets it after one more frame
         var font = window.Painter.Font!;
         if (font.Path != null)
