@@ -96,6 +96,9 @@ public sealed class DemoPageTests(ITestOutputHelper output)
 
         Assert.True(changed > 10, $"only {changed} pixels of the counter changed");
 
+        // laying out and drawing the page allocates nothing per frame
+        Assert.Equal(0, window.DrawAllocations(20));
+
         // a grey-scale material turns the blue button grey
         var buttonImage = SceneObject.Find(SandboxScene.UiButtonName)!.GetComponent<Image>()!;
         buttonImage.Material = buttonImage.Material.Copy();
