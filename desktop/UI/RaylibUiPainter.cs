@@ -19,6 +19,9 @@ public sealed unsafe class RaylibUiPainter : IDisposable
     private readonly List<UiVertex> _vertices = new(256);
     private readonly Action _pass;
     private RaylibUiFont? _font;
+    private Shader _grayscale;
+    private int _grayscaleAmount = -1;
+    private float _shaderAmount;
     private bool _disposed;
 
     public RaylibUiPainter(Runtime runtime)
@@ -86,6 +89,7 @@ public sealed unsafe class RaylibUiPainter : IDisposable
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            UseGrayscale(item.Graphic.GrayscaleAmount);
             switch (item.Graphic)
             {
                 case Image image:
@@ -97,6 +101,7 @@ public sealed unsafe class RaylibUiPainter : IDisposable
             }
         }
 
+        UseGrayscale(0f);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
@@ -119,9 +124,61 @@ public sealed unsafe class RaylibUiPainter : IDisposable
         }
 
         _textures.Clear();
+        if (_grayscaleAmount >= 0 && Raylib.IsWindowReady())
+        {
+            Raylib.UnloadShader(_grayscale);
+        }
+
+        _grayscaleAmount = -1;
         _font?.Dispose();
         _font = null;
     }
+
+    /// <summary>Switches the grey-scale shader on (amount above 0) or off between graphics; batches break only on a change.</summary>
+    private void UseGrayscale(float amount)
+    {
+        if (amount == _shaderAmount)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (_shaderAmount > 0)
+        {
+            Raylib.EndShaderMode();
+        }
+
+        _shaderAmount = amount;
+        if (amount <= 0)
+        {
+            return;
+        }
+
+        if (_grayscaleAmount < 0)
+        {
+            _grayscale = Raylib.LoadShaderFromMemory(null!, GrayscaleFragment);
+            _grayscaleAmount = Raylib.GetShaderLocation(_grayscale, "amount");
+        }
+
+        Raylib.BeginShaderMode(_grayscale);
+        Raylib.SetShaderValue(_grayscale, _grayscaleAmount, amount, ShaderUniformDataType.Float);
+    }
+
+    private const string GrayscaleFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float amount;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(mix(c.rgb, vec3(g), amount), c.a);
+        }
+        """;
 
     private void DrawImage(Image image, in UiDrawItem item)
     {

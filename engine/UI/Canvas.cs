@@ -9,10 +9,22 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    [Configured]
+    private CanvasScaleMode _scaleMode = CanvasScaleMode.ScaleWithScreenSize;
+    [Configured]
     private Vector2 _referenceResolution = new(1080f, 1920f);
+    [Configured]
     private float _match = 0.5f;
+    [Configured]
+    private float _constantScaleFactor = 1f;
+    [Configured]
+    private int _sortingOrder;
 
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
+    public CanvasScaleMode ScaleMode
+    {
+        get => _scaleMode;
+        set => _scaleMode = value;
+    }
 
     /// <summary>Layout size the UI was designed for (portrait by default).</summary>
     public Vector2 ReferenceResolution
@@ -35,10 +47,18 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Pixels per canvas unit in <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
-    public float ConstantScaleFactor { get; set; } = 1f;
+    public float ConstantScaleFactor
+    {
+        get => _constantScaleFactor;
+        set => _constantScaleFactor = value;
+    }
 
     /// <summary>Canvases with a higher order are drawn later (on top) and receive the pointer first.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set => _sortingOrder = value;
+    }
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor

@@ -6,7 +6,14 @@ namespace Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Component
 {
+    [Configured]
     private float _alpha = 1f;
+    [Configured]
+    private bool _interactable = true;
+    [Configured]
+    private bool _blocksRaycasts = true;
+    [Configured]
+    private bool _ignoreParentGroups;
 
     public float Alpha
     {
@@ -15,13 +22,25 @@ public sealed class CanvasGroup : Component
     }
 
     /// <summary>When false, buttons and toggles below do not react (they still catch the pointer).</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set => _interactable = value;
+    }
 
     /// <summary>When false, graphics below let the pointer through to what lies underneath.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set => _blocksRaycasts = value;
+    }
 
     /// <summary>Stops the settings of groups further up from applying here and below.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set => _ignoreParentGroups = value;
+    }
 
     /// <summary>Whether the groups above (and on) the object let its selectables react.</summary>
     public static bool AllowsInteraction(Transform t)

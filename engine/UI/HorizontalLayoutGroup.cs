@@ -10,24 +10,67 @@ namespace Engine.UI;
 public sealed class HorizontalLayoutGroup : Component
 {
     private readonly List<RectTransform> _children = new();
+    [Configured]
+    private RectPadding _padding;
+    [Configured]
+    private float _spacing;
+    [Configured]
+    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
+    [Configured]
+    private bool _childControlWidth;
+    [Configured]
+    private bool _childControlHeight;
+    [Configured]
+    private bool _childForceExpandWidth;
+    [Configured]
+    private bool _reverseArrangement;
 
-    public RectPadding Padding { get; set; }
+    /// <summary>Insets inside the group (in content: [left, right, top, bottom]).</summary>
+    public RectPadding Padding
+    {
+        get => _padding;
+        set => _padding = value;
+    }
 
-    public float Spacing { get; set; }
+    public float Spacing
+    {
+        get => _spacing;
+        set => _spacing = value;
+    }
 
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment
+    {
+        get => _childAlignment;
+        set => _childAlignment = value;
+    }
 
     /// <summary>Sets each child's width to its preferred width (a text's measured width, else its current width).</summary>
-    public bool ChildControlWidth { get; set; }
+    public bool ChildControlWidth
+    {
+        get => _childControlWidth;
+        set => _childControlWidth = value;
+    }
 
     /// <summary>Sets each child's height to the padded height of the group.</summary>
-    public bool ChildControlHeight { get; set; }
+    public bool ChildControlHeight
+    {
+        get => _childControlHeight;
+        set => _childControlHeight = value;
+    }
 
     /// <summary>Shares the free width among the children (widening them when the width is controlled).</summary>
-    public bool ChildForceExpandWidth { get; set; }
+    public bool ChildForceExpandWidth
+    {
+        get => _childForceExpandWidth;
+        set => _childForceExpandWidth = value;
+    }
 
     /// <summary>Places the children from right to left.</summary>
-    public bool ReverseArrangement { get; set; }
+    public bool ReverseArrangement
+    {
+        get => _reverseArrangement;
+        set => _reverseArrangement = value;
+    }
 
     /// <summary>Places the children in a rectangle of <paramref name="size"/> with the group element's pivot.</summary>
     internal void Arrange(Vector2 size)

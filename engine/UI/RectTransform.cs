@@ -13,10 +13,15 @@ public sealed class RectTransform : Component
 {
     private static readonly Vector2 Half = new(0.5f, 0.5f);
 
+    [Configured]
     private Vector2 _anchorMin = Half;
+    [Configured]
     private Vector2 _anchorMax = Half;
+    [Configured]
     private Vector2 _pivot = Half;
+    [Configured]
     private Vector2 _anchoredPosition;
+    [Configured]
     private Vector2 _sizeDelta = new(100f, 100f);
 
     // the local position last written to the transform; a different value means someone moved the transform

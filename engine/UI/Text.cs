@@ -7,22 +7,30 @@ namespace Engine.UI;
 public sealed class Text : Graphic
 {
     private readonly List<TextLine> _lines = new();
-    private string _value = "";
+    [Configured]
+    private string _text = "";
+    [Configured]
     private float _fontSize = 40f;
+    [Configured]
     private float _lineSpacing = 1.15f;
+    [Configured]
+    private TextAnchor _alignment = TextAnchor.MiddleCenter;
+    [Configured]
+    private bool _wrap = true;
 
     // what the cached lines were made for
-    private string? _laidValue;
+    private string? _laidText;
     private float _laidSize = -1f;
     private float _laidWidth = -1f;
     private bool _laidWrap;
     private TextAnchor _laidAlignment;
     private IFontMetrics? _laidMetrics;
 
+    /// <summary>The string shown (in content: "_text").</summary>
     public string Value
     {
-        get => _value;
-        set => _value = value ?? "";
+        get => _text;
+        set => _text = value ?? "";
     }
 
     /// <summary>Height of a line's glyph box in canvas units.</summary>
@@ -39,10 +47,18 @@ public sealed class Text : Graphic
         set => _lineSpacing = float.IsFinite(value) && value > 0 ? value : _lineSpacing;
     }
 
-    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    public TextAnchor Alignment
+    {
+        get => _alignment;
+        set => _alignment = value;
+    }
 
     /// <summary>Breaks lines between words to fit the rectangle's width.</summary>
-    public bool Wrap { get; set; } = true;
+    public bool Wrap
+    {
+        get => _wrap;
+        set => _wrap = value;
+    }
 
     /// <summary>Width of the widest line without wrapping.</summary>
     public float PreferredWidth
@@ -52,11 +68,11 @@ public sealed class Text : Graphic
             var metrics = Metrics;
             var widest = 0f;
             var start = 0;
-            for (var i = 0; i <= _value.Length; i++)
+            for (var i = 0; i <= _text.Length; i++)
             {
-                if (i == _value.Length || _value[i] == '\n')
+                if (i == _text.Length || _text[i] == '\n')
                 {
-                    widest = MathF.Max(widest, metrics.MeasureWidth(_value.AsSpan(start, i - start), _fontSize));
+                    widest = MathF.Max(widest, metrics.MeasureWidth(_text.AsSpan(start, i - start), _fontSize));
                     start = i + 1;
                 }
             }
@@ -77,13 +93,13 @@ public sealed class Text : Graphic
     {
         var rect = RectTransform.Rect;
         var metrics = Metrics;
-        if (ReferenceEquals(_laidValue, _value) && _laidSize == _fontSize && _laidWidth == rect.Width &&
+        if (ReferenceEquals(_laidText, _text) && _laidSize == _fontSize && _laidWidth == rect.Width &&
             _laidWrap == Wrap && _laidAlignment == Alignment && ReferenceEquals(_laidMetrics, metrics))
         {
             return _lines;
         }
 
-        _laidValue = _value;
+        _laidText = _text;
         _laidSize = _fontSize;
         _laidWidth = rect.Width;
         _laidWrap = Wrap;
@@ -91,9 +107,9 @@ public sealed class Text : Graphic
         _laidMetrics = metrics;
         _lines.Clear();
         var start = 0;
-        for (var i = 0; i <= _value.Length; i++)
+        for (var i = 0; i <= _text.Length; i++)
         {
-            if (i == _value.Length || _value[i] == '\n')
+            if (i == _text.Length || _text[i] == '\n')
             {
                 BreakParagraph(start, i - start, rect, metrics);
                 start = i + 1;
@@ -131,7 +147,7 @@ public sealed class Text : Graphic
         var lineStart = start;
         while (true)
         {
-            var full = metrics.MeasureWidth(_value.AsSpan(lineStart, end - lineStart), _fontSize);
+            var full = metrics.MeasureWidth(_text.AsSpan(lineStart, end - lineStart), _fontSize);
             if (full <= rect.Width + 0.01f)
             {
                 AddLine(lineStart, end - lineStart, rect, metrics);
@@ -142,12 +158,12 @@ public sealed class Text : Graphic
             var breakAt = -1;
             for (var i = lineStart + 1; i < end; i++)
             {
-                if (_value[i] != ' ')
+                if (_text[i] != ' ')
                 {
                     continue;
                 }
 
-                if (metrics.MeasureWidth(_value.AsSpan(lineStart, i - lineStart), _fontSize) > rect.Width + 0.01f)
+                if (metrics.MeasureWidth(_text.AsSpan(lineStart, i - lineStart), _fontSize) > rect.Width + 0.01f)
                 {
                     break;
                 }
@@ -157,7 +173,7 @@ public sealed class Text : Graphic
 
             if (breakAt < 0)
             {
-                breakAt = _value.IndexOf(' ', lineStart + 1, end - lineStart - 1);
+                breakAt = _text.IndexOf(' ', lineStart + 1, end - lineStart - 1);
                 if (breakAt < 0)
                 {
                     AddLine(lineStart, end - lineStart, rect, metrics);
@@ -167,7 +183,7 @@ public sealed class Text : Graphic
 
             AddLine(lineStart, breakAt - lineStart, rect, metrics);
             lineStart = breakAt + 1;
-            while (lineStart < end && _value[lineStart] == ' ')
+            while (lineStart < end && _text[lineStart] == ' ')
             {
                 lineStart++;
             }
@@ -181,7 +197,7 @@ public sealed class Text : Graphic
 
     private void AddLine(int start, int length, Rect rect, IFontMetrics metrics)
     {
-        var w = metrics.MeasureWidth(_value.AsSpan(start, length), _fontSize);
+        var w = metrics.MeasureWidth(_text.AsSpan(start, length), _fontSize);
         var x = Alignment switch
         {
             TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => rect.X,

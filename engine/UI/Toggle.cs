@@ -3,11 +3,18 @@ namespace Engine.UI;
 /// <summary>An on/off control: a click flips <see cref="IsOn"/>; the optional graphic shows only while on.</summary>
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
+    [Configured]
     private bool _isOn = true;
+    [Configured]
     private Graphic? _graphic;
+    [Configured]
+    private ConfiguredEvent<bool> _onValueChanged = new();
 
     /// <summary>Raised with the new value whenever the value changes, and only then.</summary>
     public event Action<bool>? OnValueChanged;
+
+    /// <summary>Calls bound in scene or template data, made after <see cref="OnValueChanged"/>.</summary>
+    public ConfiguredEvent<bool> OnValueChangedBindings => _onValueChanged;
 
     public bool IsOn
     {
@@ -22,6 +29,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
             _isOn = value;
             ShowGraphic();
             OnValueChanged?.Invoke(value);
+            _onValueChanged.Invoke(value);
         }
     }
 

@@ -27,6 +27,9 @@ public sealed class UiSystem
 
     public SpriteRegistry Sprites { get; }
 
+    /// <summary>The material of graphics that have none of their own (grey-scale amount 0).</summary>
+    public Material DefaultMaterial { get; } = CreateDefaultMaterial();
+
     /// <summary>Measures text; the window's renderer installs its font's metrics, headless runs use an estimate.</summary>
     public IFontMetrics FontMetrics
     {
@@ -129,6 +132,13 @@ public sealed class UiSystem
 
         UpdateLayout();
         ProcessPointer();
+    }
+
+    private static Material CreateDefaultMaterial()
+    {
+        var m = new Material("UI Default");
+        m.SetFloat(Graphic.GrayscaleProperty, 0f);
+        return m;
     }
 
     private static bool Hits(in UiDrawItem item, Vector2 screen)

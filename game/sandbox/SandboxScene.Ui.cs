@@ -64,12 +64,13 @@ public static partial class SandboxScene
             state.Value = on ? "Sound on" : "Sound off";
         };
 
-        // a fill bar and a radial dial
+        // a fill bar and a radial dial, both driven by tweens
         var dial = Image("Demo Dial", panel.Transform, "circle", new Vector2(120, 120), new Vector2(360, 90), Accent);
         dial.Type = ImageType.Filled;
         dial.FillMethod = FillMethod.Radial360;
         dial.FillOrigin = 2;
-        dial.FillAmount = 0.7f;
+        dial.FillAmount = 0f;
+        dial.TweenFill(1f, 2.4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
         var bar = Element("Demo Bar", panel.Transform, new Vector2(860, 56), new Vector2(0, -50));
         Sliced(bar, "panel", Color.FromHex("#0D1426"));
         var fillRect = Element(UiFillName, bar.Transform, Vector2.Zero, Vector2.Zero);
@@ -78,7 +79,8 @@ public static partial class SandboxScene
         fill.Color = Orange;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0.65f;
+        fill.FillAmount = 0.1f;
+        fill.TweenFill(1f, 1.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
         // the built-in icons in a row
         var row = Element("Demo Icons", panel.Transform, new Vector2(900, 100), new Vector2(0, -170));

@@ -37,6 +37,12 @@ public sealed class DemoPageTests(ITestOutputHelper output)
         runtime.RunFrames(2);
         Assert.Equal("speaker_off", icon.Sprite!.Name);
         Assert.False(SceneObject.Find(SandboxScene.UiToggleName)!.GetComponent<Toggle>()!.IsOn);
+
+        // the fill bar is driven by a looping tween
+        var fill = SceneObject.Find(SandboxScene.UiFillName)!.GetComponent<Image>()!;
+        var start = fill.FillAmount;
+        runtime.RunSeconds(0.5f);
+        Assert.True(fill.FillAmount > start + 0.1f, $"fill went from {start} to {fill.FillAmount}");
     }
 
     [Fact]
@@ -89,5 +95,26 @@ public sealed class DemoPageTests(ITestOutputHelper output)
         }
 
         Assert.True(changed > 10, $"only {changed} pixels of the counter changed");
+
+        // laying out and drawing the page allocates nothing per frame
+        Assert.Equal(0, window.DrawAllocations(20));
+
+        // a grey-scale material turns the blue button grey
+        var buttonImage = SceneObject.Find(SandboxScene.UiButtonName)!.GetComponent<Image>()!;
+        buttonImage.Material = buttonImage.Material.Copy();
+        buttonImage.Material.SetFloat(Graphic.GrayscaleProperty, 1f);
+        var grey = window.Capture(Path.Combine(UiWindow.ShotFolder, "ui-demo-grey.png"))[(int)(button.X + 20), (int)button.Center.Y];
+        Assert.True(Math.Abs(grey.R - grey.B) < 8 && Math.Abs(grey.G - grey.B) < 8 && grey.R > 60, $"button pixel {grey} is not grey");
+
+        // a text with a code point the font was not loaded with gets it after one more frame
+        var font = window.Painter.Font!;
+        if (font.Path != null)
+        {
+            var question = font.GlyphIndex('?');
+            Counter().Value = "Ω 1";
+            window.Frame();
+            window.Frame();
+            Assert.NotEqual(question, font.GlyphIndex('Ω'));
+        }
     }
 }

@@ -40,6 +40,26 @@ internal sealed class UiWindow : IDisposable
     /// <summary>Runs one frame and saves it as a PNG; returns its pixels.</summary>
     public Shot Capture(string path) => Frame(path)!;
 
+    /// <summary>Bytes allocated by the painter over <paramref name="draws"/> draws (least of three tries, so a one-off elsewhere does not count).</summary>
+    public long DrawAllocations(int draws)
+    {
+        var least = long.MaxValue;
+        for (var round = 0; round < 3 && least > 0; round++)
+        {
+            Raylib.BeginDrawing();
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < draws; i++)
+            {
+                Painter.Draw();
+            }
+
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - start);
+            Raylib.EndDrawing();
+        }
+
+        return least;
+    }
+
     private Shot? Frame(string? path)
     {
         Shot? shot = null;
