@@ -5,8 +5,9 @@ namespace Engine;
 /// <summary>
 /// A perspective camera at its object's transform, looking along the transform's forward (+Z) with +X to the
 /// right and +Y up on screen. Projections use the runtime's screen size, so they work the same headless.
-/// Screen points are in pixels with the origin at the top left (like the pointer); viewport points run from
-/// 0 to 1 across the screen, also from the top left; the z of both is the depth in front of the camera
+/// Screen points are in pixels with the origin at the top left and y down, like the pointer and the UI's screen
+/// rectangles. Viewport points run from 0 to 1 across the screen from the bottom left with y up, like UI anchors,
+/// so a viewport point can be used as an anchor as it is. The z of both is the depth in front of the camera
 /// (negative behind it).
 /// </summary>
 public sealed class Camera : Component
@@ -50,7 +51,7 @@ public sealed class Camera : Component
     public Vector3 WorldToCameraPoint(Vector3 world) =>
         Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
 
-    /// <summary>Viewport point: x, y from 0 to 1 across the screen from the top left; z = depth (negative behind).</summary>
+    /// <summary>Viewport point: x, y from 0 to 1 across the screen from the bottom left (y up); z = depth (negative behind).</summary>
     /// <remarks>Points behind the camera come out mirrored through the centre, as a perspective divide gives them.</remarks>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
@@ -60,14 +61,14 @@ public sealed class Camera : Component
         var w = MathF.Abs(depth) < 1e-6f ? (depth < 0 ? -1e-6f : 1e-6f) : depth;
         var ndcX = c.X / (w * tan * Aspect);
         var ndcY = c.Y / (w * tan);
-        return new Vector3(0.5f + (0.5f * ndcX), 0.5f - (0.5f * ndcY), depth);
+        return new Vector3(0.5f + (0.5f * ndcX), 0.5f + (0.5f * ndcY), depth);
     }
 
-    /// <summary>Screen point in pixels from the top left; z = depth (negative behind).</summary>
+    /// <summary>Screen point in pixels from the top left (y down); z = depth (negative behind).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var v = WorldToViewportPoint(world);
-        return new Vector3(v.X * PixelWidth, v.Y * PixelHeight, v.Z);
+        return new Vector3(v.X * PixelWidth, (1f - v.Y) * PixelHeight, v.Z);
     }
 
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
@@ -77,19 +78,19 @@ public sealed class Camera : Component
         return ray.Origin + (ray.Direction * (viewport.Z / forwardPart));
     }
 
-    /// <summary>The ray from the camera through a viewport point (0..1 from the top left).</summary>
+    /// <summary>The ray from the camera through a viewport point (0..1 from the bottom left).</summary>
     public Ray ViewportPointToRay(Vector2 viewport)
     {
         var tan = MathF.Tan(_fieldOfView * MathUtil.Deg2Rad * 0.5f);
         var ndcX = (viewport.X * 2f) - 1f;
-        var ndcY = 1f - (viewport.Y * 2f);
+        var ndcY = (viewport.Y * 2f) - 1f;
         var local = new Vector3(ndcX * tan * Aspect, ndcY * tan, 1f);
         return new Ray(Transform.Position, Vector3.Transform(local, Transform.Rotation));
     }
 
     /// <summary>The ray from the camera through a screen point (pixels from the top left, like the pointer).</summary>
     public Ray ScreenPointToRay(Vector2 screen) =>
-        ViewportPointToRay(new Vector2(screen.X / PixelWidth, screen.Y / PixelHeight));
+        ViewportPointToRay(new Vector2(screen.X / PixelWidth, 1f - (screen.Y / PixelHeight)));
 
     public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
 

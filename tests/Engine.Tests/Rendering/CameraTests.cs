@@ -54,7 +54,7 @@ public sealed class CameraTests : IDisposable
 
             var s = cam.WorldToScreenPoint(world);
             Assert.Equal(v.X * w, s.X, 2);
-            Assert.Equal(v.Y * h, s.Y, 2);
+            Assert.Equal((1f - v.Y) * h, s.Y, 2);
             var sray = cam.ScreenPointToRay(s);
             Assert.True(Vector3.Distance(sray.Direction, ray.Direction) < 1e-4f);
             Assert.True(Vector3.Distance(cam.ViewportToWorldPoint(v), world) < 1e-3f);
@@ -69,11 +69,13 @@ public sealed class CameraTests : IDisposable
         var right = cam.WorldToViewportPoint(new Vector3(1, 0, 10));
         var up = cam.WorldToViewportPoint(new Vector3(0, 1, 10));
         Assert.True(right.X > 0.5f, "+X must be right of centre when looking along +Z");
-        Assert.True(up.Y < 0.5f, "+Y must be above centre (viewport y grows downwards like screen pixels)");
+        Assert.True(up.Y > 0.5f, "+Y must be above centre (viewport y grows upwards like UI anchors)");
+        Assert.True(cam.WorldToScreenPoint(new Vector3(0, 1, 10)).Y < cam.PixelHeight / 2f, "screen y grows downwards like the pointer");
 
         // the top edge of the view at depth d is at d * tan(fov / 2)
         var top = cam.WorldToViewportPoint(new Vector3(0, 10f * MathF.Tan(30f * MathUtil.Deg2Rad), 10));
-        Assert.Equal(0f, top.Y, 4);
+        Assert.Equal(1f, top.Y, 4);
+        Assert.Equal(0f, cam.WorldToScreenPoint(new Vector3(0, 10f * MathF.Tan(30f * MathUtil.Deg2Rad), 10)).Y, 2);
     }
 
     [Theory]
