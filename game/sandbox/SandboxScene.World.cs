@@ -33,13 +33,16 @@ public static partial class SandboxScene
         cameraObject.Transform.LookAt(Vector3.Zero);
 
         var ground = Shape("Ground", MeshKind.Plane, new Material(GroundColor, "Ground"), Vector3.Zero, new Vector3(80f, 1f, 80f));
-        ground.Layer = 0;
+        var groundBox = ground.AddComponent<BoxCollider>();
+        groundBox.Size = Vector3.One;
+        groundBox.Center = new Vector3(0f, -0.5f, 0f);
 
         // a pad (plane) and a sign (quad) so every mesh kind is on show
         Shape("Pad", MeshKind.Plane, new Material(new Color(0.85f, 0.85f, 0.80f), "Pad"), new Vector3(-5f, 0.01f, 3f), new Vector3(3f, 1f, 3f));
         Shape("Sign", MeshKind.Quad, new Material(new Color(0.95f, 0.95f, 0.95f), "Sign") { EmissionColor = new Color(0.15f, 0.15f, 0.15f) }, new Vector3(6f, 2f, 6f), new Vector3(3f, 2f, 1f));
         var glass = Shape("Glass", MeshKind.Cube, new Material(new Color(0.55f, 0.85f, 1f, 0.45f), "Glass") { Transparent = true }, new Vector3(-7f, 1f, 5f), new Vector3(2f, 2f, 2f));
         glass.Transform.EulerAngles = new Vector3(0f, 30f, 0f);
+        glass.AddComponent<BoxCollider>();
 
         // falling bodies: three of each solid kind
         var rng = new Random(7);
@@ -61,6 +64,8 @@ public static partial class SandboxScene
         // the hero: bounces along the ground, leaves a trail, and the camera follows it
         var heroMaterial = new Material(new Color(0.20f, 0.45f, 0.95f), "Hero") { EmissionColor = new Color(0.05f, 0.08f, 0.2f) };
         var hero = Shape("Hero", MeshKind.Sphere, heroMaterial, new Vector3(0f, 1f, -3f), new Vector3(1.2f, 1.2f, 1.2f));
+        hero.AddComponent<SphereCollider>();
+        hero.AddComponent<Rigidbody>().IsKinematic = true;
         hero.AddComponent<SandboxHero>();
         var trail = hero.AddComponent<TrailRenderer>();
         trail.Time = 0.8f;
@@ -81,6 +86,7 @@ public static partial class SandboxScene
 
         // a beam (line) from a post to the hero
         var post = Shape("Post", MeshKind.Cylinder, new Material(new Color(0.35f, 0.35f, 0.40f), "Post"), new Vector3(8f, 1.5f, 0f), new Vector3(0.3f, 3f, 0.3f));
+        post.AddComponent<BoxCollider>();
         var beamObject = new SceneObject("Beam");
         var line = beamObject.AddComponent<LineRenderer>();
         line.UseWorldSpace = true;
@@ -137,17 +143,28 @@ public static partial class SandboxScene
         clicks.Mark = mark;
     }
 
-    /// <summary>
-    /// A falling body. Until the physics layer is in, <see cref="SandboxBody"/> stands in for a rigid body that
-    /// falls and bounces on the ground; with physics, add a rigid body and a collider here instead.
-    /// </summary>
+    /// <summary>A rigid body that falls, collides and is tossed up again now and then.</summary>
     private static SceneObject AddBody(string name, MeshKind kind, Color color, Vector3 position)
     {
         var scale = kind == MeshKind.Capsule ? new Vector3(0.8f, 0.8f, 0.8f) : Vector3.One;
         var o = Shape(name, kind, new Material(color, name), position, scale);
         o.Transform.EulerAngles = new Vector3(position.X * 20f, position.Z * 35f, position.Y * 10f);
-        var body = o.AddComponent<SandboxBody>();
-        body.HalfHeight = (kind == MeshKind.Capsule ? 1f : 0.5f) * scale.Y;
+        switch (kind)
+        {
+            case MeshKind.Sphere:
+                o.AddComponent<SphereCollider>();
+                break;
+            case MeshKind.Capsule:
+                o.AddComponent<CapsuleCollider>();
+                break;
+            default:
+                // the cylinder stands on a box: flat ends, and close enough for a demo
+                o.AddComponent<BoxCollider>();
+                break;
+        }
+
+        o.AddComponent<Rigidbody>();
+        o.AddComponent<SandboxToss>();
         return o;
     }
 
