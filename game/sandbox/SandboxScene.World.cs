@@ -78,9 +78,9 @@ public static partial class SandboxScene
         var rig = rigObject.AddComponent<FollowCameraRig>();
         rig.Camera = camera;
         rig.FollowTarget = hero.Transform;
-        rig.Follow.FollowOffset = new Vector3(0f, 4.5f, -13f);
+        rig.Follow.FollowOffset = new Vector3(0f, 5f, -14f);
         rig.Follow.Damping = new Vector3(0.5f, 0.8f, 0.5f);
-        rig.LookDirection = new Vector3(0f, -0.22f, 1f);
+        rig.LookDirection = new Vector3(0f, -0.5f, 1f);
         rig.BlendTime = 1f;
         rigObject.AddComponent<SandboxShake>();
 
