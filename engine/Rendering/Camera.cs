@@ -12,15 +12,27 @@ namespace Engine;
 /// </summary>
 public sealed class Camera : Component
 {
+    [Configured]
+    private bool _isMain;
+
+    [Configured]
     private float _fieldOfView = 60f;
+
+    [Configured]
     private float _near = 0.1f;
+
+    [Configured]
     private float _far = 500f;
 
     /// <summary>The enabled camera marked main, or null.</summary>
     public static Camera? Main => Runtime.Current.Rendering.MainCamera;
 
     /// <summary>Marks this camera as the one <see cref="Main"/> returns while it is enabled.</summary>
-    public bool IsMain { get; set; }
+    public bool IsMain
+    {
+        get => _isMain;
+        set => _isMain = value;
+    }
 
     /// <summary>Vertical field of view in degrees (1..179).</summary>
     public float FieldOfView

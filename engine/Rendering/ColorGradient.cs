@@ -3,8 +3,16 @@ namespace Engine;
 /// <summary>Colours (with alpha) at times 0..1, blended linearly between the keys.</summary>
 public sealed class ColorGradient
 {
-    private readonly float[] _times;
-    private readonly Color[] _colors;
+    [Configured]
+    private float[] _times = [0f];
+
+    [Configured]
+    private Color[] _colors = [Color.White];
+
+    // for the content loader, which fills the fields
+    private ColorGradient()
+    {
+    }
 
     public ColorGradient(params (float Time, Color Color)[] keys)
     {
@@ -29,12 +37,18 @@ public sealed class ColorGradient
 
     public Color Evaluate(float t)
     {
+        var n = Math.Min(_times.Length, _colors.Length);
+        if (n == 0)
+        {
+            return Color.White;
+        }
+
         if (t <= _times[0])
         {
             return _colors[0];
         }
 
-        for (var i = 1; i < _times.Length; i++)
+        for (var i = 1; i < n; i++)
         {
             if (t <= _times[i])
             {
@@ -44,6 +58,6 @@ public sealed class ColorGradient
             }
         }
 
-        return _colors[^1];
+        return _colors[n - 1];
     }
 }

@@ -9,8 +9,22 @@ namespace Engine;
 /// </summary>
 public sealed class Decal : Renderer
 {
-    public Vector2 Size { get; set; } = Vector2.One;
+    [Configured]
+    private Vector2 _size = Vector2.One;
+
+    [Configured]
+    private Color _color = new(0.1f, 0.1f, 0.1f, 0.8f);
+
+    public Vector2 Size
+    {
+        get => _size;
+        set => _size = value;
+    }
 
     /// <summary>Tint multiplied with the material's colour (or used alone without a material).</summary>
-    public Color Color { get; set; } = new(0.1f, 0.1f, 0.1f, 0.8f);
+    public Color Color
+    {
+        get => _color;
+        set => _color = value;
+    }
 }

@@ -10,11 +10,31 @@ namespace Engine;
 /// </summary>
 public sealed class FollowCameraRig : Component
 {
+    [Configured]
+    private Camera? _camera;
+
+    [Configured]
+    private Transform? _followTarget;
+
+    [Configured]
+    private bool _ignoreTimeScale;
+
+    [Configured]
+    private float _blendTime = 0.8f;
+
     private static readonly Vector3 NoisePhaseA = new(0.0f, 1.7f, 3.1f);
     private static readonly Vector3 NoisePhaseB = new(2.3f, 4.9f, 0.6f);
     private static readonly Vector3 NoisePhaseC = new(5.2f, 0.4f, 2.8f);
 
+    [Configured]
     private Vector3 _lookDirection = Vector3.UnitZ;
+
+    [Configured]
+    private CameraFollowStage _follow = new();
+
+    [Configured]
+    private CameraNoiseStage _noise = new();
+
     private Vector3 _followPosition;
     private Vector3 _blendFromPosition;
     private Quaternion _blendFromRotation = Quaternion.Identity;
@@ -23,14 +43,22 @@ public sealed class FollowCameraRig : Component
     private bool _placed;
     private float _noiseTime;
 
-    public CameraFollowStage Follow { get; } = new();
+    public CameraFollowStage Follow => _follow;
 
-    public CameraNoiseStage Noise { get; } = new();
+    public CameraNoiseStage Noise => _noise;
 
     /// <summary>The camera to drive; null drives the camera on the rig's object, else the main camera.</summary>
-    public Camera? Camera { get; set; }
+    public Camera? Camera
+    {
+        get => _camera;
+        set => _camera = value;
+    }
 
-    public Transform? FollowTarget { get; set; }
+    public Transform? FollowTarget
+    {
+        get => _followTarget;
+        set => _followTarget = value;
+    }
 
     /// <summary>The direction the camera looks in, whatever the target does.</summary>
     public Vector3 LookDirection
@@ -46,10 +74,18 @@ public sealed class FollowCameraRig : Component
     }
 
     /// <summary>Seconds of the blend from the previous view when the rig is switched on; 0 cuts.</summary>
-    public float BlendTime { get; set; } = 0.8f;
+    public float BlendTime
+    {
+        get => _blendTime;
+        set => _blendTime = value;
+    }
 
     /// <summary>Follow, shake and blend on real time instead of game time (unaffected by slow motion).</summary>
-    public bool IgnoreTimeScale { get; set; }
+    public bool IgnoreTimeScale
+    {
+        get => _ignoreTimeScale;
+        set => _ignoreTimeScale = value;
+    }
 
     /// <summary>True while the camera is still blending in from its previous view.</summary>
     public bool IsBlending => _blending;

@@ -8,13 +8,41 @@ namespace Engine;
 /// </summary>
 public sealed class LineRenderer : Component
 {
+    [Configured]
+    private bool _useWorldSpace;
+
+    [Configured]
+    private float _startWidth = 0.1f;
+
+    [Configured]
+    private float _endWidth = 0.1f;
+
+    [Configured]
+    private Color _startColor = Color.White;
+
+    [Configured]
+    private Color _endColor = Color.White;
+
+    [Configured]
     private Vector3[] _points = [Vector3.Zero, Vector3.UnitZ];
 
-    public bool UseWorldSpace { get; set; }
+    public bool UseWorldSpace
+    {
+        get => _useWorldSpace;
+        set => _useWorldSpace = value;
+    }
 
-    public float StartWidth { get; set; } = 0.1f;
+    public float StartWidth
+    {
+        get => _startWidth;
+        set => _startWidth = value;
+    }
 
-    public float EndWidth { get; set; } = 0.1f;
+    public float EndWidth
+    {
+        get => _endWidth;
+        set => _endWidth = value;
+    }
 
     /// <summary>Sets both widths.</summary>
     public float Width
@@ -27,9 +55,17 @@ public sealed class LineRenderer : Component
         }
     }
 
-    public Color StartColor { get; set; } = Color.White;
+    public Color StartColor
+    {
+        get => _startColor;
+        set => _startColor = value;
+    }
 
-    public Color EndColor { get; set; } = Color.White;
+    public Color EndColor
+    {
+        get => _endColor;
+        set => _endColor = value;
+    }
 
     /// <summary>Sets both colours.</summary>
     public Color Color

@@ -4,16 +4,34 @@ namespace Engine;
 /// Surface settings shared by every renderer that holds the same instance: a base colour ("_Color"),
 /// named colour properties such as "_EmissionColor", named float properties and a transparent flag.
 /// Changing a shared material changes every object that uses it; <see cref="Copy"/> makes one of its own.
+/// As content it is an asset (<c>{"type": "Material", "_color": "#FF0000"}</c>); clones of a template share it.
 /// </summary>
-public sealed class Material
+public sealed class Material : Asset
 {
+    [Configured]
+    private bool _transparent;
+
+    [Configured]
+    private bool _unlit;
+
+    [Configured]
+    private Color _color = Color.White;
+
+    [Configured]
+    private Color _emissionColor = Color.Black;
+
     public const string ColorProperty = "_Color";
     public const string EmissionProperty = "_EmissionColor";
 
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
 
-    public Material(string name = "Material")
+    public Material()
+        : this("Material")
+    {
+    }
+
+    public Material(string name)
     {
         Name = name;
     }
@@ -24,19 +42,33 @@ public sealed class Material
         Color = color;
     }
 
-    public string Name { get; set; }
-
     /// <summary>Base colour ("_Color"); its alpha is used by transparent materials.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => _color;
+        set => _color = value;
+    }
 
     /// <summary>Light the surface gives off itself ("_EmissionColor"), added after lighting.</summary>
-    public Color EmissionColor { get; set; } = Color.Black;
+    public Color EmissionColor
+    {
+        get => _emissionColor;
+        set => _emissionColor = value;
+    }
 
     /// <summary>Drawn after every opaque object, back to front, blended by the colour's alpha.</summary>
-    public bool Transparent { get; set; }
+    public bool Transparent
+    {
+        get => _transparent;
+        set => _transparent = value;
+    }
 
     /// <summary>Drawn without lighting (base colour plus emission).</summary>
-    public bool Unlit { get; set; }
+    public bool Unlit
+    {
+        get => _unlit;
+        set => _unlit = value;
+    }
 
     public bool HasProperty(string name) =>
         name == ColorProperty || name == EmissionProperty || _colors.ContainsKey(name) || _floats.ContainsKey(name);

@@ -6,5 +6,12 @@ namespace Engine;
 /// </summary>
 public sealed class MeshRenderer : Renderer
 {
-    public MeshKind Mesh { get; set; } = MeshKind.Cube;
+    [Configured]
+    private MeshKind _mesh = MeshKind.Cube;
+
+    public MeshKind Mesh
+    {
+        get => _mesh;
+        set => _mesh = value;
+    }
 }

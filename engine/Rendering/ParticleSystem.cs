@@ -10,10 +10,77 @@ namespace Engine;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
+    [Configured]
+    private ColorGradient? _colorOverLifetime;
+
+    [Configured]
+    private float _gravityModifier;
+
+    [Configured]
+    private float _drag;
+
+    [Configured]
+    private Material? _material;
+
+    [Configured]
+    private float _duration = 5f;
+
+    [Configured]
+    private bool _looping = true;
+
+    [Configured]
+    private bool _playOnEnable = true;
+
+    [Configured]
+    private FloatRange _startLifetime = 1.5f;
+
+    [Configured]
+    private FloatRange _startSpeed = 4f;
+
+    [Configured]
+    private FloatRange _startSize = 0.25f;
+
+    [Configured]
+    private FloatRange _startRotation = 0f;
+
+    [Configured]
+    private Color _startColor = Color.White;
+
+    [Configured]
+    private float _sizeOverLifetimeStart = 1f;
+
+    [Configured]
+    private float _sizeOverLifetimeEnd = 1f;
+
+    [Configured]
+    private ParticleShape _shape = ParticleShape.Cone;
+
+    [Configured]
+    private float _shapeRadius = 0.1f;
+
+    [Configured]
+    private float _coneAngle = 25f;
+
+    [Configured]
+    private Vector3 _boxSize = Vector3.One;
+
+    [Configured]
+    private ParticleSimulationSpace _simulationSpace = ParticleSimulationSpace.Local;
+
+    [Configured]
+    private float _rateOverTime = 10f;
+
+    [Configured]
+    private ParticleRenderMode _renderMode = ParticleRenderMode.Billboard;
+
     private const float Gravity = 9.81f;
 
     private Particle[] _pool = [];
+    [Configured]
     private int _maxParticles = 1000;
+
+    [Configured]
+    private List<ParticleBurst> _bursts = new();
     private int _count;
     private bool _playing;
     private bool _emitting;
@@ -23,60 +90,144 @@ public sealed class ParticleSystem : Component
     private uint _rng;
 
     /// <summary>Seconds of one emission cycle.</summary>
-    public float Duration { get; set; } = 5f;
+    public float Duration
+    {
+        get => _duration;
+        set => _duration = value;
+    }
 
     /// <summary>Start a new cycle when one ends; otherwise emission ends after one cycle.</summary>
-    public bool Looping { get; set; } = true;
+    public bool Looping
+    {
+        get => _looping;
+        set => _looping = value;
+    }
 
     /// <summary>Play whenever the component becomes enabled and active.</summary>
-    public bool PlayOnEnable { get; set; } = true;
+    public bool PlayOnEnable
+    {
+        get => _playOnEnable;
+        set => _playOnEnable = value;
+    }
 
-    public FloatRange StartLifetime { get; set; } = 1.5f;
+    public FloatRange StartLifetime
+    {
+        get => _startLifetime;
+        set => _startLifetime = value;
+    }
 
-    public FloatRange StartSpeed { get; set; } = 4f;
+    public FloatRange StartSpeed
+    {
+        get => _startSpeed;
+        set => _startSpeed = value;
+    }
 
-    public FloatRange StartSize { get; set; } = 0.25f;
+    public FloatRange StartSize
+    {
+        get => _startSize;
+        set => _startSize = value;
+    }
 
     /// <summary>Random start rotation in degrees (for oriented quads and billboards alike).</summary>
-    public FloatRange StartRotation { get; set; } = 0f;
+    public FloatRange StartRotation
+    {
+        get => _startRotation;
+        set => _startRotation = value;
+    }
 
-    public Color StartColor { get; set; } = Color.White;
+    public Color StartColor
+    {
+        get => _startColor;
+        set => _startColor = value;
+    }
 
     /// <summary>Multiplies the start colour over each particle's life; null keeps it.</summary>
-    public ColorGradient? ColorOverLifetime { get; set; }
+    public ColorGradient? ColorOverLifetime
+    {
+        get => _colorOverLifetime;
+        set => _colorOverLifetime = value;
+    }
 
     /// <summary>Size multiplier at birth; it moves linearly to <see cref="SizeOverLifetimeEnd"/> at death.</summary>
-    public float SizeOverLifetimeStart { get; set; } = 1f;
+    public float SizeOverLifetimeStart
+    {
+        get => _sizeOverLifetimeStart;
+        set => _sizeOverLifetimeStart = value;
+    }
 
-    public float SizeOverLifetimeEnd { get; set; } = 1f;
+    public float SizeOverLifetimeEnd
+    {
+        get => _sizeOverLifetimeEnd;
+        set => _sizeOverLifetimeEnd = value;
+    }
 
     /// <summary>Multiple of 9.81 units/s² pulling particles down the world's −Y.</summary>
-    public float GravityModifier { get; set; }
+    public float GravityModifier
+    {
+        get => _gravityModifier;
+        set => _gravityModifier = value;
+    }
 
     /// <summary>Fraction of speed lost per second.</summary>
-    public float Drag { get; set; }
+    public float Drag
+    {
+        get => _drag;
+        set => _drag = value;
+    }
 
-    public ParticleShape Shape { get; set; } = ParticleShape.Cone;
+    public ParticleShape Shape
+    {
+        get => _shape;
+        set => _shape = value;
+    }
 
-    public float ShapeRadius { get; set; } = 0.1f;
+    public float ShapeRadius
+    {
+        get => _shapeRadius;
+        set => _shapeRadius = value;
+    }
 
     /// <summary>Half angle of the cone shape in degrees.</summary>
-    public float ConeAngle { get; set; } = 25f;
+    public float ConeAngle
+    {
+        get => _coneAngle;
+        set => _coneAngle = value;
+    }
 
-    public Vector3 BoxSize { get; set; } = Vector3.One;
+    public Vector3 BoxSize
+    {
+        get => _boxSize;
+        set => _boxSize = value;
+    }
 
-    public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.Local;
+    public ParticleSimulationSpace SimulationSpace
+    {
+        get => _simulationSpace;
+        set => _simulationSpace = value;
+    }
 
     /// <summary>Particles emitted per second while emitting.</summary>
-    public float RateOverTime { get; set; } = 10f;
+    public float RateOverTime
+    {
+        get => _rateOverTime;
+        set => _rateOverTime = value;
+    }
 
     /// <summary>Bursts of each cycle (edit before playing or between cycles).</summary>
-    public List<ParticleBurst> Bursts { get; } = new();
+    public List<ParticleBurst> Bursts => _bursts;
 
-    public ParticleRenderMode RenderMode { get; set; } = ParticleRenderMode.Billboard;
+    public ParticleRenderMode RenderMode
+    {
+        get => _renderMode;
+        set => _renderMode = value;
+    }
 
     /// <summary>Particles are drawn with their own colours; a material adds its colour as a tint.</summary>
-    public Material? Material { get; set; }
+    public Material? Material
+    {
+        get => _material;
+        set => _material = value;
+    }
 
     /// <summary>Capacity of the particle pool; changing it remakes the pool and drops the particles beyond it.</summary>
     public int MaxParticles

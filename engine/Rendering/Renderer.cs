@@ -7,6 +7,7 @@ namespace Engine;
 public abstract class Renderer : Component
 {
     private static readonly Material[] NoMaterials = [];
+    [Configured]
     private Material[] _materials = NoMaterials;
 
     /// <summary>The first material, or null without any; setting it replaces the first slot (or adds one).</summary>

@@ -9,6 +9,27 @@ namespace Engine;
 /// </summary>
 public sealed class TrailRenderer : Component
 {
+    [Configured]
+    private float _endWidth;
+
+    [Configured]
+    private float _time = 0.5f;
+
+    [Configured]
+    private float _startWidth = 0.2f;
+
+    [Configured]
+    private Color _startColor = Color.White;
+
+    [Configured]
+    private Color _endColor = Color.White.WithAlpha(0f);
+
+    [Configured]
+    private float _minVertexDistance = 0.1f;
+
+    [Configured]
+    private bool _emitting = true;
+
     /// <summary>Most points a trail keeps.</summary>
     public const int Capacity = 256;
 
@@ -18,20 +39,48 @@ public sealed class TrailRenderer : Component
     private int _count;
 
     /// <summary>Seconds a point lives.</summary>
-    public float Time { get; set; } = 0.5f;
+    public float Time
+    {
+        get => _time;
+        set => _time = value;
+    }
 
-    public float StartWidth { get; set; } = 0.2f;
+    public float StartWidth
+    {
+        get => _startWidth;
+        set => _startWidth = value;
+    }
 
-    public float EndWidth { get; set; }
+    public float EndWidth
+    {
+        get => _endWidth;
+        set => _endWidth = value;
+    }
 
-    public Color StartColor { get; set; } = Color.White;
+    public Color StartColor
+    {
+        get => _startColor;
+        set => _startColor = value;
+    }
 
-    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+    public Color EndColor
+    {
+        get => _endColor;
+        set => _endColor = value;
+    }
 
-    public float MinVertexDistance { get; set; } = 0.1f;
+    public float MinVertexDistance
+    {
+        get => _minVertexDistance;
+        set => _minVertexDistance = value;
+    }
 
     /// <summary>Adds new points while true; existing points still age out while false.</summary>
-    public bool Emitting { get; set; } = true;
+    public bool Emitting
+    {
+        get => _emitting;
+        set => _emitting = value;
+    }
 
     public int PointCount => _count;
 
