@@ -43,16 +43,20 @@ public sealed class RenderBench : IBench
             bare.Frames(Warmup);
             var ours = double.MaxValue;
             var plain = double.MaxValue;
+            long allocated = 0;
             for (var round = 0; round < Rounds; round++)
             {
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
                 var sw = Stopwatch.StartNew();
                 runtime.RunFrames(FramesPerRound);
                 ours = Math.Min(ours, sw.Elapsed.TotalMilliseconds / FramesPerRound);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
                 sw.Restart();
                 bare.Frames(FramesPerRound);
                 plain = Math.Min(plain, sw.Elapsed.TotalMilliseconds / FramesPerRound);
             }
 
+            Console.WriteLine($"render-alloc: {allocated / (Rounds * FramesPerRound)} B/frame");
             Console.WriteLine($"render-bare: {plain:F3} ms/frame");
             Console.WriteLine($"render: {ours:F3} ms/frame");
             Console.WriteLine($"render-vs-bare: {ours / plain:F3}");

@@ -86,4 +86,40 @@ public sealed class MaterialAndEffectsTests : IDisposable
         trail.Clear();
         Assert.Equal(0, trail.PointCount);
     }
+
+    [Fact]
+    public void SteadyFrames_WithEveryKindOfRendererAndEffect_AllocateNothing()
+    {
+        var cam = new SceneObject("Camera").AddComponent<Camera>();
+        cam.IsMain = true;
+        var target = new SceneObject("Target");
+        target.AddComponent<MeshRenderer>().SharedMaterials = [new Material(Color.Red), new Material(Color.Blue) { Transparent = true }];
+        var trail = target.AddComponent<TrailRenderer>();
+        trail.MinVertexDistance = 0.01f;
+        var line = new SceneObject("Line").AddComponent<LineRenderer>();
+        var ps = new SceneObject("Fx").AddComponent<ParticleSystem>();
+        ps.RateOverTime = 200f;
+        ps.Bursts.Add(new ParticleBurst(0f, 50));
+        ps.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
+        new SceneObject("Mark").AddComponent<Decal>();
+        var rig = new SceneObject("Rig").AddComponent<FollowCameraRig>();
+        rig.FollowTarget = target.Transform;
+        rig.Noise.AmplitudeGain = 1f;
+
+        void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                target.Transform.Position = new Vector3(MathF.Sin(i * 0.1f) * 5f, 0f, 0f);
+                line.SetPosition(1, target.Transform.Position);
+                _rt.Step();
+            }
+        }
+
+        Frames(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(ps.ParticleCount > 0 && trail.PointCount > 1);
+    }
 }
