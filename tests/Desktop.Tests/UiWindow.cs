@@ -2,7 +2,7 @@ using Desktop.UI;
 using Engine;
 using Raylib_cs;
 
-namespace Desktop.Ui.Tests;
+namespace Desktop.Tests;
 
 /// <summary>A bare Raylib window with a headless runtime whose UI is drawn by the painter; frames can be captured.</summary>
 internal sealed class UiWindow : IDisposable
@@ -29,10 +29,6 @@ internal sealed class UiWindow : IDisposable
     public RaylibUiPainter Painter { get; }
 
     public string DataDirectory { get; }
-
-    /// <summary>Where screenshots go (next to the test binaries unless KICKBACK_SCREENSHOTS says otherwise).</summary>
-    public static string ShotFolder =>
-        Environment.GetEnvironmentVariable("KICKBACK_SCREENSHOTS") is { Length: > 0 } dir ? dir : Path.Combine(AppContext.BaseDirectory, "screenshots");
 
     /// <summary>Runs one frame drawn into the window.</summary>
     public void Frame() => Frame(null);
