@@ -27,68 +27,111 @@ public sealed partial class AudioStream
 
         public Builder SetClip(AudioClip? clip)
         {
-            Require().Source.Clip = clip;
+            if (Require() is { } s)
+            {
+                s.Source.Clip = clip;
+            }
+
             return this;
         }
 
         public Builder SetGroup(IAudioGroup? group)
         {
-            Require().SetGroup(group);
+            if (Require() is { } s)
+            {
+                s.SetGroup(group);
+            }
+
             return this;
         }
 
         public Builder SetID(string? id)
         {
-            Require()._id = id;
+            if (Require() is { } s)
+            {
+                s._id = id;
+            }
+
             return this;
         }
 
         public Builder SetLoop(bool loop)
         {
-            Require().Source.Loop = loop;
+            if (Require() is { } s)
+            {
+                s.Source.Loop = loop;
+            }
+
             return this;
         }
 
         public Builder SetVolume(float volume)
         {
-            Require()._settings.Volume = volume;
+            if (Require() is { } s)
+            {
+                s._settings.Volume = volume;
+            }
+
             return this;
         }
 
         public Builder SetMute(bool mute)
         {
-            Require()._settings.Mute = mute;
+            if (Require() is { } s)
+            {
+                s._settings.Mute = mute;
+            }
+
             return this;
         }
 
         public Builder SetPause(bool pause)
         {
-            Require()._settings.Pause = pause;
+            if (Require() is { } s)
+            {
+                s._settings.Pause = pause;
+            }
+
             return this;
         }
 
         public Builder SetPitch(float pitch)
         {
-            Require()._settings.Pitch = pitch;
+            if (Require() is { } s)
+            {
+                s._settings.Pitch = pitch;
+            }
+
             return this;
         }
 
         public Builder SetOverrideGroupFlags(OverrideAudioSettingsFlag flags)
         {
-            Require().OverrideGroupFlags = flags;
+            if (Require() is { } s)
+            {
+                s.OverrideGroupFlags = flags;
+            }
+
             return this;
         }
 
         public Builder SetOnComplete(Action? onComplete)
         {
-            Require()._onComplete.Add(onComplete);
+            if (Require() is { } s)
+            {
+                s._onComplete.Add(onComplete);
+            }
+
             return this;
         }
 
-        /// <summary>Starts the stream (unless a layer holds it paused) and hands it out.</summary>
-        public IAudioStream Play()
+        /// <summary>Starts the stream (unless a layer holds it paused) and hands it out; null from a builder that has already played.</summary>
+        public IAudioStream? Play()
         {
-            var stream = Require();
+            if (Require() is not { } stream)
+            {
+                return null;
+            }
             if (stream._group == null)
             {
                 stream.SetGroup(AudioGroupManager.Instance.DefaultGroup);
@@ -125,6 +168,15 @@ public sealed partial class AudioStream
             }
         }
 
-        private AudioStream Require() => _stream ?? throw new InvalidOperationException("This builder has already played or given back its stream.");
+        // a builder that has played or given back its stream has nothing left to configure
+        private AudioStream? Require()
+        {
+            if (_stream == null)
+            {
+                Log.Warning("AudioStream.Builder -> this builder has already played or given back its stream; the call is ignored.");
+            }
+
+            return _stream;
+        }
     }
 }

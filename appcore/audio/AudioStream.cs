@@ -167,7 +167,7 @@ public sealed partial class AudioStream : Component, IAudioStream
             builder.SetOnComplete(onComplete);
         }
 
-        return builder.Play();
+        return builder.Play()!; // a fresh builder always holds its stream
     }
 
     /// <summary>Starts the source; nothing else.</summary>

@@ -6,9 +6,7 @@ namespace AppCore;
 /// The sound-effect service: plays sounds by id from the catalogue assembled at set-up from every
 /// <see cref="IdToSfxList"/> in the resources; the first asset loaded wins a key defined twice.
 /// </summary>
-#pragma warning disable CA1707 // the name is the framework's public contract
 public sealed class SFXManager : Component
-#pragma warning restore CA1707
 {
     // one registration per thread, like the runtime itself, so runtimes on different threads never share a service
     [ThreadStatic]

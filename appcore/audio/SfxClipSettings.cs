@@ -10,10 +10,8 @@ namespace AppCore;
 [Serializable]
 public sealed class SfxClipSettings
 {
-#pragma warning disable CA1002 // the serializer reads and writes the list directly
     [Configured]
     private List<SfxElement> _sfxElements = [new SfxElement()];
-#pragma warning restore CA1002
 
     [Configured]
     private bool _advancedSettings;

@@ -31,6 +31,9 @@ public sealed class SfxElement
     [Configured]
     private Vector2 _minMaxPitch = Vector2.One;
 
+    // content names the clip by its path; the reader must be installed before the first variant is read
+    static SfxElement() => AudioClipContent.Register();
+
     public SfxElement()
     {
     }

@@ -18,7 +18,6 @@ public sealed class AppCoreSettings : Asset
         Engine.Runtime.RegisterStaticReset(static () => _instance = null);
     }
 
-#pragma warning disable CA1051 // the settings records are stored as plain fields by the asset serializer
     [Configured]
     public InitializationSettings initialization = new();
 
@@ -33,7 +32,6 @@ public sealed class AppCoreSettings : Asset
 
     [Configured]
     public VibroManagerSettings vibro = new();
-#pragma warning restore CA1051
 
     /// <summary>The cached settings; loaded, or made in memory with the defaults, on first use. Never null.</summary>
     public static AppCoreSettings Instance

@@ -4,8 +4,6 @@ namespace AppCore;
 [Serializable]
 public sealed class InitializationSettings
 {
-#pragma warning disable CA1051
     [Configured]
     public ServiceInitializer? appInitializer;
-#pragma warning restore CA1051
 }

@@ -4,8 +4,6 @@ namespace AppCore;
 [Serializable]
 public sealed class InputManagerSettings
 {
-#pragma warning disable CA1051
     [Configured]
     public bool multitouchEnabled = true;
-#pragma warning restore CA1051
 }

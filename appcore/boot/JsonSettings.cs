@@ -4,11 +4,9 @@ namespace AppCore;
 [Serializable]
 public sealed class JsonSettings
 {
-#pragma warning disable CA1051
     [Configured]
     public bool enabled = true;
 
     [Configured]
     public JsonClient? client;
-#pragma warning restore CA1051
 }

@@ -4,7 +4,6 @@ namespace AppCore;
 [Serializable]
 public sealed class SceneManagementSettings
 {
-#pragma warning disable CA1051
     [Configured]
     public bool loadFirstSceneAsync = true;
 
@@ -13,7 +12,6 @@ public sealed class SceneManagementSettings
 
     [Configured]
     public string firstScene = "Game";
-#pragma warning restore CA1051
 
     /// <summary>The condition's scene when a live condition is assigned, else <see cref="firstScene"/>.</summary>
     public string GetFirstSceneToLoad() =>

@@ -8,13 +8,11 @@ namespace AppCore;
 public abstract class SerializedDictionary<TKey, TValue> : Dictionary<TKey, TValue>
     where TKey : notnull
 {
-#pragma warning disable CA1051, CA1002 // the serializer reads and writes these lists directly
     [Configured]
     public List<TKey> keyData = new();
 
     [Configured]
     public List<TValue> valueData = new();
-#pragma warning restore CA1051, CA1002
 
     /// <summary>Copies the map into the two lists, in the map's order.</summary>
     public void OnBeforeSerialize()

@@ -62,7 +62,7 @@ public sealed class AudioStreamTests : IDisposable
     {
         var group = AudioGroupManager.Instance.DefaultGroup;
         group.SetPitch(0.08f);
-        var catalogueLike = AudioStream.GetBuilder().SetClip(_long).SetPitch(1.5f).SetGroup(group).Play();
+        var catalogueLike = AudioStream.GetBuilder().SetClip(_long).SetPitch(1.5f).SetGroup(group).Play()!;
         Assert.Equal(1.5f, catalogueLike.Source.Pitch, 4); // group joined after the pitch was set
         AudioSettingsManager.Instance.SetPitch(1f);
         Assert.Equal(0.12f, catalogueLike.Source.Pitch, 4);
@@ -154,7 +154,7 @@ public sealed class AudioStreamTests : IDisposable
     [Fact]
     public void BlankOrDisposedBuilders_GoBackToThePool()
     {
-        var blank = AudioStream.GetBuilder().Play();
+        var blank = AudioStream.GetBuilder().Play()!;
         _rt.Step();
         Assert.False(blank.Source.SceneObject.ActiveSelf);
 
@@ -177,6 +177,25 @@ public sealed class AudioStreamTests : IDisposable
         _rt.RunFrames(20);
         Assert.Equal(1, calls);
         Assert.True(holder.ActiveSelf);
+    }
+
+    [Fact]
+    public void BuilderOnACallersSource_SubscribesWhenPlayed()
+    {
+        var holder = new SceneObject("Jukebox");
+        var source = holder.AddComponent<AudioSource>();
+        var builder = new AudioStream.Builder(source);
+        var stream = builder.Stream!;
+        Assert.Equal(0, ((AudioSettingsLayer)stream.Settings).ListenerCount);
+        var played = builder.SetClip(_long).SetVolume(0.5f).Play();
+        Assert.Null(builder.Stream);
+        Assert.Same(stream, played);
+        Assert.Equal(4, ((AudioSettingsLayer)stream.Settings).ListenerCount);
+        AudioSettingsManager.Instance.SetVolume(0.5f);
+        Assert.Equal(0.25f, source.Volume, 4);
+        Assert.Null(builder.SetVolume(1f).Play());
+        Assert.Equal(2, _rt.Count(LogLevel.Warning, "this builder has already played"));
+        Assert.Equal(0.5f, stream.Settings.Volume);
     }
 
     [Fact]

@@ -124,10 +124,43 @@ public sealed class SfxManagerTests : IDisposable
     }
 
     [Fact]
+    public void SteadyPlays_AllocateNothing()
+    {
+        var shortClip = AudioTestClips.Tone("tick", 0.03f);
+        var sfx = With(
+            List("shot", new SfxClipSettings([new SfxElement(shortClip), new SfxElement(shortClip)], randomPitch: new Vector2(0.9f, 1.1f)))
+                .Add("aim", new SfxClipSettings([new SfxElement(shortClip)], singleton: true, advanced: true))
+                .Add("ui", new SfxClipSettings([new SfxElement(shortClip)], customGroup: "UI")));
+        void Window()
+        {
+            for (var round = 0; round < 20; round++)
+            {
+                sfx.Play("shot");
+                sfx.Play("aim");
+                sfx.Play("aim");
+                sfx.Play("ui");
+                _rt.RunFrames(4);
+            }
+        }
+
+        Window(); // pools, lists and the UI group reach their working size
+        var least = long.MaxValue;
+        for (var i = 0; i < 3; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Window();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, least);
+        Assert.Equal(10, ((AudioStreamManager)AudioStreamManager.Instance).StreamPool!.InactiveItems.Count);
+    }
+
+    [Fact]
     public void Builder_CanBeChangedBeforePlaying()
     {
         var sfx = With(List("vent.wind", new SfxClipSettings([new SfxElement(_a)])));
-        var s = sfx.GetStreamBuilder("vent.wind")!.SetVolume(0f).SetLoop(true).Play();
+        var s = sfx.GetStreamBuilder("vent.wind")!.SetVolume(0f).SetLoop(true).Play()!;
         s.TweenVolume(1f, 0.5f);
         _rt.Runtime.RunSeconds(0.6f);
         Assert.Equal(1f, s.Source.Volume, 3);

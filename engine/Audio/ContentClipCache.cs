@@ -1,0 +1,66 @@
+namespace Engine;
+
+/// <summary>The clips content named in one running program, by content path.</summary>
+internal sealed class ContentClipCache
+{
+    private static readonly string[] StandIns = [".wav", ".ogg"];
+
+    private readonly Runtime _runtime;
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+
+    public ContentClipCache(Runtime runtime)
+    {
+        _runtime = runtime;
+    }
+
+    public AudioClip Get(string path)
+    {
+        string key;
+        try
+        {
+            key = ContentPath.Normalize(path);
+        }
+        catch (ContentException e)
+        {
+            throw new FormatException(e.Reason, e);
+        }
+
+        if (_clips.TryGetValue(key, out var clip))
+        {
+            return clip;
+        }
+
+        clip = Make(key);
+        _clips[key] = clip;
+        return clip;
+    }
+
+    private AudioClip Make(string key)
+    {
+        var root = _runtime.ContentRoot;
+        var ext = Path.GetExtension(key);
+        if (ext is ".wav" or ".ogg")
+        {
+            return File.Exists(Path.Combine(root, key))
+                ? AudioClip.Load(key, root, _runtime.Log)
+                : throw new FormatException($"no sound file '{key}'");
+        }
+
+        foreach (var standIn in StandIns)
+        {
+            if (File.Exists(Path.Combine(root, key + standIn)))
+            {
+                return AudioClip.Load(key + standIn, root, _runtime.Log);
+            }
+        }
+
+        var recipe = key + SoundLibrary.RecipeExtension;
+        var full = Path.Combine(root, recipe);
+        if (!File.Exists(full))
+        {
+            throw new FormatException($"no sound '{key}' (neither {recipe} nor a .wav or .ogg file)");
+        }
+
+        return Synthesizer.Render(SynthRecipe.Parse(File.ReadAllText(full), recipe), Path.GetFileName(key));
+    }
+}

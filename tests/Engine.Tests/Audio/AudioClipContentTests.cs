@@ -1,0 +1,57 @@
+using Engine;
+
+namespace Engine.Tests.Audio;
+
+public sealed class AudioClipContentTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TestRuntime _rt;
+
+    public AudioClipContentTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "sounds"));
+        File.WriteAllText(Path.Combine(_root, "sounds/beep.sound.json"), """{ "length": 0.2, "layers": [{ "wave": "sine", "frequency": 440 }] }""");
+        File.WriteAllText(Path.Combine(_root, "sounds/both.sound.json"), """{ "length": 0.2, "layers": [{ "wave": "sine", "frequency": 440 }] }""");
+        AudioClip.FromSamples("both", new float[4410]).SaveWav(Path.Combine(_root, "sounds/both.wav"));
+        File.WriteAllText(Path.Combine(_root, "Holder.asset.json"), """{ "type": "ClipHolder", "_clip": "sounds/beep", "_clips": ["sounds/both", "sounds/both.wav", null] }""");
+        File.WriteAllText(Path.Combine(_root, "Broken.asset.json"), """{ "type": "ClipHolder", "_clip": "sounds/nothing" }""");
+        AudioClipContent.Register();
+        _rt = new TestRuntime(o => o.ContentRoot = _root);
+    }
+
+    public void Dispose()
+    {
+        _rt.Dispose();
+        Directory.Delete(_root, true);
+    }
+
+    public sealed class ClipHolder : Asset
+    {
+        [Configured]
+        public AudioClip? _clip;
+
+        [Configured]
+        public AudioClip?[] _clips = [];
+    }
+
+    [Fact]
+    public void Paths_RenderRecipesPreferFileStandInsAndAreMadeOnce()
+    {
+        var h = Resources.Load<ClipHolder>("Holder")!;
+        Assert.Equal("beep", h._clip!.Name);
+        Assert.Equal(0.2f, h._clip.Length, 3);
+        Assert.Equal(0.1f, h._clips[0]!.Length, 3); // the .wav stands in for the recipe
+        Assert.Same(h._clips[0], AudioClipContent.Load("sounds/both"));
+        Assert.NotSame(h._clips[0], h._clips[1]);
+        Assert.Null(h._clips[2]);
+    }
+
+    [Fact]
+    public void MissingSound_IsAContentErrorNamingThePath()
+    {
+        var e = Assert.Throws<ContentException>(() => Resources.Load<ClipHolder>("Broken"));
+        Assert.Contains("no sound 'sounds/nothing'", e.Message, StringComparison.Ordinal);
+        Assert.Contains("_clip", e.Message, StringComparison.Ordinal);
+        Assert.Throws<FormatException>(() => AudioClipContent.Load("../outside"));
+    }
+}
