@@ -7,8 +7,13 @@ namespace QuickPrototyping.Utils;
 public class PrefsKeyValueBool
 {
     // the same default key as the integer flavour: both read and write one entry unless configured
+    [Configured]
     private string _keyID = "SomeInt";
+
+    [Configured]
     private bool _hasDefaultValue = true;
+
+    [Configured]
     private bool _defaultValue;
 
     [NonSerialized]

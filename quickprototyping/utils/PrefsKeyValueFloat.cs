@@ -6,8 +6,13 @@ namespace QuickPrototyping.Utils;
 [Serializable]
 public class PrefsKeyValueFloat
 {
+    [Configured]
     private string _keyID = "SomeFloat";
+
+    [Configured]
     private bool _hasDefaultValue = true;
+
+    [Configured]
     private float _defaultValue;
 
     // not stored with the scene data: absent until first read or written

@@ -6,8 +6,13 @@ namespace QuickPrototyping.Utils;
 [Serializable]
 public class PrefsKeyValueInt
 {
+    [Configured]
     private string _keyID = "SomeInt";
+
+    [Configured]
     private bool _hasDefaultValue = true;
+
+    [Configured]
     private int _defaultValue;
 
     // not stored with the scene data: absent until first read or written

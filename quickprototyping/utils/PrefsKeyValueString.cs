@@ -6,8 +6,13 @@ namespace QuickPrototyping.Utils;
 [Serializable]
 public class PrefsKeyValueString
 {
+    [Configured]
     private string _keyID = "SomeString";
+
+    [Configured]
     private bool _hasDefaultValue = true;
+
+    [Configured]
     private string _defaultValue = "";
 
     // null while absent

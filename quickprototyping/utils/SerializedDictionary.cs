@@ -9,8 +9,10 @@ public abstract class SerializedDictionary<TKey, TValue> : Dictionary<TKey, TVal
     where TKey : notnull
 {
 #pragma warning disable CA1051, CA1002 // the two lists are the stored layout itself
+    [Engine.Configured]
     public List<TKey> keyData = new();
 
+    [Engine.Configured]
     public List<TValue> valueData = new();
 #pragma warning restore CA1051, CA1002
 
