@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Sandbox;
+using SmartUI;
+using Xunit.Abstractions;
+
+namespace Desktop.Tests;
+
+public sealed class PrototypingCornerTests(ITestOutputHelper output)
+{
+    private static Vector2 CentreOf(string name) => RectTransform.Of(SceneObject.Find(name)!).ScreenRect.Center;
+
+    private static Page_SUI KitPage(int number) =>
+        SceneObject.FindFirst<PageTurning_SUI>()!.SceneObject.Transform.Parent!.Find($"Kit Page {number}")!.SceneObject.GetComponent<Page_SUI>()!;
+
+    private static int ShownPage()
+    {
+        for (var i = 1; i <= 3; i++)
+        {
+            if (KitPage(i).Status == PageStatus_SUI.Shown)
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+
+    [Fact]
+    public void Headless_Arrows_TurnThePages_BothWays()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kickback-ui-tests", Guid.NewGuid().ToString("N"));
+        using var runtime = new Runtime(RuntimeOptions.ForTests(dir));
+        var input = new ScriptedInput();
+        runtime.Input.AddSource(input);
+        SandboxScene.Register(runtime);
+        runtime.Scenes.Load(SandboxScene.Name);
+        runtime.Step();
+        Assert.True(KitPage(1).SceneObject.ActiveSelf);
+        Assert.False(KitPage(2).SceneObject.ActiveSelf);
+
+        var seen = new List<int>();
+        foreach (var arrow in new[] { SandboxScene.KitNextName, SandboxScene.KitNextName, SandboxScene.KitNextName, SandboxScene.KitPreviousName })
+        {
+            input.Press(CentreOf(arrow));
+            runtime.RunSeconds(2.5f);
+            seen.Add(ShownPage());
+        }
+
+        Assert.Equal(new[] { 2, 3, 1, 3 }, seen);
+    }
+
+    [Fact]
+    public void Window_ShowsTheKitCorner_PagesTurnAndTheGearOpens()
+    {
+        if (NeedsDisplay.Missing(output))
+        {
+            return;
+        }
+
+        var folder = Path.Combine(Path.GetTempPath(), "kickback-window-tests", Guid.NewGuid().ToString("N"));
+        var (code, stdout, errors) = GameProcess.RunWithRetry(null, Path.Combine(AppContext.BaseDirectory, "Desktop.Tests.dll"), WindowProbe.KitCommand, folder);
+        output.WriteLine(stdout);
+        Assert.True(code == 0, $"kit window checks failed (exit code {code}): {stdout} {errors}");
+    }
+}
