@@ -39,7 +39,7 @@ internal static class KitWindowChecks
         var shot = window.Capture(path);
         Console.WriteLine($"screenshot: {path}");
 
-        // the pages' card is drawn in its dark blue at the bottom of the screen
+        // the pages' card is drawn in its dark blue
         var card = RectTransform.Of(SceneObject.Find(SandboxScene.KitPagesName)!).ScreenRect;
         var inside = shot[(int)card.X + 12, (int)card.Center.Y + 40];
         Assert.True(inside.B > inside.R && inside.B < 90, $"card pixel {inside}");
@@ -53,5 +53,23 @@ internal static class KitWindowChecks
 
         window.Capture(Path.Combine(folder, "kit-page-2.png"));
         Assert.Equal(2, ShownPage());
+
+        // the gear opens its panel; a click on the card pops a floating text
+        window.Input.Press(CentreOf(SandboxScene.KitGearName));
+        for (var i = 0; i < 40; i++)
+        {
+            window.Frame();
+        }
+
+        window.Input.Press(new Vector2(card.X + 150, card.Center.Y));
+        for (var i = 0; i < 8; i++)
+        {
+            window.Frame();
+        }
+
+        var open = window.Capture(Path.Combine(folder, "kit-settings-open.png"));
+        var panel = RectTransform.Of(SceneObject.Find("Kit Settings Panel")!).ScreenRect;
+        var between = open[(int)panel.Center.X, (int)(panel.Y + 6)];
+        Assert.True(between.B > between.R && between.B < 90, $"settings panel pixel {between}");
     }
 }

@@ -52,6 +52,41 @@ public sealed class PrototypingCornerTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Headless_Gear_OpensThePanel_TogglesMuteTheirServices_CardClicksPopTexts()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kickback-ui-tests", Guid.NewGuid().ToString("N"));
+        using var runtime = new Runtime(RuntimeOptions.ForTests(dir));
+        var input = new ScriptedInput();
+        runtime.Input.AddSource(input);
+        SandboxScene.Register(runtime);
+        runtime.Scenes.Load(SandboxScene.Name);
+        runtime.Step();
+        var panel = SceneObject.Find("Kit Settings Panel")!.Transform;
+        Assert.Equal(Vector3.Zero, panel.LocalScale);
+
+        input.Press(CentreOf(SandboxScene.KitGearName));
+        runtime.RunSeconds(0.6f);
+        Assert.Equal(Vector3.One, panel.LocalScale);
+
+        input.Press(CentreOf("Kit Music Toggle"));
+        runtime.RunFrames(2);
+        input.Press(CentreOf("Kit Vibration Toggle"));
+        runtime.RunFrames(2);
+        Assert.True(AppCore.AudioGroupManager.Instance.MusicGroup.Settings.Mute);
+        Assert.False(AppCore.AudioGroupManager.Instance.DefaultGroup.Settings.Mute);
+        Assert.False(AppCore.VibroManager.Instance.Enabled);
+        Assert.Equal("music_off", SceneObject.Find("Kit Music Toggle")!.GetComponent<Image>()!.Sprite!.Name);
+
+        var card = RectTransform.Of(SceneObject.Find(SandboxScene.KitPagesName)!).ScreenRect;
+        input.Press(new Vector2(card.X + 150, card.Center.Y));
+        runtime.RunFrames(2);
+        var labels = SceneObject.Find("Kit Floating Texts")!.Transform.Children.Where(c => c.SceneObject.ActiveSelf).ToList();
+        Assert.Equal("+1", Assert.Single(labels).SceneObject.GetComponent<Text>()!.Value);
+        runtime.RunSeconds(1.5f);
+        Assert.DoesNotContain(SceneObject.Find("Kit Floating Texts")!.Transform.Children, c => c.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Window_ShowsTheKitCorner_PagesTurnAndTheGearOpens()
     {
         if (NeedsDisplay.Missing(output))
