@@ -10,7 +10,7 @@ namespace QuickPrototyping.UI;
 public class GrayscaleFadeAnimation : BaseUIGraphicTweenAnimation
 {
     /// <summary>The material property the fade drives.</summary>
-    public static readonly string GrayscalePropID = UiMaterials.GrayscaleAmount;
+    public static readonly string GrayscalePropID = Graphic.GrayscaleProperty;
 
     [Configured]
     private float _endAlpha;
@@ -25,11 +25,11 @@ public class GrayscaleFadeAnimation : BaseUIGraphicTweenAnimation
         var graphic = targetGraphic!;
         if (_materialInstance == null)
         {
-            _materialInstance = graphic.GetMaterial().Copy();
-            graphic.SetMaterial(_materialInstance);
+            _materialInstance = graphic.Material.Copy();
+            graphic.Material = _materialInstance;
         }
 
-        return Tweens.To(graphic.GetMaterial(), static m => m.GetFloat(UiMaterials.GrayscaleAmount), static (m, v) => m.SetFloat(UiMaterials.GrayscaleAmount, v), _endAlpha, _moveSettings.Duration)
+        return Tweens.To(graphic.Material, static m => m.GetFloat(Graphic.GrayscaleProperty), static (m, v) => m.SetFloat(Graphic.GrayscaleProperty, v), _endAlpha, _moveSettings.Duration)
             .SetTarget(graphic)
             .Apply(_moveSettings);
     }

@@ -126,17 +126,17 @@ public sealed class UIAnimationTests : IDisposable
         {
             var o = Ui.Element($"g{i}", _canvas.Transform);
             images[i] = o.AddComponent<Image>();
-            images[i].SetMaterial(shared);
+            images[i].Material = shared;
             fades[i] = o.Add<GrayscaleFadeAnimation>(("_endAlpha", 1f));
         }
 
         fades[0].Play();
         fades[0].Complete();
 
-        Assert.Equal(1f, images[0].GetMaterial().GetFloat(GrayscaleFadeAnimation.GrayscalePropID));
-        Assert.Equal(0f, images[1].GetMaterial().GetFloat(GrayscaleFadeAnimation.GrayscalePropID));
+        Assert.Equal(1f, images[0].Material.GetFloat(GrayscaleFadeAnimation.GrayscalePropID));
+        Assert.Equal(0f, images[1].Material.GetFloat(GrayscaleFadeAnimation.GrayscalePropID));
         Assert.Equal(0f, shared.GetFloat(GrayscaleFadeAnimation.GrayscalePropID));
-        Assert.Same(shared, images[1].GetMaterial());
+        Assert.Same(shared, images[1].Material);
     }
 
     [Theory]
