@@ -15,11 +15,6 @@ public class AudioClipButton : BaseButton
     [Configured]
     private float _pitch = 1f;
 
-    protected override void OnClick()
-    {
-        if (_audioClip != null)
-        {
-            AudioStream.Play(_audioClip, volume: _volume, pitch: _pitch);
-        }
-    }
+    // a missing clip is the stream service's to report
+    protected override void OnClick() => AudioStream.Play(_audioClip, volume: _volume, pitch: _pitch);
 }

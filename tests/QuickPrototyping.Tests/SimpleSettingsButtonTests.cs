@@ -129,4 +129,16 @@ public sealed class SimpleSettingsButtonTests : IDisposable
 
         public int GetHashCode(Vector2 obj) => 0;
     }
+
+    [Fact]
+    public void RunningCascade_AllocatesNothingPerFrame()
+    {
+        Build();
+        Time.TimeScale = 0f;
+        _button.Click();
+        _rt.Step();
+
+        // unscaled time goes on under a frozen game; measured in short windows inside the 0.3 s cascade
+        Assert.Equal(0, Allocations.LeastOfThree(() => _rt.RunFrames(3)));
+    }
 }

@@ -204,4 +204,16 @@ public sealed class PageTests : IDisposable
         sw.ChangePages();
         Assert.True(_rt.Runtime.RunUntil(() => b.Status == PageStatus_SUI.Shown, 3f));
     }
+
+    [Fact]
+    public void WaitingForElements_AllocatesNothingPerFrame()
+    {
+        var page = Page("p", active: false, slowDelay: 5f);
+        page.StartHiding();
+        page.StartShowing();
+        _rt.RunFrames(10);
+
+        Assert.Equal(0, Allocations.LeastOfThree(() => _rt.RunFrames(30)));
+        Assert.Equal(PageStatus_SUI.Showing, page.Status);
+    }
 }
