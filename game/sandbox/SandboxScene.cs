@@ -16,6 +16,7 @@ public static partial class SandboxScene
         BuildWorld(scene);
         BuildUi(scene);
         BuildSound(scene);
+        BuildPrototyping(scene);
     }
 
     /// <summary>Lit ground, falling bodies, follow camera, particles, a line and a trail.</summary>
@@ -26,4 +27,7 @@ public static partial class SandboxScene
 
     /// <summary>The sound test page.</summary>
     static partial void BuildSound(Scene scene);
+
+    /// <summary>The prototyping kit: settings button with toggles, turning pages, floating texts.</summary>
+    static partial void BuildPrototyping(Scene scene);
 }

@@ -10,11 +10,13 @@ public static class WindowProbe
 
     public const string UiCommand = "ui-window-checks";
 
+    public const string KitCommand = "kit-window-checks";
+
     public static int Main(string[] args)
     {
-        if (args.Length != 2 || (args[0] != Command && args[0] != UiCommand))
+        if (args.Length != 2 || (args[0] != Command && args[0] != UiCommand && args[0] != KitCommand))
         {
-            Console.Error.WriteLine($"usage: Desktop.Tests {Command}|{UiCommand} FOLDER");
+            Console.Error.WriteLine($"usage: Desktop.Tests {Command}|{UiCommand}|{KitCommand} FOLDER");
             return 2;
         }
 
@@ -24,9 +26,13 @@ public static class WindowProbe
             {
                 WindowChecks.Run(args[1]);
             }
-            else
+            else if (args[0] == UiCommand)
             {
                 UiWindowChecks.Run(args[1]);
+            }
+            else
+            {
+                KitWindowChecks.Run(args[1]);
             }
 
             return 0;

@@ -1,0 +1,59 @@
+using AppCore;
+using Engine;
+using Engine.UI;
+
+namespace QuickPrototyping.UI.Toggles;
+
+/// <summary>Shows haptics enabled as on; a counted click flips the haptics service's switch.</summary>
+public class VibrationToggle : Component, IPointerClickHandler
+{
+    private Toggle? _toggle;
+    private Action<bool>? _onVibroEnabled;
+    private IVibroManager? _subscribed;
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (_toggle == null || !_toggle.IsActiveAndEnabled || !_toggle.Interactable)
+        {
+            return;
+        }
+
+        var vibro = VibroManager.Instance;
+        vibro.Enabled = !vibro.Enabled;
+    }
+
+    /// <summary>Refreshes the display; the argument is not used.</summary>
+    protected virtual void OnVibroEnabled(bool enabled) => Refresh();
+
+    protected override void OnCreate()
+    {
+        _toggle = GetComponent<Toggle>();
+        _onVibroEnabled = OnVibroEnabled;
+    }
+
+    protected override void OnStart() => Refresh();
+
+    protected override void OnEnable()
+    {
+        _subscribed = VibroManager.Instance;
+        _subscribed.OnEnabled += _onVibroEnabled;
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_subscribed != null)
+        {
+            _subscribed.OnEnabled -= _onVibroEnabled;
+            _subscribed = null;
+        }
+    }
+
+    private void Refresh()
+    {
+        if (_toggle != null)
+        {
+            _toggle.IsOn = VibroManager.Instance.Enabled;
+        }
+    }
+}

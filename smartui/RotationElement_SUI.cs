@@ -1,0 +1,37 @@
+using System.Numerics;
+using Engine;
+
+namespace SmartUI;
+
+/// <summary>Turns in from an angle offset to its rest angle about the screen axis and out to another offset.</summary>
+public class RotationElement_SUI : BaseElement_SUI
+{
+    [Configured]
+    private float _showRotateZOffset;
+
+    [Configured]
+    private float _hideRotateZOffset;
+
+    [Configured]
+    private Ease _showEasy = Ease.OutQuad;
+
+    [Configured]
+    private Ease _hideEase = Ease.OutQuad;
+
+    // the angles themselves are interpolated, so offsets beyond 360 degrees turn more than once
+    [Configured]
+    private RotateMode _rotateMode = RotateMode.Euler;
+
+    private float _startZRotation;
+
+    protected override void OnCreate() => _startZRotation = Transform.LocalEulerAngles.Z;
+
+    protected override Tween ShowAnimation() =>
+        Transform.TweenLocalRotation(new Vector3(0f, 0f, _startZRotation), Duration, _rotateMode)
+            .From(new Vector3(0f, 0f, _startZRotation + _showRotateZOffset))
+            .SetEase(_showEasy);
+
+    protected override Tween HideAnimation() =>
+        Transform.TweenLocalRotation(new Vector3(0f, 0f, _startZRotation + _hideRotateZOffset), Duration, _rotateMode)
+            .SetEase(_hideEase);
+}

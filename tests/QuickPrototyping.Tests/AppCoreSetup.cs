@@ -1,0 +1,21 @@
+using AppCore;
+using Engine;
+
+namespace QuickPrototyping.Tests;
+
+/// <summary>Framework settings for a test, standing in for the settings asset of the resources.</summary>
+internal static class AppCoreSetup
+{
+    /// <summary>Settings with the JSON library's client assigned.</summary>
+    public static void WithJsonClient() => Use(s => s.json.client = Resources.CreateInstance<StrataJsonClient>());
+
+    /// <summary>Settings with the haptics package's client assigned.</summary>
+    public static void WithVibroClient() => Use(s => s.vibro.client = Resources.CreateInstance<TremoVibroClient>());
+
+    private static void Use(Action<AppCoreSettings> configure)
+    {
+        var settings = Resources.CreateInstance<AppCoreSettings>();
+        configure(settings);
+        typeof(AppCoreSettings).GetProperty(nameof(AppCoreSettings.Instance))!.SetValue(null, settings);
+    }
+}

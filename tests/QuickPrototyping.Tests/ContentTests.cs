@@ -1,0 +1,68 @@
+using Engine;
+using Engine.Tests;
+using Engine.UI;
+using QuickPrototyping.Pooling;
+using QuickPrototyping.UI;
+
+namespace QuickPrototyping.Tests;
+
+/// <summary>The kit's components are configured from scene data by their field names.</summary>
+public sealed class ContentTests : IDisposable
+{
+    private const string Scene = """
+        {
+          "objects": [
+            {
+              "name": "Canvas", "components": [ { "type": "Canvas" } ],
+              "children": [
+                {
+                  "name": "Label", "id": "label",
+                  "components": [
+                    { "type": "RectTransform" },
+                    { "type": "Text", "id": "text" },
+                    { "type": "FadeGraphicAnimation", "id": "fadeIn", "_endAlpha": 1, "_moveSettings": { "_duration": 0.2, "_ease": "Linear" } },
+                    { "type": "FadeGraphicAnimation", "id": "fadeOut", "_endAlpha": 0 },
+                    {
+                      "type": "BaseUIElement", "targetGraphic": { "ref": "#text" },
+                      "_showAnimations": [ { "ref": "#fadeIn" } ], "_hideAnimations": [ { "ref": "#fadeOut" } ],
+                      "_hasStartSelfControl": true, "_showOnStart": true, "_animateOnStart": true, "_raycastTargetOnShow": true
+                    }
+                  ]
+                },
+                { "name": "Pool", "components": [ { "type": "CustomPool", "_template": { "ref": "#label" }, "_preinstantiatedObjects": 2 } ] }
+              ]
+            }
+          ]
+        }
+        """;
+
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TestRuntime _rt;
+
+    public ContentTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "scenes"));
+        File.WriteAllText(Path.Combine(_root, "scenes", "Kit.scene.json"), Scene);
+        _rt = new TestRuntime(o => o.ContentRoot = _root);
+    }
+
+    public void Dispose()
+    {
+        _rt.Dispose();
+        Directory.Delete(_root, true);
+    }
+
+    [Fact]
+    public void SceneData_ConfiguresAnimationsElementsAndPools()
+    {
+        Scenes.Load("Kit");
+        _rt.RunSeconds(0.3f);
+
+        var label = SceneObject.Find("Label")!;
+        Assert.Equal(1f, label.GetComponent<Text>()!.Color.A, 3);
+        Assert.True(label.GetComponent<BaseUIElement>()!.IsShown);
+        Assert.True(label.GetComponent<Text>()!.RaycastTarget);
+        var pool = SceneObject.Find("Pool")!.GetComponent<CustomPool>()!;
+        Assert.Equal(2, pool.InactiveObjects.Count);
+    }
+}
