@@ -65,6 +65,8 @@ public sealed class PrototypingCornerTests(ITestOutputHelper output)
         Assert.Equal(Vector3.Zero, panel.LocalScale);
 
         input.Press(CentreOf(SandboxScene.KitGearName));
+        runtime.RunFrames(2);
+        Assert.NotNull(AppCore.AudioGroupManager.Instance.GetStream("qp.settings.open"));
         runtime.RunSeconds(0.6f);
         Assert.Equal(Vector3.One, panel.LocalScale);
 
@@ -84,6 +86,12 @@ public sealed class PrototypingCornerTests(ITestOutputHelper output)
         Assert.Equal("+1", Assert.Single(labels).SceneObject.GetComponent<Text>()!.Value);
         runtime.RunSeconds(1.5f);
         Assert.DoesNotContain(SceneObject.Find("Kit Floating Texts")!.Transform.Children, c => c.SceneObject.ActiveSelf);
+
+        input.Press(CentreOf(SandboxScene.KitGearName));
+        runtime.RunFrames(2);
+        Assert.NotNull(AppCore.AudioGroupManager.Instance.GetStream("qp.settings.close"));
+        runtime.RunSeconds(0.6f);
+        Assert.Equal(Vector3.Zero, panel.LocalScale);
     }
 
     [Fact]
