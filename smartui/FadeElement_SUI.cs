@@ -14,8 +14,12 @@ public class FadeElement_SUI : BaseElement_SUI
     protected override void OnCreate() => _canvasGroup = GetComponent<CanvasGroup>();
 
     protected override Tween ShowAnimation() =>
-        Tweens.To(_canvasGroup!, static g => g.Alpha, static (g, v) => g.Alpha = v, 1f, Duration).From(0f).SetEase(_easy);
+        Tweens.To(Group(), static g => g.Alpha, static (g, v) => g.Alpha = v, 1f, Duration).From(0f).SetEase(_easy);
 
     protected override Tween HideAnimation() =>
-        Tweens.To(_canvasGroup!, static g => g.Alpha, static (g, v) => g.Alpha = v, 0f, Duration).SetEase(_easy);
+        Tweens.To(Group(), static g => g.Alpha, static (g, v) => g.Alpha = v, 0f, Duration).SetEase(_easy);
+
+    // an element switched off in a page is animated too, before it was ever created
+    private CanvasGroup Group() => _canvasGroup ??= GetComponent<CanvasGroup>()
+        ?? throw new InvalidOperationException($"FadeElement_SUI on '{Name}' needs a canvas group on its object.");
 }

@@ -21,20 +21,35 @@ public class RectMoveElement_SUI : BaseElement_SUI
 
     private RectTransform? _rectTransform;
     private Vector2 _defaultPosition;
+    private bool _hasRestPose;
 
-    protected override void OnCreate()
-    {
-        _rectTransform = GetComponent<RectTransform>();
-        var p = Transform.LocalPosition;
-        _defaultPosition = new Vector2(p.X, p.Y);
-    }
+    protected override void OnCreate() => TakeRestPose();
 
     protected override Tween ShowAnimation() =>
-        Tweens.To(_rectTransform?.Transform ?? Transform, static t => t.LocalPosition, static (t, v) => t.LocalPosition = v, new Vector3(_defaultPosition, 0f), Duration)
+        Tweens.To(Target(), static t => t.LocalPosition, static (t, v) => t.LocalPosition = v, new Vector3(_defaultPosition, 0f), Duration)
             .From(new Vector3(_defaultPosition + _showOffset, 0f))
             .SetEase(_showEasy);
 
     protected override Tween HideAnimation() =>
-        Tweens.To(_rectTransform?.Transform ?? Transform, static t => t.LocalPosition, static (t, v) => t.LocalPosition = v, new Vector3(_defaultPosition + _hideOffset, 0f), Duration)
+        Tweens.To(Target(), static t => t.LocalPosition, static (t, v) => t.LocalPosition = v, new Vector3(_defaultPosition + _hideOffset, 0f), Duration)
             .SetEase(_hideEasy);
+
+    // an element switched off in a page is animated before it was ever created: its pose then is its rest pose
+    private Transform Target()
+    {
+        if (!_hasRestPose)
+        {
+            TakeRestPose();
+        }
+
+        return _rectTransform?.Transform ?? Transform;
+    }
+
+    private void TakeRestPose()
+    {
+        _rectTransform = GetComponent<RectTransform>();
+        var p = Transform.LocalPosition;
+        _defaultPosition = new Vector2(p.X, p.Y);
+        _hasRestPose = true;
+    }
 }

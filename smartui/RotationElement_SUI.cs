@@ -23,15 +23,33 @@ public class RotationElement_SUI : BaseElement_SUI
     private RotateMode _rotateMode = RotateMode.Euler;
 
     private float _startZRotation;
+    private bool _hasRestPose;
 
-    protected override void OnCreate() => _startZRotation = Transform.LocalEulerAngles.Z;
+    protected override void OnCreate() => TakeRestPose();
 
     protected override Tween ShowAnimation() =>
-        Transform.TweenLocalRotation(new Vector3(0f, 0f, _startZRotation), Duration, _rotateMode)
+        Target().TweenLocalRotation(new Vector3(0f, 0f, _startZRotation), Duration, _rotateMode)
             .From(new Vector3(0f, 0f, _startZRotation + _showRotateZOffset))
             .SetEase(_showEasy);
 
     protected override Tween HideAnimation() =>
-        Transform.TweenLocalRotation(new Vector3(0f, 0f, _startZRotation + _hideRotateZOffset), Duration, _rotateMode)
+        Target().TweenLocalRotation(new Vector3(0f, 0f, _startZRotation + _hideRotateZOffset), Duration, _rotateMode)
             .SetEase(_hideEase);
+
+    // an element switched off in a page is animated before it was ever created: its pose then is its rest pose
+    private Transform Target()
+    {
+        if (!_hasRestPose)
+        {
+            TakeRestPose();
+        }
+
+        return Transform;
+    }
+
+    private void TakeRestPose()
+    {
+        _startZRotation = Transform.LocalEulerAngles.Z;
+        _hasRestPose = true;
+    }
 }

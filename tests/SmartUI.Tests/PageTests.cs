@@ -216,4 +216,22 @@ public sealed class PageTests : IDisposable
         Assert.Equal(0, Allocations.LeastOfThree(() => _rt.RunFrames(30)));
         Assert.Equal(PageStatus_SUI.Showing, page.Status);
     }
+
+    [Fact]
+    public void ElementSwitchedOffInsideThePage_IsAnimatedToo_AndThePageFinishes()
+    {
+        var page = Page("p", active: true, slowDelay: 0f);
+        var off = new SceneObject("never created", page.Transform);
+        off.SetActive(false);
+        off.AddComponent<CanvasGroup>();
+        off.AddComponent<FadeElement_SUI>();
+        off.Transform.LocalPosition = new System.Numerics.Vector3(50, 0, 0);
+        off.Add<RectMoveElement_SUI>(("_hideOffset", new System.Numerics.Vector2(100, 0)));
+
+        page.StartHiding();
+
+        Assert.True(_rt.Runtime.RunUntil(() => page.Status == PageStatus_SUI.Hidden, 2f));
+        Assert.Equal(0, _rt.Log.Entries.Count(e => e.Level == LogLevel.Error));
+        Assert.Equal(150f, off.Transform.LocalPosition.X, 3);
+    }
 }
