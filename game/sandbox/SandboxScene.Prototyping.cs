@@ -32,7 +32,8 @@ public static partial class SandboxScene
         // what boot does in the game: the audio settings service restores and stores the toggles' choices
         _ = AudioSettingsManager.Instance;
         var canvas = Canvas.Create(KitCanvasName);
-        canvas.SortingOrder = 10;
+        // over the UI demo page, under the sound test panel that opens over everything
+        canvas.SortingOrder = 5;
         BuildSettings(canvas.Transform);
         BuildPages(canvas.Transform);
     }
