@@ -1,59 +1,9 @@
 using AppCore;
-using Engine;
-using Engine.UI;
 
 namespace QuickPrototyping.UI.Toggles;
 
 /// <summary>Shows the music group unmuted as on; a counted click flips the group's mute.</summary>
-public class MusicToggle : Component, IPointerClickHandler
+public class MusicToggle : AudioGroupMuteToggle
 {
-    private Toggle? _toggle;
-    private Action<bool>? _onMuteChanged;
-    private IAudioSettingsLayer? _subscribed;
-
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        if (_toggle == null || !_toggle.IsActiveAndEnabled || !_toggle.Interactable)
-        {
-            return;
-        }
-
-        var group = AudioGroupManager.Instance.MusicGroup;
-        group.SetMute(!group.Settings.Mute);
-    }
-
-    /// <summary>Refreshes the display; the argument is not used.</summary>
-    protected virtual void OnMuteChanged(bool mute) => Refresh();
-
-    protected override void OnCreate()
-    {
-        _toggle = GetComponent<Toggle>();
-        _onMuteChanged = OnMuteChanged;
-    }
-
-    protected override void OnStart() => Refresh();
-
-    protected override void OnEnable()
-    {
-        _subscribed = AudioGroupManager.Instance.MusicGroup.Settings;
-        _subscribed.OnMute += _onMuteChanged;
-        Refresh();
-    }
-
-    protected override void OnDisable()
-    {
-        if (_subscribed != null)
-        {
-            _subscribed.OnMute -= _onMuteChanged;
-            _subscribed = null;
-        }
-    }
-
-    private void Refresh()
-    {
-        if (_toggle != null)
-        {
-            _toggle.IsOn = !AudioGroupManager.Instance.MusicGroup.Settings.Mute;
-        }
-    }
+    protected override IAudioGroup Group => AudioGroupManager.Instance.MusicGroup;
 }
