@@ -54,6 +54,13 @@ public static class DesktopHost
                 paused = false;
             }
 
+            if (options.FixedDelta is { } fixedDelta)
+            {
+                // a frame without game time would put a recording out of step with its replay: no pause
+                dt = fixedDelta;
+                inactive = false;
+            }
+
             window.HandleWindowKeys();
             runtime.Screen.SetSize(window.Width, window.Height);
             var lastFrame = options.Frames is { } n && frames == n - 1;

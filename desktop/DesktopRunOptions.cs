@@ -9,6 +9,12 @@ public sealed class DesktopRunOptions
     /// <summary>Exit after this many seconds of the runtime's real-time clock (which stands still while paused).</summary>
     public float? Seconds { get; init; }
 
+    /// <summary>
+    /// Step every frame by this many seconds instead of the measured frame time (recordings and replays, which must
+    /// match a headless run frame for frame); the game then runs on while the window is inactive.
+    /// </summary>
+    public float? FixedDelta { get; init; }
+
     /// <summary>Write the last frame to this PNG file before exit.</summary>
     public string? ScreenshotPath { get; init; }
 }

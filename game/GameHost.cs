@@ -10,14 +10,37 @@ public static class GameHost
 {
     public const string DefaultScene = "Boot";
 
-    public static int Run(Launch launch)
+    /// <summary>Seconds of game after the last replayed press in which the level must be settled.</summary>
+    public const float ReplaySettleSeconds = 30f;
+
+    public static int Run(Launch launch) => Run(launch, out _);
+
+    /// <summary>Runs the launch; <paramref name="result"/> is the level's outcome at exit (also printed as the last line).</summary>
+    public static int Run(Launch launch, out GameResult result)
     {
+        result = GameResult.None;
+
         // the boot scene names the application frame's components: its assembly must be known to the loader
         GC.KeepAlive(typeof(AppCore.Initializer).Assembly);
+        ReplayFile? replay = null;
+        if (launch.Replay != null)
+        {
+            try
+            {
+                replay = ReplayFile.Load(launch.Replay);
+            }
+            catch (ReplayException e)
+            {
+                Console.Error.WriteLine($"kickback: {e.Message}");
+                return 2;
+            }
+        }
+
+        var seed = replay?.Seed ?? launch.Seed;
         var options = new RuntimeOptions
         {
             Headless = true,
-            Seed = launch.Seed,
+            Seed = seed,
             DataDirectory = launch.DataDirectory,
             LogToFile = true,
         };
@@ -55,6 +78,18 @@ public static class GameHost
             using var sound = window != null ? DesktopAudio.TryCreate(runtime) : null;
             DemoScene.Register(runtime);
             Sandbox.SandboxScene.Register(runtime);
+            if (launch.Level is { } startLevel)
+            {
+                LevelProgress.SetLevelNumber(startLevel);
+            }
+
+            var levelNumber = LevelProgress.LevelNumber;
+            if (replay != null && replay.Level != levelNumber)
+            {
+                Console.Error.WriteLine($"kickback: replay '{launch.Replay}' belongs to level {replay.Level}, but this run starts level {levelNumber} (add --level {replay.Level}).");
+                return 2;
+            }
+
             var scene = launch.Scene ?? DefaultScene;
             if (!runtime.Scenes.Exists(scene))
             {
@@ -64,6 +99,7 @@ public static class GameHost
 
             try
             {
+                LevelProgress.CheckLevelTemplates(runtime.Content);
                 runtime.Scenes.Load(scene);
             }
             catch (Exception e) when (e is SceneLoadException or ContentException)
@@ -73,6 +109,19 @@ public static class GameHost
                 return 2;
             }
 
+            using var recorder = launch.Record != null ? new PressRecorder(levelNumber, seed) : null;
+            if (replay != null)
+            {
+                PressControl.DeviceInputEnabled = false;
+                ReplayDriver.Start(replay);
+            }
+
+            if (launch.Autoplay)
+            {
+                AutoPlayer.Start();
+            }
+
+            var deterministic = replay != null || recorder != null || launch.Autoplay;
             if (window != null && renderer != null)
             {
                 DesktopHost.Run(runtime, window, renderer, new DesktopRunOptions
@@ -80,6 +129,7 @@ public static class GameHost
                     Frames = launch.Frames,
                     Seconds = launch.Seconds,
                     ScreenshotPath = launch.Screenshot,
+                    FixedDelta = deterministic ? 1f / 60f : null,
                 });
                 if (launch.Screenshot != null && !renderer.ScreenshotWritten)
                 {
@@ -92,7 +142,24 @@ public static class GameHost
                 RunHeadless(runtime, launch);
             }
 
-            return 0;
+            result = GameResult.Of(LevelManager.Instance);
+            var code = 0;
+            if (recorder != null)
+            {
+                try
+                {
+                    recorder.Replay.Save(launch.Record!);
+                    Console.Error.WriteLine($"kickback: recorded {recorder.Replay.Presses.Count} presses to '{launch.Record}'.");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    Console.Error.WriteLine($"kickback: the recording '{launch.Record}' could not be written: {e.Message}");
+                    code = 1;
+                }
+            }
+
+            Console.Out.WriteLine(result.ToString());
+            return code;
         }
         finally
         {

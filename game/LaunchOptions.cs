@@ -13,6 +13,22 @@ public sealed class LaunchOptions
     private readonly Option<string?> _scene = new("--scene") { Description = "Start in the named scene instead of the default one." };
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Write the last frame to this PNG file before exit (needs the window)." };
     private readonly Option<int> _seed = new("--seed") { Description = "Seed of the random numbers.", DefaultValueFactory = _ => 1 };
+    private readonly Option<string?> _record = new("--record") { Description = "Write every accepted shoot, start and restart press with its frame number to FILE." };
+    private readonly Option<string?> _replay = new("--replay") { Description = "Play the presses recorded in FILE back (headless or in the window); the run ends after the last one." };
+    private readonly Option<int?> _level = new("--level") { Description = "Start the level rotation at level number N (a development aid: it sets the stored progress).", CustomParser = ParseLevel };
+    private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the built-in bot press start and fire." };
+
+    private static int? ParseLevel(System.CommandLine.Parsing.ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= 1)
+        {
+            return n;
+        }
+
+        r.AddError($"--level takes a level number of 1 or more, not '{text}'.");
+        return null;
+    }
 
     private static int? ParseCount(System.CommandLine.Parsing.ArgumentResult r)
     {
@@ -42,7 +58,7 @@ public sealed class LaunchOptions
     {
         var root = new RootCommand("Kickback: a one-button physics action game.")
         {
-            _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot,
+            _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot, _record, _replay, _level, _autoplay,
         };
         root.SetAction(Run);
         return root;
@@ -68,6 +84,10 @@ public sealed class LaunchOptions
             Scene = r.GetValue(_scene),
             Seed = r.GetValue(_seed),
             Screenshot = r.GetValue(_screenshot),
+            Record = r.GetValue(_record),
+            Replay = r.GetValue(_replay),
+            Level = r.GetValue(_level),
+            Autoplay = r.GetValue(_autoplay),
         };
         return GameHost.Run(launch);
     }
@@ -87,6 +107,17 @@ public sealed class Launch
     public string? Scene { get; init; }
 
     public int Seed { get; init; } = 1;
+
+    /// <summary>File to write the run's presses to, or null.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Replay file to play back, or null.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Level number to start the rotation at, or null for the stored progress.</summary>
+    public int? Level { get; init; }
+
+    public bool Autoplay { get; init; }
 
     /// <summary>PNG file for the last frame, or null.</summary>
     public string? Screenshot { get; init; }

@@ -1,0 +1,74 @@
+using Engine;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// A screen control that fires its configured event when pressed (pointer down on it) or when one of its keys or
+/// gamepad buttons goes down while its page accepts input. Presses are handled in the frame update, so a press by
+/// pointer and a replayed press land at the same point of the frame.
+/// </summary>
+public class PressControl : Component, IPointerDownHandler
+{
+    [Configured]
+    private ConfiguredEvent _onPress = new();
+
+    [Configured]
+    private Key[] _keys = [];
+
+    [Configured]
+    private GamepadButton[] _gamepadButtons = [];
+
+    private bool _pressed;
+
+    [ThreadStatic]
+    private static bool _deviceInputDisabled;
+
+    static PressControl()
+    {
+        Runtime.RegisterStaticReset(static () => _deviceInputDisabled = false);
+    }
+
+    /// <summary>When false (replays), only scripted calls of <see cref="Press"/> fire the controls of this thread's runtime.</summary>
+    public static bool DeviceInputEnabled
+    {
+        get => !_deviceInputDisabled;
+        set => _deviceInputDisabled = !value;
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (DeviceInputEnabled && eventData.Button == PointerButton.Left && CanvasGroup.AllowsInteraction(Transform))
+        {
+            _pressed = true;
+        }
+    }
+
+    /// <summary>Fires the control's event now.</summary>
+    public void Press() => _onPress.Invoke();
+
+    protected override void OnLateUpdate()
+    {
+        var pressed = _pressed;
+        _pressed = false;
+        if (DeviceInputEnabled && !pressed && CanvasGroup.AllowsInteraction(Transform))
+        {
+            foreach (var k in _keys)
+            {
+                pressed |= Input.GetKeyDown(k);
+            }
+
+            foreach (var b in _gamepadButtons)
+            {
+                pressed |= Input.GetButtonDown(b);
+            }
+        }
+
+        if (pressed)
+        {
+            Press();
+        }
+    }
+
+    protected override void OnDisable() => _pressed = false;
+}

@@ -1,0 +1,106 @@
+using Engine;
+using Engine.UI;
+using SmartUI;
+
+namespace Game;
+
+/// <summary>
+/// The level HUD: switches the start, gameplay, win and lose pages with the stage, turns the shoot control into
+/// <see cref="OnShootButtonPress"/> and spawns the views that follow world objects.
+/// </summary>
+public class UIManager : Component
+{
+    [Configured]
+    private HPView? _hpViewTemplate;
+
+    [Configured]
+    private TargetPointerView? _enemyPointerViewTemplate;
+
+    [Configured]
+    private SceneObject? _restartButton;
+
+    [Configured]
+    private RectTransform? _viewsContainer;
+
+    [Configured]
+    private Page_SUI? _pageStart;
+
+    [Configured]
+    private Page_SUI? _pageGameplay;
+
+    [Configured]
+    private Page_SUI? _pageLose;
+
+    [Configured]
+    private Page_SUI? _pageWin;
+
+    [Configured]
+    private bool _shootButtonEnabled = true;
+
+    /// <summary>Raised by <see cref="PressShootButton"/> while the shoot control is on (from the control's frame update).</summary>
+    public event Action? OnShootButtonPress;
+
+    public bool ShootButtonEnabled => _shootButtonEnabled;
+
+    public Page_SUI? PageStart => _pageStart;
+
+    public Page_SUI? PageGameplay => _pageGameplay;
+
+    public Page_SUI? PageWin => _pageWin;
+
+    public Page_SUI? PageLose => _pageLose;
+
+    /// <summary>Shows the start page and follows the level's stage from now on.</summary>
+    public virtual void Initialize()
+    {
+        _pageStart?.StartShowing();
+        var manager = LevelManager.Instance;
+        if (manager != null)
+        {
+            manager.OnStageChanged += OnLevelStageChanged;
+        }
+    }
+
+    /// <summary>Bound to the shoot control.</summary>
+    public void PressShootButton()
+    {
+        if (!_shootButtonEnabled)
+        {
+            return;
+        }
+
+        ControlPresses.Notify(ControlPress.Shoot);
+        OnShootButtonPress?.Invoke();
+    }
+
+    public void DissableShootButton() => _shootButtonEnabled = false;
+
+    public void EnableShootButton() => _shootButtonEnabled = true;
+
+    public void DisableRestartButton() => _restartButton?.SetActive(false);
+
+    public HPView? SpawnHPView() =>
+        _hpViewTemplate == null ? null : SceneObject.Instantiate(_hpViewTemplate, _viewsContainer?.Transform ?? Transform);
+
+    public TargetPointerView? SpawnEnemyPointerView() =>
+        _enemyPointerViewTemplate == null ? null : SceneObject.Instantiate(_enemyPointerViewTemplate, _viewsContainer?.Transform ?? Transform);
+
+    private void OnLevelStageChanged()
+    {
+        switch (LevelManager.Instance?.Stage)
+        {
+            case LevelManager.LevelStage.Gameplay:
+                _pageStart?.StartHiding();
+                _pageGameplay?.StartShowing();
+                break;
+            case LevelManager.LevelStage.Win:
+                _pageGameplay?.StartHiding();
+                _pageWin?.StartShowing();
+                break;
+            case LevelManager.LevelStage.Lose:
+                _pageGameplay?.StartHiding();
+                _pageLose?.StartShowing();
+                break;
+        }
+    }
+}

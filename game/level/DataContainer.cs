@@ -1,0 +1,28 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The player's progress between runs, kept in the key-value store.</summary>
+public static class DataContainer
+{
+    public const string LevelKey = "Level";
+    public const string TutorialLevelCompleteKey = "TutorialLevelComplete";
+
+    /// <summary>Regular levels won (the tutorial does not count); 0 when nothing is stored.</summary>
+    public static int Level
+    {
+        get => Store.GetInt(LevelKey, 0);
+        set => Store.SetInt(LevelKey, value);
+    }
+
+    /// <summary>True exactly when the stored flag is 1.</summary>
+    public static bool TutorialLevelComplete
+    {
+        get => Store.GetInt(TutorialLevelCompleteKey, 0) == 1;
+        set => Store.SetInt(TutorialLevelCompleteKey, value ? 1 : 0);
+    }
+
+    /// <summary>Key of the flag that says the start of level <paramref name="levelNumber"/> was reported.</summary>
+    public static string LevelStartedKey(int levelNumber) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level_{0}_IsStarted", levelNumber);
+}

@@ -1,0 +1,306 @@
+using System.Globalization;
+using AppCore;
+using Engine;
+using QuickPrototyping.Pooling;
+
+namespace Game;
+
+/// <summary>
+/// The scene's level flow: picks the level from the stored progress, creates it and the player, starts the HUD and
+/// owns the stage. Everything in the level reaches the shared objects through <see cref="Instance"/>.
+/// </summary>
+public class LevelManager : Component
+{
+    // one registration per thread, like the runtime itself
+    [ThreadStatic]
+    private static LevelManager? _instance;
+
+    /// <summary>The stage of a level; <see cref="Win"/> and <see cref="Lose"/> are final within a scene.</summary>
+    public enum LevelStage
+    {
+        Start = 0,
+        Gameplay = 1,
+        Win = 2,
+        Lose = 3,
+    }
+
+    [Configured]
+    private UIManager? _ui;
+
+    [Configured]
+    private CameraController? _cameraController;
+
+    [Configured]
+    private CustomPool? _rocketsPool;
+
+    [Configured]
+    private CustomPool? _booletsPool;
+
+    [Configured]
+    private Player? _playerTemplate;
+
+    // kept as scene settings for development builds; the level choice does not read them
+    [Configured]
+    private bool _testLevelEnabled;
+
+    [Configured]
+    private LevelInfo? _testLevel;
+
+    [Configured]
+    private bool _tutorialLevelEnabled = true;
+
+    [Configured]
+    private LevelInfo? _tutorialLevel;
+
+    [Configured]
+    private LevelInfo[] _levelTemplates = [];
+
+    private Checkpoint? _currentCheckpoint;
+
+    /// <summary>Enemies killed in this run of the level.</summary>
+    public int KilledEnemies;
+
+    /// <summary>Money earned in this run of the level.</summary>
+    public int EarnedMoney;
+
+    static LevelManager()
+    {
+        Runtime.RegisterStaticReset(static () => _instance = null);
+    }
+
+    /// <summary>Raised (from the checkpoint's trigger handling, after the physics step) when a checkpoint is accepted.</summary>
+    public event Action? OnCheckpointChanged;
+
+    /// <summary>Raised after every stage change, from whatever called the change; handlers read <see cref="Stage"/>.</summary>
+    public event Action? OnStageChanged;
+
+    /// <summary>The live level manager, or null when none is alive.</summary>
+    public static LevelManager? Instance => _instance != null && _instance.IsAlive ? _instance : null;
+
+    public LevelStage Stage { get; private set; } = LevelStage.Start;
+
+    public LevelInfo? CurrentLevel { get; private set; }
+
+    public SlowMotionController SlowMotionController { get; } = new();
+
+    public UIManager UI => _ui!;
+
+    public CameraController CameraController => _cameraController!;
+
+    public CustomPool RocketsPool => _rocketsPool!;
+
+    public CustomPool BooletsPool => _booletsPool!;
+
+    public Player? Player { get; private set; }
+
+    public bool TestLevelEnabled => _testLevelEnabled && _testLevel != null;
+
+    /// <summary>The number this level had when it was created (winning moves <see cref="GetLevelNumber"/> on to the next).</summary>
+    public int PlayedLevelNumber { get; private set; }
+
+    /// <summary>The number shown to the user: 1 for the tutorial, then 2 for the first regular level and so on.</summary>
+    public int GetLevelNumber() => DataContainer.TutorialLevelComplete ? DataContainer.Level + 2 : 1;
+
+    /// <summary>Bound to the start page's control.</summary>
+    public void StartGameplay()
+    {
+        ControlPresses.Notify(ControlPress.Start);
+        VibroManager.Instance.Call(VibroType.ImpactMedium);
+        ChangeStage(LevelStage.Gameplay);
+    }
+
+    /// <summary>Bound to the restart controls: reloads the current scene, which rebuilds the level from the stored progress.</summary>
+    public void Restart()
+    {
+        ControlPresses.Notify(ControlPress.Restart);
+        var scenes = SceneManager.Instance;
+        scenes.ChangeScene(scenes.CurrentScene, true, false);
+    }
+
+    public void Win()
+    {
+        if (Stage is LevelStage.Win or LevelStage.Lose)
+        {
+            return;
+        }
+
+        PublisherSdk.ProgressionEvent(ProgressionStatus.Complete, LevelText(), string.Empty, -1);
+        if (EarnedMoney == 0)
+        {
+            // shown on the win page only; the wallet is not credited
+            EarnedMoney = 100;
+        }
+
+        CameraController.PlayConfetiParticle();
+        ChangeStage(LevelStage.Win);
+        if (DataContainer.TutorialLevelComplete)
+        {
+            DataContainer.Level += 1;
+        }
+        else
+        {
+            DataContainer.TutorialLevelComplete = true;
+        }
+
+        SFXManager.Instance.Play("level.win", true);
+        SFXManager.Instance.Play("level.checkpoint", true);
+        VibroManager.Instance.Call(VibroType.NotificationSuccess);
+    }
+
+    public void Lose()
+    {
+        if (Stage is LevelStage.Win or LevelStage.Lose)
+        {
+            return;
+        }
+
+        PublisherSdk.ProgressionEvent(ProgressionStatus.Fail, LevelText(), string.Empty, -1);
+        ChangeStage(LevelStage.Lose);
+        SFXManager.Instance.Play("level.fail", true);
+        VibroManager.Instance.Call(VibroType.NotificationError);
+    }
+
+    /// <summary>Puts the player one unit above the furthest checkpoint reached, or at the spawn point.</summary>
+    public void RespawnPlayer()
+    {
+        if (CurrentLevel == null || Player == null)
+        {
+            return;
+        }
+
+        var target = _currentCheckpoint != null && _currentCheckpoint.IsAlive
+            ? _currentCheckpoint.Transform.Position + System.Numerics.Vector3.UnitY
+            : CurrentLevel.PlayerSpawnPoint.Position;
+        SFXManager.Instance.Play("level.respawn", true);
+        VibroManager.Instance.Call(VibroType.NotificationWarning);
+        Player.TeleportTo(target);
+    }
+
+    /// <summary>Accepts a checkpoint only when it lies further along the map than the current one.</summary>
+    public bool TryAddCheckpoint(Checkpoint newCheckpoint)
+    {
+        if (_currentCheckpoint != null && GetMapProgressByTarget(newCheckpoint.Transform) <= GetMapProgressByTarget(_currentCheckpoint.Transform))
+        {
+            return false;
+        }
+
+        _currentCheckpoint = newCheckpoint;
+        CameraController.PlayConfetiParticle();
+        SFXManager.Instance.Play("level.checkpoint", true);
+        VibroManager.Instance.Call(VibroType.NotificationSuccess);
+        OnCheckpointChanged?.Invoke();
+        return true;
+    }
+
+    /// <summary>The fraction of the X span from the spawn point to the finish that <paramref name="target"/> has covered, in [0, 1].</summary>
+    public float GetMapProgressByTarget(Transform target)
+    {
+        if (CurrentLevel == null || !CurrentLevel.IsComplete)
+        {
+            return 0f;
+        }
+
+        var a = CurrentLevel.PlayerSpawnPoint.Position.X;
+        var b = CurrentLevel.Finish.Transform.Position.X;
+        if (a == b)
+        {
+            return 0f;
+        }
+
+        var t = (target.Position.X - a) / (b - a);
+        return t < 0f ? 0f : MathF.Min(t, 1f);
+    }
+
+    protected override void OnCreate()
+    {
+        if (Instance != null)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+
+        _instance = this;
+        Init();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this))
+        {
+            _instance = null;
+        }
+    }
+
+    private static string LevelNumberText(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private string LevelText() => LevelNumberText(GetLevelNumber());
+
+    private void Init()
+    {
+        PlayedLevelNumber = GetLevelNumber();
+        if (!InstantiateLevel())
+        {
+            return;
+        }
+
+        InstantiatePlayer();
+        UI.Initialize();
+        Time.TimeScale = 1f;
+        var n = GetLevelNumber();
+        var key = DataContainer.LevelStartedKey(n);
+        if (Store.GetInt(key, 0) == 0)
+        {
+            PublisherSdk.ProgressionEvent(ProgressionStatus.Start, LevelNumberText(n), string.Empty, -1);
+            Store.SetInt(key, 1);
+        }
+    }
+
+    private bool InstantiateLevel()
+    {
+        var l = DataContainer.Level;
+        LevelInfo? template;
+        if (!DataContainer.TutorialLevelComplete && _tutorialLevelEnabled)
+        {
+            template = _tutorialLevel;
+        }
+        else if (_levelTemplates.Length == 0)
+        {
+            Log.Error("[LevelManager] No level templates are set; the level cannot be created.");
+            return false;
+        }
+        else
+        {
+            // a stored counter is never negative in play; a hand-edited one still picks a level
+            var n = _levelTemplates.Length;
+            template = _levelTemplates[((l % n) + n) % n];
+        }
+
+        if (template == null)
+        {
+            Log.Error("[LevelManager] The level to play is not set; the level cannot be created.");
+            return false;
+        }
+
+        CurrentLevel = SceneObject.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        if (!CurrentLevel.IsComplete)
+        {
+            Log.Error($"[LevelManager] Level '{CurrentLevel.Name}' has no spawn point or no finish; the level cannot be played.");
+            return false;
+        }
+
+        CurrentLevel.Initialize();
+        return true;
+    }
+
+    private void InstantiatePlayer()
+    {
+        var spawn = CurrentLevel!.PlayerSpawnPoint;
+        Player = SceneObject.Instantiate(_playerTemplate!, spawn.Position, spawn.Rotation);
+    }
+
+    private void ChangeStage(LevelStage newStage)
+    {
+        Stage = newStage;
+        OnStageChanged?.Invoke();
+    }
+}

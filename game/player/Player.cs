@@ -1,0 +1,217 @@
+using System.Collections;
+using System.Numerics;
+using AppCore;
+using Engine;
+
+namespace Game;
+
+/// <summary>The ragdoll gunman: fires on the HUD's shoot control, takes hits, dies and is teleported back by respawns.</summary>
+public class Player : Component
+{
+    [Configured]
+    private Transform? _cameraTarget;
+
+    [Configured]
+    private LazerSight? _lazerSight;
+
+    [Configured]
+    private ConfiguredEvent _onShootEvent = new();
+
+    [Configured]
+    private ConfiguredEvent _onDieEvent = new();
+
+    [Configured]
+    private Transform? _shootPoint;
+
+    [Configured]
+    private Transform? _banditRoot;
+
+    [Configured]
+    private Collider? _characterCollider;
+
+    [Configured]
+    private ActiveRagdoll? _activeRagdoll;
+
+    [Configured]
+    private TrailRenderer? _trail;
+
+    [Configured]
+    private int _maxHP = 3;
+
+    private RoutineHandle? _temporaryDisableRagdollRoutine;
+    private HPView? _hpView;
+    private int _currentHP;
+
+    /// <summary>Raised at the end of every teleport (respawns).</summary>
+    public event Action? OnRespawn;
+
+    public PlayerMovement Movement { get; private set; } = null!;
+
+    public PlayerWeapon Weapon { get; private set; } = null!;
+
+    public Transform CameraTarget => _cameraTarget ?? Transform;
+
+    public LazerSight? LazerSight => _lazerSight;
+
+    public Transform? ShootPoint => _shootPoint;
+
+    public int CurrentHP => _currentHP;
+
+    public int MaxHP => _maxHP;
+
+    /// <summary>True once the hit points ran out.</summary>
+    public bool IsDead => _currentHP <= 0;
+
+    public HPView? HPView => _hpView;
+
+    public void TeleportTo(Vector3 position)
+    {
+        _temporaryDisableRagdollRoutine?.Stop();
+        _temporaryDisableRagdollRoutine = StartRoutine(TemporaryDisableRagdoll());
+        Transform.Position = position;
+        Movement.ResetVelocity();
+        _trail?.Clear();
+        OnRespawn?.Invoke();
+    }
+
+    public void TakeDamage(Transform from)
+    {
+        _currentHP -= 1;
+        var p = _maxHP == 0 ? 0f : (float)_currentHP / _maxHP;
+        p = p < 0f ? 0f : MathF.Min(p, 1f);
+        _hpView?.SetHPPercent(p);
+        var manager = LevelManager.Instance;
+        manager?.CameraController.Shake(1.5f);
+        SFXManager.Instance.Play("player.take_damage", true);
+        VibroManager.Instance.Call(VibroType.ImpactRigid);
+        if (_currentHP <= 0)
+        {
+            Die();
+            var d = GameMath.NormalizedOrZero(Transform.Position - from.Position);
+            StartRoutine(ForceWithDelay(d));
+        }
+
+        Movement.AddMovementForce(from.Position, 0.25f);
+    }
+
+    protected override void OnCreate()
+    {
+        _currentHP = _maxHP;
+        Movement = GetComponent<PlayerMovement>()!;
+        Weapon = GetComponent<PlayerWeapon>()!;
+        var manager = LevelManager.Instance;
+        if (manager != null)
+        {
+            manager.UI.OnShootButtonPress += Shoot;
+            _hpView = manager.UI.SpawnHPView();
+            if (_hpView != null)
+            {
+                _hpView.Setup(Transform);
+                _hpView.SceneObject.SetActive(false);
+            }
+        }
+
+        // the children are not switched on yet while the root is created: look at their own switches
+        foreach (var part in GetComponentsInChildren<PlayerBodyPart>(true))
+        {
+            if (IsSwitchedOnUpTo(part.Transform, Transform))
+            {
+                part.OnTakeDamage += TakeDamage;
+            }
+        }
+
+        if (_lazerSight != null)
+        {
+            _lazerSight.OnSelectSlowMotionTrigger += EnableSlowMotion;
+            _lazerSight.OnDeselectSlowMotionTrigger += DisableSlowMotion;
+            _lazerSight.OnSelectDamagableObject += EnableSlowMotion;
+            _lazerSight.OnDeselectDamagableObject += DisableSlowMotion;
+        }
+    }
+
+    private static bool IsSwitchedOnUpTo(Transform t, Transform root)
+    {
+        for (var p = t; p != null && p != root; p = p.Parent)
+        {
+            if (!p.SceneObject.ActiveSelf)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void Shoot()
+    {
+        var manager = LevelManager.Instance;
+        if (manager == null || manager.Stage != LevelManager.LevelStage.Gameplay || !Weapon.CanShoot || _shootPoint == null)
+        {
+            return;
+        }
+
+        Movement.AddMovementForce(_shootPoint.Position, 1f);
+        Movement.AddRotateForce(_shootPoint);
+        Weapon.SpawnProjectile(_shootPoint);
+        SFXManager.Instance.Play("player.shot", true);
+        SFXManager.Instance.Play("player.spin", true);
+        VibroManager.Instance.Call(VibroType.ImpactSoft);
+        manager.CameraController.Shake(1.5f);
+        _onShootEvent.Invoke();
+    }
+
+    private void EnableSlowMotion() => LevelManager.Instance?.SlowMotionController.Enable(0.08f);
+
+    private void DisableSlowMotion()
+    {
+        // losing a slow-motion zone while a target is still in sight keeps time slowed
+        if (_lazerSight != null && _lazerSight.DamagableObjectInSight)
+        {
+            return;
+        }
+
+        LevelManager.Instance?.SlowMotionController.Disable();
+    }
+
+    private void Die()
+    {
+        if (_characterCollider != null)
+        {
+            _characterCollider.Enabled = false;
+        }
+
+        _activeRagdoll?.SetDead();
+        SFXManager.Instance.Play("player.death", true);
+        _banditRoot?.SetParent(null, true);
+        LevelManager.Instance?.Lose();
+        _onDieEvent.Invoke();
+    }
+
+    private IEnumerator ForceWithDelay(Vector3 direction)
+    {
+        yield return null;
+        if (_activeRagdoll == null)
+        {
+            yield break;
+        }
+
+        foreach (var rb in _activeRagdoll.Bodies)
+        {
+            rb.AddForce(direction * 20f, ForceMode.Impulse);
+        }
+    }
+
+    private IEnumerator TemporaryDisableRagdoll()
+    {
+        if (_activeRagdoll != null)
+        {
+            _activeRagdoll.Enabled = false;
+        }
+
+        yield return new WaitSeconds(0.1f);
+        if (_activeRagdoll != null)
+        {
+            _activeRagdoll.Enabled = true;
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Plays the presses of a replay back at their frames, after the frame's updates (where the controls fire live
+/// presses too). Lives across scene loads, so restarts keep it going.
+/// </summary>
+public sealed class ReplayDriver : Component
+{
+    private ReplayFile? _replay;
+    private int _next;
+    private int _settledFrames;
+
+    /// <summary>True once every press was played.</summary>
+    public bool Finished => _replay == null || _next >= _replay.Presses.Count;
+
+    /// <summary>Frame of the last press, or 0.</summary>
+    public int LastFrame => _replay == null || _replay.Presses.Count == 0 ? 0 : _replay.Presses[^1].Frame;
+
+    /// <summary>Presses that found no level to act on (a replay out of step with the game).</summary>
+    public int Missed { get; private set; }
+
+    public static ReplayDriver Start(ReplayFile replay)
+    {
+        var o = new SceneObject("Replay");
+        o.KeepAcrossLoads();
+        var d = o.AddComponent<ReplayDriver>();
+        d._replay = replay;
+        return d;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (_replay == null)
+        {
+            return;
+        }
+
+        if (Finished)
+        {
+            // the run ends once the level is settled after the last press, or when it never settles
+            var stage = LevelManager.Instance?.Stage;
+            if (stage is LevelManager.LevelStage.Win or LevelManager.LevelStage.Lose)
+            {
+                _settledFrames++;
+            }
+
+            if (_settledFrames > 60 || Time.FrameCount > LastFrame + (int)(GameHost.ReplaySettleSeconds * 60f))
+            {
+                Runtime.Current.RequestQuit();
+            }
+
+            return;
+        }
+
+        var frame = Time.FrameCount;
+        while (_next < _replay.Presses.Count && _replay.Presses[_next].Frame <= frame)
+        {
+            var (at, press) = _replay.Presses[_next++];
+            if (at < frame || !Fire(press))
+            {
+                Missed++;
+            }
+        }
+    }
+
+    private static bool Fire(ControlPress press)
+    {
+        var m = LevelManager.Instance;
+        if (m == null)
+        {
+            return false;
+        }
+
+        switch (press)
+        {
+            case ControlPress.Shoot:
+                m.UI.PressShootButton();
+                break;
+            case ControlPress.Start:
+                m.StartGameplay();
+                break;
+            default:
+                m.Restart();
+                break;
+        }
+
+        return true;
+    }
+}

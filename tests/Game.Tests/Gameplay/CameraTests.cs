@@ -1,0 +1,94 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Tests.Gameplay;
+
+public sealed class CameraTests
+{
+    private static LevelFixture Level()
+    {
+        var f = new LevelFixture();
+        DataContainer.TutorialLevelComplete = true;
+        f.Start([LevelFixture.Level("A", 0f, 100f)]);
+        return f;
+    }
+
+    [Theory]
+    [InlineData(0.5f, 10f, 5f)]
+    [InlineData(0.5f, 100f, 30f)]
+    [InlineData(0.5f, -10f, -1f)]
+    [InlineData(-2f, 10f, 0f)]
+    [InlineData(3f, 10f, 10f)]
+    public void FollowTarget_KeepsAFractionOfThePlayersHeight(float fraction, float height, float expected)
+    {
+        using var f = Level();
+        f.Manager.CameraController.Set("_cameraTargetOffset", fraction);
+        f.Player.Transform.Position = new Vector3(7f, height, 0f);
+
+        f.Step();
+
+        var target = f.Rig.FollowTarget!.Position;
+        Assert.Equal(expected, target.Y, 3);
+        Assert.Equal(7f, target.X, 3);
+    }
+
+    [Theory]
+    [InlineData(1f, CameraController.EDefaultVCOffsetType.Forward)]
+    [InlineData(-1f, CameraController.EDefaultVCOffsetType.Forward)]
+    [InlineData(-1.01f, CameraController.EDefaultVCOffsetType.Back)]
+    public void Framing_SwitchesOutsideTheDeadZoneOnly(float vx, CameraController.EDefaultVCOffsetType expected)
+    {
+        using var f = Level();
+        f.Player.Movement.Body!.Velocity = new Vector3(vx, 0f, 0f);
+
+        f.Runtime.Step(0.001f);
+
+        Assert.Equal(expected, f.Manager.CameraController.OffsetType);
+    }
+
+    [Fact]
+    public void Framing_TweensTheFollowOffsetOnGameTime()
+    {
+        using var f = Level();
+        f.Rig.Follow.FollowOffset = new Vector3(-4.5f, 3f, -14f);
+        f.Player.Movement.Body!.Velocity = new Vector3(-3f, 0f, 0f);
+        f.Runtime.Step(0.001f);
+        f.Player.Movement.Body.IsKinematic = true;
+        Time.TimeScale = 0.5f;
+
+        f.Runtime.RunSeconds(0.6f);
+        Assert.True(f.Rig.Follow.FollowOffset.X > -8f + 0.01f, "slowed: not there after 0.6 s of real time");
+        f.Runtime.RunSeconds(0.7f);
+        Assert.Equal(-8f, f.Rig.Follow.FollowOffset.X, 3);
+        Assert.Equal(-14f, f.Rig.Follow.FollowOffset.Z, 3);
+    }
+
+    [Fact]
+    public void Shake_LastsItsDurationOfRealTime_AndANewOneRestartsIt()
+    {
+        using var f = Level();
+        Time.TimeScale = 0.08f;
+        var c = f.Manager.CameraController;
+
+        c.Shake(1.5f);
+        f.Runtime.RunSeconds(0.1f);
+        c.Shake(1f);
+        f.Runtime.RunSeconds(0.15f);
+        Assert.Equal(1f, f.Rig.Noise.AmplitudeGain);
+        f.Runtime.RunSeconds(0.07f);
+
+        Assert.Equal(0f, f.Rig.Noise.AmplitudeGain);
+    }
+
+    [Fact]
+    public void FollowCamera_IsSwitchedOnWhenPlayStarts()
+    {
+        using var f = Level();
+        f.Step();
+        Assert.False(f.Rig.SceneObject.ActiveSelf);
+
+        f.Manager.StartGameplay();
+
+        Assert.True(f.Rig.SceneObject.ActiveSelf);
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game.Tests.Gameplay;
+
+public sealed class HudTests
+{
+    private static LevelFixture Level(params float[] checkpoints)
+    {
+        var f = new LevelFixture();
+        DataContainer.TutorialLevelComplete = true;
+        f.Start([LevelFixture.Level("A", 0f, 100f, checkpoints)]);
+        return f;
+    }
+
+    [Fact]
+    public void ShootControl_FiresOnlyWhileSwitchedOn()
+    {
+        using var f = Level();
+        var presses = 0;
+        f.Manager.UI.OnShootButtonPress += () => presses++;
+
+        f.Manager.UI.PressShootButton();
+        f.Manager.UI.DissableShootButton();
+        f.Manager.UI.PressShootButton();
+        f.Manager.UI.EnableShootButton();
+        f.Manager.UI.PressShootButton();
+
+        Assert.Equal(2, presses);
+    }
+
+    // viewport point (y up), offset, clamping → anchors and off-screen flag
+    [Theory]
+    [InlineData(0.5f, 0.5f, 1f, 0f, 0.1f, false, 0.5f, 0.6f, false)]
+    [InlineData(1.2f, 0.5f, 1f, 0f, 0f, true, 0.9f, 0.5f, true)]
+    [InlineData(1.2f, 0.5f, 1f, 0f, 0f, false, 1.2f, 0.5f, true)]
+    [InlineData(0.3f, 0.7f, -2f, 0f, 0f, true, 0.1f, 0.08f, false)] // behind the camera: flipped, then clamped
+    [InlineData(1f, 0f, 1f, 0f, 0f, false, 1f, 0f, false)] // the edges count as on screen
+    public void FollowView_AnchorsAtTheTargetsViewportPoint(float vx, float vy, float vz, float ox, float oy, bool clamp, float ax, float ay, bool offscreen)
+    {
+        using var f = Level();
+        var o = new SceneObject("view");
+        var rect = o.AddComponent<RectTransform>();
+        var view = o.AddComponent<UIFollowObject>();
+        view.Set("_offset", new Vector2(ox, oy)).Set("_clampToTheCanvasBoundaries", clamp);
+
+        view.ApplyViewportPoint(new Vector3(vx, vy, vz));
+
+        Assert.Equal(new Vector2(ax, ay), rect.AnchorMin, new Vector2Comparer(1e-4f));
+        Assert.Equal(rect.AnchorMin, rect.AnchorMax);
+        Assert.Equal(offscreen, view.Offscreen);
+    }
+
+    [Fact]
+    public void FollowView_TracksItsTargetThroughTheMainCamera()
+    {
+        using var f = Level();
+        var o = new SceneObject("view");
+        var rect = o.AddComponent<RectTransform>();
+        var view = o.AddComponent<UIFollowObject>();
+        var target = new SceneObject("target");
+        target.Transform.Position = f.Camera.Transform.Position + new Vector3(0f, 0f, 10f);
+        view.Setup(target.Transform);
+
+        f.Step();
+
+        Assert.Equal(new Vector2(0.5f, 0.5f), rect.AnchorMin, new Vector2Comparer(1e-3f));
+    }
+
+    [Fact]
+    public void HPBar_PopsUpOnAHit_AndHidesTwoRealSecondsAfterTheLast()
+    {
+        using var f = Level();
+        f.Manager.StartGameplay();
+        var bar = f.Player.HPView!;
+        Assert.False(bar.SceneObject.ActiveSelf);
+        Time.TimeScale = 0.5f; // the hide delay runs on real time
+
+        bar.SetHPPercent(0.66f);
+        Assert.True(bar.SceneObject.ActiveSelf);
+        f.Runtime.RunSeconds(1f);
+        bar.SetHPPercent(0.33f);
+        f.Runtime.RunSeconds(1.9f);
+        Assert.True(bar.SceneObject.ActiveSelf);
+        f.Runtime.RunSeconds(0.7f); // 0.1 s past the delay, then the 0.25 s shrink on slowed game time
+
+        Assert.False(bar.SceneObject.ActiveSelf);
+        Assert.Equal(0.33f, bar.FillImage!.FillAmount, 3);
+    }
+
+    [Fact]
+    public void ProgressBar_HasASegmentPerCheckpointAndTheFinish_AndLightsThem()
+    {
+        using var f = Level(30f, 60f, 90f);
+        var o = new SceneObject("progress");
+        o.SetActive(false);
+        var container = new SceneObject("parts", o.Transform).AddComponent<RectTransform>();
+        var label = new SceneObject("label", o.Transform).AddComponent<Text>();
+        var segment = SceneObject.CreateTemplate("segment");
+        var outline = segment.AddComponent<Image>();
+        outline.Color = new Color(1f, 1f, 1f, 0.3f);
+        SceneObject.CreateTemplate("fill", segment.Transform).AddComponent<Image>().Color = Color.White;
+        var view = o.AddComponent<ProgressView>();
+        view.Set("_progressPartTemplate", outline).Set("_progressPartsContainer", container).Set("_levelNumberDisplay", label);
+        o.SetActive(true);
+
+        Assert.Equal(4, view.Parts.Count);
+        Assert.Equal("LEVEL 2", label.Value);
+        foreach (var part in view.Parts)
+        {
+            part.Color = new Color(1f, 1f, 1f, 0.3f);
+        }
+
+        f.Manager.CurrentLevel!.Finish.Interact(f.Player);
+        f.Runtime.RunSeconds(0.3f);
+
+        var last = view.Parts[3];
+        Assert.Equal(1f, last.Color.A, 3);
+        Assert.Equal(view.PartActiveColor, last.Transform.GetChild(0).SceneObject.GetComponent<Image>()!.Color);
+        Assert.Equal(0.3f, view.Parts[0].Color.A, 3);
+    }
+
+    [Fact]
+    public void RocketCounter_CountsRocketsFired_PastTheLimitWhenInfinite()
+    {
+        using var f = Level();
+        var o = new SceneObject("counter");
+        o.SetActive(false);
+        var text = o.AddComponent<Text>();
+        o.AddComponent<RocketCounterView>().Set("_countDisplay", text);
+        o.SetActive(true);
+        Assert.Equal("0/15", text.Value);
+
+        f.Manager.StartGameplay();
+        for (var i = 0; i < 16; i++)
+        {
+            f.Manager.UI.PressShootButton();
+        }
+
+        Assert.Equal("16/15", text.Value);
+    }
+}
+
+internal sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
+{
+    public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+
+    public int GetHashCode(Vector2 v) => 0;
+}
