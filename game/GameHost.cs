@@ -118,7 +118,7 @@ public static class GameHost
 
             if (launch.Autoplay)
             {
-                AutoPlayer.Start();
+                AutoPlayer.Start(quitAfterOutcome: recorder != null);
             }
 
             var deterministic = replay != null || recorder != null || launch.Autoplay;

@@ -9,16 +9,25 @@ namespace Game;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
-    private const float ShotInterval = 0.3f;
+    private const float ShotInterval = 0.25f;
     private float _nextShot;
+    private float _stillSince = -1f;
+    private float _threshold = 0.75f;
+    private float _patience = 1.2f;
     private float _stageSince;
     private LevelManager? _seen;
+    private LevelManager.LevelStage _stage;
 
-    public static AutoPlayer Start()
+    /// <summary>End the run a second after the first level is won or lost (a recording of one level).</summary>
+    public bool QuitAfterOutcome { get; set; }
+
+    public static AutoPlayer Start(bool quitAfterOutcome = false)
     {
         var o = new SceneObject("AutoPlayer");
         o.KeepAcrossLoads();
-        return o.AddComponent<AutoPlayer>();
+        var bot = o.AddComponent<AutoPlayer>();
+        bot.QuitAfterOutcome = quitAfterOutcome;
+        return bot;
     }
 
     protected override void OnLateUpdate()
@@ -29,10 +38,21 @@ public sealed class AutoPlayer : Component
             return;
         }
 
-        if (!ReferenceEquals(m, _seen))
+        if (!ReferenceEquals(m, _seen) || m.Stage != _stage)
         {
             _seen = m;
+            _stage = m.Stage;
             _stageSince = Time.RealNow;
+        }
+
+        if (QuitAfterOutcome && m.Stage is LevelManager.LevelStage.Win or LevelManager.LevelStage.Lose)
+        {
+            if (Time.RealNow - _stageSince > 1f)
+            {
+                Runtime.Current.RequestQuit();
+            }
+
+            return;
         }
 
         switch (m.Stage)
@@ -40,7 +60,8 @@ public sealed class AutoPlayer : Component
             case LevelManager.LevelStage.Start when Time.RealNow - _stageSince > 0.5f:
                 m.StartGameplay();
                 break;
-            case LevelManager.LevelStage.Lose when Time.RealNow - _stageSince > 1.5f:
+            case LevelManager.LevelStage.Win or LevelManager.LevelStage.Lose when Time.RealNow - _stageSince > 2f:
+                // next level after a win, the same again after a loss
                 m.Restart();
                 _stageSince = float.MaxValue;
                 break;
@@ -63,19 +84,27 @@ public sealed class AutoPlayer : Component
         var up = muzzle.Up;
         var v = player.Movement.Velocity;
         bool fire;
-        if (player.Movement.IsGrounded && v.LengthSquared() < 0.05f)
+        if (player.Movement.IsGrounded && v.LengthSquared() < 0.1f)
         {
-            // lying still: every shot lifts; one that pushes the wrong way at least turns the aim
-            fire = up.X * toFinish < -0.1f || Time.Now > _nextShot + 1f;
+            // lying still: a shot that pushes on is taken at once, else one that only turns the aim after a while
+            _stillSince = _stillSince < 0f ? Time.Now : _stillSince;
+            fire = up.X * toFinish < -0.25f || Time.Now - _stillSince > _patience;
         }
         else
         {
-            fire = Vector3.Dot(up, new Vector3(-toFinish * 0.6f, -0.8f, 0f)) > (v.Y < -2f ? 0.5f : 0.8f);
+            _stillSince = -1f;
+            var want = Vector3.Normalize(new Vector3(-toFinish * 0.5f, -0.85f, 0f));
+            fire = Vector3.Dot(up, want) > (v.Y < -4f ? 0.3f : _threshold);
         }
 
         if (fire)
         {
             _nextShot = Time.Now + ShotInterval;
+            _stillSince = -1f;
+
+            // a little variety from the run's seed, so different seeds try different lines
+            _threshold = 0.6f + ((float)Rng.Value * 0.3f);
+            _patience = 0.8f + ((float)Rng.Value * 0.8f);
             m.UI.PressShootButton();
         }
     }

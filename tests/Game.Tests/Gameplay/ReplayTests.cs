@@ -1,0 +1,166 @@
+using Engine;
+
+namespace Game.Tests.Gameplay;
+
+public sealed class ReplayTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+
+    private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static TheoryData<string> StoredReplays()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(Path.Combine(ContentRoot, "replays"), "*.replay").Order(StringComparer.Ordinal))
+        {
+            data.Add(Path.GetFileName(f));
+        }
+
+        return data;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(StoredReplays))]
+    public void StoredReplay_WinsItsLevelHeadless(string file)
+    {
+        var path = Path.Combine(ContentRoot, "replays", file);
+        var replay = ReplayFile.Load(path);
+
+        var code = GameHost.Run(new Launch { Headless = true, Replay = path, Level = replay.Level, DataDirectory = _dir }, out var result);
+
+        Assert.Equal(0, code);
+        Assert.Equal(new GameResult(LevelManager.LevelStage.Win, replay.Level), result);
+    }
+
+    [Fact]
+    public void EveryShippedLevel_HasAStoredReplay()
+    {
+        var levels = Directory.GetFiles(Path.Combine(ContentRoot, "levels"), "*.template.json").Length;
+        var replayed = Directory.GetFiles(Path.Combine(ContentRoot, "replays"), "*.replay").Select(f => ReplayFile.Load(f).Level).Distinct().Count();
+
+        Assert.True(levels >= 4, "the tutorial and at least three regular levels ship");
+        Assert.Equal(levels, replayed);
+    }
+
+    [Theory]
+    [InlineData("", "is empty")]
+    [InlineData("kickback replay 1\n120 shoot", "does not say which level")]
+    [InlineData("some other file\nlevel 2", "expected the first line")]
+    [InlineData("kickback replay 1\nlevel 2\n120 jump", "unknown press 'jump'")]
+    [InlineData("kickback replay 1\nlevel 2\n120 shoot\n100 shoot", "comes before the previous press")]
+    [InlineData("kickback replay 1\nlevel zero", "'zero' is not a valid number")]
+    public void MalformedReplay_IsRefusedWithOneLine(string text, string reason)
+    {
+        var e = Assert.Throws<ReplayException>(() => ReplayFile.Parse(text.Split('\n'), "x.replay"));
+
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void ReplayFile_RoundTrips()
+    {
+        var r = new ReplayFile { Level = 3, Seed = 7 };
+        r.Presses.Add((40, ControlPress.Start));
+        r.Presses.Add((95, ControlPress.Shoot));
+        r.Presses.Add((300, ControlPress.Restart));
+
+        var back = ReplayFile.Parse(r.Format().Split('\n'), "x");
+
+        Assert.Equal(3, back.Level);
+        Assert.Equal(7, back.Seed);
+        Assert.Equal(r.Presses, back.Presses);
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("malformed")]
+    [InlineData("other level")]
+    public void UnusableReplay_EndsTheProgramWithAnError(string kind)
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, "run.replay");
+        if (kind == "malformed")
+        {
+            File.WriteAllText(path, "not a replay");
+        }
+        else if (kind == "other level")
+        {
+            File.WriteAllText(path, "kickback replay 1\nlevel 3\n50 start\n");
+        }
+
+        var code = GameHost.Run(new Launch { Headless = true, Replay = path, Level = 2, DataDirectory = Path.Combine(_dir, "data") }, out var result);
+
+        Assert.Equal(2, code);
+        Assert.Null(result.Stage);
+    }
+
+    [Fact]
+    public void Recording_KeepsEveryAcceptedPressWithItsFrame()
+    {
+        var file = Path.Combine(_dir, "rec.replay");
+
+        var code = GameHost.Run(new Launch { Headless = true, Autoplay = true, Record = file, Level = 2, Seconds = 6, DataDirectory = _dir }, out _);
+
+        Assert.Equal(0, code);
+        var r = ReplayFile.Load(file);
+        Assert.Equal(2, r.Level);
+        Assert.Equal(ControlPress.Start, r.Presses[0].Press);
+        Assert.Contains(r.Presses, p => p.Press == ControlPress.Shoot);
+        Assert.True(r.Presses.Zip(r.Presses.Skip(1)).All(p => p.First.Frame <= p.Second.Frame));
+    }
+
+    [Fact]
+    public void LevelWithoutAFinish_IsAContentErrorNamingTheFile()
+    {
+        var root = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(Path.Combine(root, "levels"));
+        File.WriteAllText(Path.Combine(root, "levels", "Broken.template.json"), """
+            { "name": "Broken", "components": [{ "type": "LevelInfo", "_playerSpawnPoint": { "ref": "#spawn" } }],
+              "children": [{ "name": "Spawn", "id": "spawn" }] }
+            """);
+        var options = RuntimeOptions.ForTests(_dir);
+        options.ContentRoot = root;
+        using var runtime = new Runtime(options);
+
+        var e = Assert.Throws<ContentException>(() => LevelProgress.CheckLevelTemplates(runtime.Content));
+
+        Assert.Contains("levels/Broken.template.json", e.Message, StringComparison.Ordinal);
+        Assert.Contains("no finish", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ShippedLevels_PassTheLevelCheck()
+    {
+        using var runtime = new Runtime(RuntimeOptions.ForTests(_dir));
+
+        LevelProgress.CheckLevelTemplates(runtime.Content);
+    }
+
+    // --level N sets the stored progress so that level N comes next
+    [Theory]
+    [InlineData(1, false, 0)]
+    [InlineData(2, true, 0)]
+    [InlineData(5, true, 3)]
+    public void LevelOption_SetsTheProgress(int n, bool tutorialDone, int level)
+    {
+        using var runtime = new Runtime(RuntimeOptions.ForTests(_dir));
+
+        LevelProgress.SetLevelNumber(n);
+
+        Assert.Equal(tutorialDone, DataContainer.TutorialLevelComplete);
+        Assert.Equal(level, DataContainer.Level);
+        Assert.Equal(n, LevelProgress.LevelNumber);
+    }
+}
