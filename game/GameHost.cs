@@ -67,6 +67,8 @@ public static class GameHost
             options.RenderBackend = renderer;
         }
 
+        var printResult = false;
+
         // OGG sounds decode without a device, so headless runs hear (and record) the same sounds
         DesktopAudio.InstallDecoders();
         try
@@ -158,13 +160,19 @@ public static class GameHost
                 }
             }
 
-            Console.Out.WriteLine(result.ToString());
+            printResult = true;
             return code;
         }
         finally
         {
             renderer?.Dispose();
             window?.Dispose();
+
+            // after the window has closed (its library logs on the way out): the result is the very last line
+            if (printResult)
+            {
+                Console.Out.WriteLine(result.ToString());
+            }
         }
     }
 

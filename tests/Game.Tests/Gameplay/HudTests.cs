@@ -107,10 +107,6 @@ public sealed class HudTests
 
         Assert.Equal(4, view.Parts.Count);
         Assert.Equal("LEVEL 2", label.Value);
-        foreach (var part in view.Parts)
-        {
-            part.Color = new Color(1f, 1f, 1f, 0.3f);
-        }
 
         f.Manager.CurrentLevel!.Finish.Interact(f.Player);
         f.Runtime.RunSeconds(0.3f);
