@@ -17,6 +17,21 @@ public sealed class LaunchOptions
     private readonly Option<string?> _replay = new("--replay") { Description = "Play the presses recorded in FILE back (headless or in the window); the run ends after the last one." };
     private readonly Option<int?> _level = new("--level") { Description = "Start the level rotation at level number N (a development aid: it sets the stored progress).", CustomParser = ParseLevel };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the built-in bot press start and fire." };
+    private readonly Option<string?> _findReplay = new("--find-replay") { Description = "Search for a winning run of the --level and write it to FILE as a replay (a development aid; takes minutes)." };
+
+    private static int FindReplay(string file, int level)
+    {
+        var found = ReplayFinder.Find(level, Path.Combine(Path.GetTempPath(), "kickback-find"), line => Console.Error.WriteLine($"kickback: {line}"));
+        if (found == null)
+        {
+            Console.Error.WriteLine($"kickback: no winning run of level {level} was found.");
+            return 1;
+        }
+
+        found.Save(file);
+        Console.Error.WriteLine($"kickback: a winning run of level {level} ({found.Presses.Count} presses) was written to '{file}'.");
+        return 0;
+    }
 
     private static int? ParseLevel(System.CommandLine.Parsing.ArgumentResult r)
     {
@@ -58,7 +73,7 @@ public sealed class LaunchOptions
     {
         var root = new RootCommand("Kickback: a one-button physics action game.")
         {
-            _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot, _record, _replay, _level, _autoplay,
+            _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot, _record, _replay, _level, _autoplay, _findReplay,
         };
         root.SetAction(Run);
         return root;
@@ -73,6 +88,11 @@ public sealed class LaunchOptions
         {
             Console.Error.WriteLine("kickback: --screenshot takes the path of a .png file.");
             return 2;
+        }
+
+        if (r.GetValue(_findReplay) is { } target)
+        {
+            return FindReplay(target, r.GetValue(_level) ?? 1);
         }
 
         var launch = new Launch
