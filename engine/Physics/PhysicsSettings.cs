@@ -51,7 +51,7 @@ public sealed class PhysicsSettings : Asset
     [Configured]
     public bool AllowSleeping = true;
 
-    /// <summary>Layer names the program starts with: the usual first layers plus the game's own.</summary>
+    /// <summary>The settings without an asset: the usual first layers named, every pair colliding.</summary>
     public static PhysicsSettings CreateDefault()
     {
         var s = new PhysicsSettings();
@@ -60,18 +60,6 @@ public sealed class PhysicsSettings : Asset
         s.LayerNames[2] = "IgnoreRaycast";
         s.LayerNames[4] = "Water";
         s.LayerNames[5] = "UI";
-        s.LayerNames[6] = "Launcher";
-        s.LayerNames[7] = "Enemy";
-        s.LayerNames[8] = "Ground";
-        s.LayerNames[9] = "Wall";
-        s.LayerNames[10] = "Rocket";
-        s.LayerNames[11] = "Bullet";
-        s.LayerNames[12] = "Ragdoll";
-        s.LayerNames[13] = "Trigger";
-
-        // a rocket never touches the character that fires it, a bullet never its shooter
-        s.IgnoredLayerPairs = ["Rocket/Launcher", "Bullet/Enemy", "Rocket/Rocket", "Bullet/Bullet"];
-        s.ApplyIgnoredPairs();
         return s;
     }
 

@@ -124,8 +124,8 @@ public sealed class ContactTests
     public void LayerMatrix_LetsIgnoredLayersPassThroughEachOther()
     {
         using var rt = new TestRuntime();
-        var a = LayerMask.NameToLayer("Rocket");
-        var b = LayerMask.NameToLayer("Launcher");
+        const int a = 10, b = 6;
+        Engine.Physics.IgnoreLayerCollision(a, b);
         Assert.True(Engine.Physics.GetIgnoreLayerCollision(a, b));
         PhysicsFixture.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), layer: b);
         var rb = PhysicsFixture.Sphere("ball", new Vector3(0f, 1f, 0f), 0.5f);

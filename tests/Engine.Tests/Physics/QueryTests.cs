@@ -90,7 +90,7 @@ public sealed class QueryTests
         var b = PhysicsFixture.Box("b", new Vector3(0.5f, 0f, 0f), Vector3.One, layer: 7);
         var t = PhysicsFixture.Box("t", new Vector3(-0.5f, 0f, 0f), Vector3.One, trigger: true);
         Assert.Equal(3, Engine.Physics.OverlapSphere(Vector3.Zero, 0.5f).Length);
-        Assert.Equal(["b"], Engine.Physics.OverlapSphere(Vector3.Zero, 0.5f, LayerMask.GetMask("Enemy")).Select(c => c.Name));
+        Assert.Equal(["b"], Engine.Physics.OverlapSphere(Vector3.Zero, 0.5f, 1 << 7).Select(c => c.Name));
         Assert.Equal(2, Engine.Physics.OverlapSphere(Vector3.Zero, 0.5f, -1, QueryTriggerInteraction.Ignore).Length);
         a.GetComponent<BoxCollider>()!.Enabled = false;
         b.SetActive(false);
@@ -102,8 +102,8 @@ public sealed class QueryTests
     public void LayerNames_AreLookedUpFromTheSettings()
     {
         using var rt = new TestRuntime();
-        Assert.Equal(6, LayerMask.NameToLayer("Launcher"));
-        Assert.Equal((1 << 6) | (1 << 8), LayerMask.GetMask("Launcher", "Ground"));
+        Assert.Equal(5, LayerMask.NameToLayer("UI"));
+        Assert.Equal((1 << 1) | (1 << 5), LayerMask.GetMask("TransparentFX", "UI"));
         Assert.Equal(-1, LayerMask.NameToLayer("Nope"));
         Assert.Equal(0, LayerMask.GetMask("Nope"));
         Assert.Equal("IgnoreRaycast", LayerMask.LayerToName(2));
