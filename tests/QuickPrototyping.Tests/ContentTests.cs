@@ -29,7 +29,8 @@ public sealed class ContentTests : IDisposable
                     }
                   ]
                 },
-                { "name": "Pool", "components": [ { "type": "CustomPool", "_template": { "ref": "#label" }, "_preinstantiatedObjects": 2 } ] }
+                { "name": "Pool", "components": [ { "type": "CustomPool", "_template": { "ref": "#label" }, "_preinstantiatedObjects": 2 } ] },
+                { "name": "Score", "components": [ { "type": "BestScore", "_best": { "_keyID": "Best", "_defaultValue": 5 } } ] }
               ]
             }
           ]
@@ -50,6 +51,26 @@ public sealed class ContentTests : IDisposable
     {
         _rt.Dispose();
         Directory.Delete(_root, true);
+    }
+
+    /// <summary>A component that keeps a persistent key-value as a configured field.</summary>
+    public sealed class BestScore : Component
+    {
+        [Configured]
+        private Utils.PrefsKeyValueInt _best = new();
+
+        public Utils.PrefsKeyValueInt Best => _best;
+    }
+
+    [Fact]
+    public void SceneData_ConfiguresEmbeddedKeyValues_AndClonesKeepThem()
+    {
+        Scenes.Load("Kit");
+        var score = SceneObject.Find("Score")!.GetComponent<BestScore>()!;
+        Assert.Equal(("Best", 5), (score.Best.KeyID, score.Best.PrefsValue));
+        var clone = SceneObject.Instantiate(score.SceneObject).GetComponent<BestScore>()!;
+        Assert.NotSame(score.Best, clone.Best);
+        Assert.Equal(("Best", 5), (clone.Best.KeyID, clone.Best.PrefsValue));
     }
 
     [Fact]
