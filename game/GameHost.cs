@@ -36,12 +36,63 @@ public static class GameHost
             }
         }
 
+        if (CheckLaunch(launch, replay) is { } problem)
+        {
+            Console.Error.WriteLine($"kickback: {problem}");
+            return 2;
+        }
+
+        using var scratch = PlaysOnACopy(launch) ? CopyOfTheProgress() : null;
+        return Play(launch, replay, scratch?.Folder ?? launch.DataDirectory, out result);
+    }
+
+    /// <summary>
+    /// The one-line reason why the options cannot run together, or null. A replay names its level, so a --level that
+    /// disagrees is refused rather than played out of step.
+    /// </summary>
+    internal static string? CheckLaunch(Launch launch, ReplayFile? replay)
+    {
+        if (launch.Replay != null && launch.Autoplay)
+        {
+            return "--replay and --autoplay cannot be used together: the bot would press during the replay.";
+        }
+
+        if (launch.AutoplaySeconds != null && !launch.Autoplay)
+        {
+            return "--autoplay-seconds needs --autoplay.";
+        }
+
+        if (replay != null && launch.Level is { } level && level != replay.Level)
+        {
+            return $"replay '{launch.Replay}' plays level {replay.Level}, but --level {level} was given (leave --level out: the replay names its level).";
+        }
+
+        return null;
+    }
+
+    /// <summary>Replays and the bot are watched, not played: without --data-dir they must not change the player's save.</summary>
+    private static bool PlaysOnACopy(Launch launch) => launch.DataDirectory == null && (launch.Replay != null || launch.Autoplay);
+
+    private static ThrowAwayDataFolder CopyOfTheProgress()
+    {
+        var scratch = ThrowAwayDataFolder.Create(DataFolders.Locate(null), out var problem);
+        if (problem != null)
+        {
+            Console.Error.WriteLine($"kickback: {problem}");
+        }
+
+        return scratch;
+    }
+
+    private static int Play(Launch launch, ReplayFile? replay, string? dataDirectory, out GameResult result)
+    {
+        result = GameResult.None;
         var seed = replay?.Seed ?? launch.Seed;
         var options = new RuntimeOptions
         {
             Headless = true,
             Seed = seed,
-            DataDirectory = launch.DataDirectory,
+            DataDirectory = dataDirectory,
             LogToFile = true,
         };
 
@@ -54,7 +105,7 @@ public static class GameHost
         RaylibRenderBackend? renderer = null;
         if (!launch.Headless)
         {
-            var captures = Path.Combine(DataFolders.Resolve(launch.DataDirectory), "captures");
+            var captures = Path.Combine(DataFolders.Resolve(dataDirectory), "captures");
             window = DesktopWindow.TryOpen(out var problem, captureFolder: captures);
             if (window == null)
             {
@@ -80,17 +131,12 @@ public static class GameHost
             using var sound = window != null ? DesktopAudio.TryCreate(runtime) : null;
             DemoScene.Register(runtime);
             Sandbox.SandboxScene.Register(runtime);
-            if (launch.Level is { } startLevel)
+            if ((replay?.Level ?? launch.Level) is { } startLevel)
             {
                 LevelProgress.SetLevelNumber(startLevel);
             }
 
             var levelNumber = LevelProgress.LevelNumber;
-            if (replay != null && replay.Level != levelNumber)
-            {
-                Console.Error.WriteLine($"kickback: replay '{launch.Replay}' belongs to level {replay.Level}, but this run starts level {levelNumber} (add --level {replay.Level}).");
-                return 2;
-            }
 
             var scene = launch.Scene ?? DefaultScene;
             if (!runtime.Scenes.Exists(scene))
@@ -118,10 +164,7 @@ public static class GameHost
                 ReplayDriver.Start(replay);
             }
 
-            if (launch.Autoplay)
-            {
-                AutoPlayer.Start(quitAfterOutcome: recorder != null);
-            }
+            var bot = launch.Autoplay ? AutoPlayer.Start(quitAfterOutcome: recorder != null, launch.AutoplaySeconds ?? AutoPlayer.DefaultBudgetSeconds) : null;
 
             var deterministic = replay != null || recorder != null || launch.Autoplay;
             if (window != null && renderer != null)
@@ -145,6 +188,11 @@ public static class GameHost
             }
 
             result = GameResult.Of(LevelManager.Instance);
+            if (bot is { OutOfTime: true })
+            {
+                Console.Error.WriteLine($"kickback: the bot's time of {launch.AutoplaySeconds ?? AutoPlayer.DefaultBudgetSeconds:0.##} s ran out (--autoplay-seconds changes it).");
+            }
+
             var code = 0;
             if (recorder != null)
             {

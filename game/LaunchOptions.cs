@@ -1,5 +1,7 @@
 using System.CommandLine;
-using Engine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Numerics;
 
 namespace Game;
 
@@ -7,17 +9,18 @@ namespace Game;
 public sealed class LaunchOptions
 {
     private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window or audio device, fixed 1/60 s frames as fast as possible." };
-    private readonly Option<int?> _frames = new("--frames") { Description = "Exit after N frames.", CustomParser = ParseCount };
-    private readonly Option<float?> _seconds = new("--seconds") { Description = "Exit after S seconds of game-clock real time.", CustomParser = ParseSeconds };
-    private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Folder for saves, log and analytics (default: the user's data folder)." };
-    private readonly Option<string?> _scene = new("--scene") { Description = "Start in the named scene instead of the default one." };
-    private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Write the last frame to this PNG file before exit (needs the window)." };
-    private readonly Option<int> _seed = new("--seed") { Description = "Seed of the random numbers.", DefaultValueFactory = _ => 1 };
-    private readonly Option<string?> _record = new("--record") { Description = "Write every accepted shoot, start and restart press with its frame number to FILE." };
-    private readonly Option<string?> _replay = new("--replay") { Description = "Play the presses recorded in FILE back (headless or in the window); the run ends after the last one." };
-    private readonly Option<int?> _level = new("--level") { Description = "Start the level rotation at level number N (a development aid: it sets the stored progress).", CustomParser = ParseLevel };
-    private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the built-in bot press start and fire." };
-    private readonly Option<string?> _findReplay = new("--find-replay") { Description = "Search for a winning run of the --level and write it to FILE as a replay (a development aid; takes minutes)." };
+    private readonly Option<int?> _frames = new("--frames") { HelpName = "N", Description = "Exit after N frames.", CustomParser = WholeNumber("--frames", 0, "a whole number") };
+    private readonly Option<float?> _seconds = new("--seconds") { HelpName = "S", Description = "Exit after S seconds of the game's unscaled clock, which slow motion does not stretch: 1/60 s a frame headless and with --record, --replay or --autoplay; otherwise the window's frame times (at most 0.1 s each), not counting while it is minimised or unfocused.", CustomParser = Seconds("--seconds", allowZero: true) };
+    private readonly Option<string?> _dataDir = new("--data-dir") { HelpName = "DIR", Description = "Folder for saves, log and analytics (default: the user's data folder)." };
+    private readonly Option<string?> _scene = new("--scene") { HelpName = "NAME", Description = "Start in the named scene instead of the default one." };
+    private readonly Option<string?> _screenshot = new("--screenshot") { HelpName = "FILE", Description = "Write the last frame to this PNG file before exit (needs the window)." };
+    private readonly Option<int?> _seed = new("--seed") { HelpName = "N", Description = "Seed of the random numbers (default 1; a replay uses its own).", CustomParser = WholeNumber("--seed", int.MinValue, "a whole number") };
+    private readonly Option<string?> _record = new("--record") { HelpName = "FILE", Description = "Write every accepted shoot, start and restart press with its frame number to FILE." };
+    private readonly Option<string?> _replay = new("--replay") { HelpName = "FILE", Description = "Play the presses recorded in FILE back on the level the file names, headless or in the window; the run ends a second after the level is won or lost once every press was played, or 30 s after the last press. Without --data-dir it plays on a throw-away copy of the saved progress." };
+    private readonly Option<int?> _level = new("--level") { HelpName = "N", Description = "Start the level rotation at level number N (a development aid: it sets the stored progress).", CustomParser = WholeNumber("--level", 1, "a level number") };
+    private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the built-in bot press start and fire; it moves on after a win and tries again after a loss, and with --record the run ends a second after the level is won or lost. Without --data-dir it plays on a throw-away copy of the saved progress." };
+    private readonly Option<float?> _autoplaySeconds = new("--autoplay-seconds") { HelpName = "S", Description = $"With --autoplay: end the run after S seconds of the game's unscaled clock (default {AutoPlayer.DefaultBudgetSeconds:0}).", CustomParser = Seconds("--autoplay-seconds", allowZero: false) };
+    private readonly Option<string?> _findReplay = new("--find-replay") { HelpName = "FILE", Description = "Search for a winning run of the --level and write it to FILE as a replay (a development aid; takes minutes)." };
 
     private static int FindReplay(string file, int level)
     {
@@ -33,47 +36,43 @@ public sealed class LaunchOptions
         return 0;
     }
 
-    private static int? ParseLevel(System.CommandLine.Parsing.ArgumentResult r)
+    /// <summary>A whole-number option of at least <paramref name="min"/>; anything else is one line naming the option.</summary>
+    private static Func<ArgumentResult, int?> WholeNumber(string option, int min, string kind) => r =>
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= 1)
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min)
         {
             return n;
         }
 
-        r.AddError($"--level takes a level number of 1 or more, not '{text}'.");
-        return null;
-    }
-
-    private static int? ParseCount(System.CommandLine.Parsing.ArgumentResult r)
-    {
-        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n))
+        var range = min == int.MinValue ? "" : $" of {min} or more";
+        if (BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var big) && big >= min)
         {
-            return n;
+            range = $" from {min} to {int.MaxValue}";
         }
 
-        r.AddError($"--frames takes a whole number of 0 or more, not '{text}'.");
+        r.AddError($"{option} takes {kind}{range}, not '{text}'.");
         return null;
-    }
+    };
 
-    private static float? ParseSeconds(System.CommandLine.Parsing.ArgumentResult r)
+    /// <summary>A number of seconds, finite and not negative (above 0 unless <paramref name="allowZero"/>).</summary>
+    private static Func<ArgumentResult, float?> Seconds(string option, bool allowZero) => r =>
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s >= 0)
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && (s > 0 || (allowZero && s == 0)))
         {
             return s;
         }
 
-        r.AddError($"--seconds takes a number of 0 or more, not '{text}'.");
+        r.AddError($"{option} takes a number of seconds {(allowZero ? "of 0 or more" : "above 0")}, not '{text}'.");
         return null;
-    }
+    };
 
     public RootCommand BuildCommand()
     {
         var root = new RootCommand("Kickback: a one-button physics action game.")
         {
-            _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot, _record, _replay, _level, _autoplay, _findReplay,
+            _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot, _record, _replay, _level, _autoplay, _autoplaySeconds, _findReplay,
         };
         root.SetAction(Run);
         return root;
@@ -102,12 +101,13 @@ public sealed class LaunchOptions
             Seconds = seconds,
             DataDirectory = r.GetValue(_dataDir),
             Scene = r.GetValue(_scene),
-            Seed = r.GetValue(_seed),
+            Seed = r.GetValue(_seed) ?? 1,
             Screenshot = r.GetValue(_screenshot),
             Record = r.GetValue(_record),
             Replay = r.GetValue(_replay),
             Level = r.GetValue(_level),
             Autoplay = r.GetValue(_autoplay),
+            AutoplaySeconds = r.GetValue(_autoplaySeconds),
         };
         return GameHost.Run(launch);
     }
@@ -138,6 +138,9 @@ public sealed class Launch
     public int? Level { get; init; }
 
     public bool Autoplay { get; init; }
+
+    /// <summary>Seconds of the game's unscaled clock the bot plays before the run ends, or null for its default.</summary>
+    public float? AutoplaySeconds { get; init; }
 
     /// <summary>PNG file for the last frame, or null.</summary>
     public string? Screenshot { get; init; }

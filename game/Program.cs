@@ -1,5 +1,4 @@
 using System.CommandLine;
-using Engine;
 
 namespace Game;
 
@@ -8,15 +7,17 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var options = new LaunchOptions();
-        var root = options.BuildCommand();
-        var parsed = root.Parse(args);
-        if (parsed.Errors.Count > 0)
+        var parsed = new LaunchOptions().BuildCommand().Parse(args);
+        if (ErrorLine(parsed) is { } line)
         {
-            Console.Error.WriteLine($"kickback: {parsed.Errors[0].Message} (see --help)");
+            Console.Error.WriteLine(line);
             return 2;
         }
 
         return parsed.Invoke();
     }
+
+    /// <summary>The one line a bad command line prints, or null when it parsed.</summary>
+    internal static string? ErrorLine(ParseResult parsed) =>
+        parsed.Errors.Count > 0 ? $"kickback: {parsed.Errors[0].Message} (see --help)" : null;
 }

@@ -44,7 +44,7 @@ public sealed partial class Runtime : IDisposable
         Routines = new RoutineScheduler(this);
         Scenes = new SceneSystem(this);
         InitContent();
-        Store = new KeyValueStore(Path.Combine(DataDirectory, "store.json"), Log);
+        Store = new KeyValueStore(Path.Combine(DataDirectory, KeyValueStore.FileName), Log);
         Input = new InputSystem();
         Screen = new ScreenInfo(Options.ScreenWidth, Options.ScreenHeight);
         Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);

@@ -5,7 +5,16 @@ public static class DataFolders
 {
     public const string AppFolderName = "Kickback";
 
+    /// <summary>The data folder, created when it does not exist yet.</summary>
     public static string Resolve(string? overrideDirectory)
+    {
+        var dir = Locate(overrideDirectory);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    /// <summary>The data folder's full path, without creating it (it may not exist).</summary>
+    public static string Locate(string? overrideDirectory)
     {
         string dir;
         if (!string.IsNullOrWhiteSpace(overrideDirectory))
@@ -24,7 +33,6 @@ public static class DataFolders
             dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppFolderName);
         }
 
-        Directory.CreateDirectory(dir);
         return dir;
     }
 }

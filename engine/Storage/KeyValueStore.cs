@@ -15,6 +15,9 @@ namespace Engine;
 /// </remarks>
 public sealed class KeyValueStore
 {
+    /// <summary>Name of the store's file in the data folder.</summary>
+    public const string FileName = "store.json";
+
     private const int FormatVersion = 1;
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly Logger _log;

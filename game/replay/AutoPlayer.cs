@@ -5,11 +5,17 @@ namespace Game;
 
 /// <summary>
 /// The built-in bot: starts each level and fires whenever the launcher points down and away from the finish, so
-/// the recoil carries the body up and on. Lives across scene loads and restarts a lost level.
+/// the recoil carries the body up and on. Lives across scene loads and restarts a lost level. It plays for a time
+/// budget on the game's unscaled clock and then ends the run, so a level it cannot win does not keep it going for
+/// ever.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
+    /// <summary>Seconds of the game's unscaled clock the bot plays unless told otherwise.</summary>
+    public const float DefaultBudgetSeconds = 300f;
+
     private const float ShotInterval = 0.25f;
+    private float _deadline = float.PositiveInfinity;
     private float _nextShot;
     private float _stillSince = -1f;
     private float _threshold = 0.75f;
@@ -21,17 +27,29 @@ public sealed class AutoPlayer : Component
     /// <summary>End the run a second after the first level is won or lost (a recording of one level).</summary>
     public bool QuitAfterOutcome { get; set; }
 
-    public static AutoPlayer Start(bool quitAfterOutcome = false)
+    /// <summary>True once the time budget ran out and the bot ended the run.</summary>
+    public bool OutOfTime { get; private set; }
+
+    /// <summary>Starts the bot; it ends the run after <paramref name="budgetSeconds"/> of the game's unscaled clock from now.</summary>
+    public static AutoPlayer Start(bool quitAfterOutcome = false, float budgetSeconds = DefaultBudgetSeconds)
     {
         var o = new SceneObject("AutoPlayer");
         o.KeepAcrossLoads();
         var bot = o.AddComponent<AutoPlayer>();
         bot.QuitAfterOutcome = quitAfterOutcome;
+        bot._deadline = Time.RealNow + budgetSeconds;
         return bot;
     }
 
     protected override void OnLateUpdate()
     {
+        if (Time.RealNow >= _deadline - 1e-4f)
+        {
+            OutOfTime = true;
+            Runtime.Current.RequestQuit();
+            return;
+        }
+
         var m = LevelManager.Instance;
         if (m == null || m.Player == null || m.CurrentLevel == null)
         {

@@ -32,12 +32,13 @@ public sealed class ReplayTests : IDisposable
 
     [Theory]
     [MemberData(nameof(StoredReplays))]
-    public void StoredReplay_WinsItsLevelHeadless(string file)
+    public void StoredReplay_WinsTheLevelItNamesHeadless_WithoutLevelOption(string file)
     {
         var path = Path.Combine(ContentRoot, "replays", file);
         var replay = ReplayFile.Load(path);
 
-        var code = GameHost.Run(new Launch { Headless = true, Replay = path, Level = replay.Level, DataDirectory = _dir }, out var result);
+        // a fresh data folder starts at the tutorial: the replay itself must choose its level
+        var code = GameHost.Run(new Launch { Headless = true, Replay = path, DataDirectory = _dir }, out var result);
 
         Assert.Equal(0, code);
         Assert.Equal(new GameResult(LevelManager.LevelStage.Win, replay.Level), result);
