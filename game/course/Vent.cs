@@ -27,8 +27,7 @@ public class Vent : Component
     {
         if (IsPlayer(other) && _wind == null)
         {
-            var builder = SFXManager.Instance.GetStreamBuilder("vent.wind", true);
-            if (builder != null)
+            if (SFXManager.Instance.GetStreamBuilder("vent.wind", true) is { } builder)
             {
                 _wind = builder.SetVolume(0f).SetLoop(true).Play();
                 _wind?.TweenVolume(_windVolume, 1.5f);
