@@ -29,6 +29,12 @@ public class PressControl : Component, IPointerDownHandler
         Runtime.RegisterStaticReset(static () => _deviceInputDisabled = false);
     }
 
+    /// <summary>The keys that press this control.</summary>
+    public IReadOnlyList<Key> Keys => _keys;
+
+    /// <summary>The gamepad buttons that press this control.</summary>
+    public IReadOnlyList<GamepadButton> GamepadButtons => _gamepadButtons;
+
     /// <summary>When false (replays), only scripted calls of <see cref="Press"/> fire the controls of this thread's runtime.</summary>
     public static bool DeviceInputEnabled
     {

@@ -245,7 +245,7 @@ public class LevelManager : Component
 
         InstantiatePlayer();
         UI.Initialize();
-        Time.TimeScale = 1f;
+        SlowMotionController.ResetForLevelStart();
         var n = GetLevelNumber();
         var key = DataContainer.LevelStartedKey(n);
         if (Store.GetInt(key, 0) == 0)
