@@ -2,10 +2,10 @@ using System.Diagnostics;
 
 namespace Desktop.Tests;
 
-/// <summary>Runs the game program (built next to the tests), or another .NET program, as its own process.</summary>
-internal static class GameProcess
+/// <summary>Runs the sandbox program (built next to the tests), or another .NET program, as its own process.</summary>
+internal static class ProgramProcess
 {
-    public static string Game => Path.Combine(AppContext.BaseDirectory, "Kickback.dll");
+    public static string Sandbox => Path.Combine(AppContext.BaseDirectory, "Sandbox.dll");
 
     /// <summary>
     /// Like <see cref="Run"/>, but runs again (up to five times) when the X server dropped the window's
@@ -58,7 +58,7 @@ internal static class GameProcess
         if (!p.WaitForExit(60_000))
         {
             p.Kill(true);
-            throw new TimeoutException("the game did not exit within 60 s");
+            throw new TimeoutException("the program did not exit within 60 s");
         }
 
         return (p.ExitCode, stdout.Result, stderr.Result);

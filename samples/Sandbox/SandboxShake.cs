@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Game.Sandbox;
+namespace Sandbox;
 
 /// <summary>Shakes the follow camera for a moment when Space (or gamepad A) is pressed.</summary>
 internal sealed class SandboxShake : Component

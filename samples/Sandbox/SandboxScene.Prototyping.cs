@@ -9,7 +9,7 @@ using QuickPrototyping.UI.Toggles;
 using QuickPrototyping.UI.Utils;
 using SmartUI;
 
-namespace Game.Sandbox;
+namespace Sandbox;
 
 /// <summary>
 /// The prototyping kit's corner: the gear settings button (music, sound and vibration toggles) at the top left, and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game.Sandbox;
+namespace Sandbox;
 
 /// <summary>
 /// Bounces the hero back and forth along X, so the follow camera and the trail have something to do; its

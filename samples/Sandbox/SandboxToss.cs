@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game.Sandbox;
+namespace Sandbox;
 
 /// <summary>Tosses its rigid body up with a spin every few seconds, so the sandbox keeps moving.</summary>
 internal sealed class SandboxToss : Component

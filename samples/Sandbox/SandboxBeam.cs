@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Sandbox;
+namespace Sandbox;
 
 /// <summary>Keeps a two-point line stretched between two transforms.</summary>
 internal sealed class SandboxBeam : Component

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Sandbox;
+namespace Sandbox;
 
 /// <summary>Fills the scene it is loaded in with the sandbox, so a content scene can show it.</summary>
 public sealed class SandboxStage : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game.Sandbox;
+namespace Sandbox;
 
 public static partial class SandboxScene
 {

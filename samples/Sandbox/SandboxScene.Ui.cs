@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 
-namespace Game.Sandbox;
+namespace Sandbox;
 
 /// <summary>The UI demo page: a panel with a click counter, a toggle with an icon that follows it, a fill bar and a turned, shadowed label.</summary>
 public static partial class SandboxScene

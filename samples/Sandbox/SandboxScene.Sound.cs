@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 
-namespace Game.Sandbox;
+namespace Sandbox;
 
 /// <summary>The sound test page: a "SOUNDS" button opens a panel with a button per sound id.</summary>
 public static partial class SandboxScene

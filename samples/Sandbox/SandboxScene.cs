@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Sandbox;
+namespace Sandbox;
 
 /// <summary>
 /// The "Sandbox" demo scene: each engine area adds its own corner (world, UI, sound) in its own part of this class.

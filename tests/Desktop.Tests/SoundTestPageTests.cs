@@ -1,7 +1,7 @@
 using Engine;
-using Game.Sandbox;
+using Sandbox;
 
-namespace Game.Tests;
+namespace Desktop.Tests;
 
 public sealed class SoundTestPageTests : IDisposable
 {

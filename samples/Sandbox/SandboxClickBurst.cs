@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game.Sandbox;
+namespace Sandbox;
 
 /// <summary>On a click (or tap) on the ground: a particle burst there and a scorch mark under it.</summary>
 internal sealed class SandboxClickBurst : Component

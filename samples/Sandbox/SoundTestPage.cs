@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Sandbox;
+namespace Sandbox;
 
 /// <summary>
 /// The sandbox's sound test: every sound of the game's sound folder, played by the panel's buttons or from the
