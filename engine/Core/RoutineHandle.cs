@@ -2,30 +2,6 @@ using System.Collections;
 
 namespace Engine;
 
-/// <summary>Yield to wait this many seconds of scaled game time (frozen while the time scale is 0).</summary>
-public sealed class WaitSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Yield to wait this many seconds of real time, whatever the time scale.</summary>
-public sealed class WaitRealSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Yield to wait until the condition holds; tested once per frame.</summary>
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition;
-}
-
-/// <summary>Yield to wait while the condition holds; tested once per frame.</summary>
-public sealed class WaitWhile(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition;
-}
-
 /// <summary>
 /// A running timed routine. Yield <c>null</c> to wait one frame, a <see cref="WaitSeconds"/>,
 /// <see cref="WaitRealSeconds"/>, <see cref="WaitUntil"/> or <see cref="WaitWhile"/>, another
@@ -134,77 +110,4 @@ public sealed class RoutineHandle
     }
 
     private int _waitFrame;
-}
-
-/// <summary>All running routines; resumed once per frame after the per-frame updates.</summary>
-internal sealed class RoutineScheduler
-{
-    private readonly Runtime _runtime;
-    private readonly List<RoutineHandle> _running = new();
-
-    public RoutineScheduler(Runtime runtime)
-    {
-        _runtime = runtime;
-    }
-
-    public int Count => _running.Count;
-
-    public RoutineHandle Start(Component owner, IEnumerator routine)
-    {
-        ArgumentNullException.ThrowIfNull(routine);
-        var h = new RoutineHandle(owner, routine);
-        if (!owner.SceneObject.ActiveInHierarchy || !owner.IsAlive)
-        {
-            _runtime.Log.Warning($"Routine not started: '{owner.SceneObject.Name}' is inactive.");
-            h.Stop();
-            return h;
-        }
-
-        if (h.Advance(_runtime.Clock))
-        {
-            _running.Add(h);
-        }
-
-        return h;
-    }
-
-    public void StopAll(Component owner)
-    {
-        foreach (var h in _running)
-        {
-            if (h.Owner == owner)
-            {
-                h.Stop();
-            }
-        }
-    }
-
-    public void StopAllOn(SceneObject obj)
-    {
-        foreach (var h in _running)
-        {
-            if (h.Owner.SceneObject == obj)
-            {
-                h.Stop();
-            }
-        }
-    }
-
-    public void Resume()
-    {
-        var clock = _runtime.Clock;
-        var count = _running.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var h = _running[i];
-            if (!h.IsRunning)
-            {
-                continue;
-            }
-
-            h.Advance(clock);
-        }
-
-        _running.RemoveAll(static h => !h.IsRunning);
-    }
 }
