@@ -45,7 +45,7 @@ public sealed class RoutineHandle
             }
             catch (Exception e)
             {
-                Runtime.Current.Log.Error($"Routine on '{Owner.SceneObject.Name}' ({Owner.GetType().Name}) failed: {e}");
+                Runtime.Current.Log.Error($"Routines -> the routine on '{Owner.SceneObject.Name}' ({Owner.GetType().Name}) failed: {e}");
                 IsRunning = false;
                 return false;
             }

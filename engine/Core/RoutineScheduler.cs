@@ -21,7 +21,7 @@ internal sealed class RoutineScheduler
         var h = new RoutineHandle(owner, routine);
         if (!owner.SceneObject.ActiveInHierarchy || !owner.IsAlive)
         {
-            _runtime.Log.Warning($"Routine not started: '{owner.SceneObject.Name}' is inactive.");
+            _runtime.Log.Warning($"Routines -> not started: '{owner.SceneObject.Name}' is inactive.");
             h.Stop();
             return h;
         }

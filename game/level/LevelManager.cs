@@ -249,7 +249,7 @@ public class LevelManager : Component
         }
         else if (_levelTemplates.Length == 0)
         {
-            Log.Error("[LevelManager] No level templates are set; the level cannot be created.");
+            Log.Error("LevelManager -> No level templates are set; the level cannot be created.");
             return false;
         }
         else
@@ -261,14 +261,14 @@ public class LevelManager : Component
 
         if (template == null)
         {
-            Log.Error("[LevelManager] The level to play is not set; the level cannot be created.");
+            Log.Error("LevelManager -> The level to play is not set; the level cannot be created.");
             return false;
         }
 
         CurrentLevel = SceneObject.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         if (!CurrentLevel.IsComplete)
         {
-            Log.Error($"[LevelManager] Level '{CurrentLevel.Name}' has no spawn point or no finish; the level cannot be played.");
+            Log.Error($"LevelManager -> Level '{CurrentLevel.Name}' has no spawn point or no finish; the level cannot be played.");
             return false;
         }
 

@@ -63,7 +63,7 @@ public sealed class SoundTestPage : Component
             _voices[i] = new SceneObject($"Voice {i}", Transform).AddComponent<AudioSource>();
         }
 
-        Log.Info($"Sound test: {Ids.Count} sounds on {Runtime.Current.Audio.Backend.Name}. Keys 1-9 and 0 play the page's sounds, Left/Right turn pages, Up/Down select, Enter plays, P plays all, Tab or the SOUNDS button shows the panel.");
+        Log.Info($"Sound test -> {Ids.Count} sounds on {Runtime.Current.Audio.Backend.Name}. Keys 1-9 and 0 play the page's sounds, Left/Right turn pages, Up/Down select, Enter plays, P plays all, Tab or the SOUNDS button shows the panel.");
         ListPage();
     }
 
@@ -92,7 +92,7 @@ public sealed class SoundTestPage : Component
     {
         if (_library == null || !_library.TryGet(id, out var clip))
         {
-            Log.Warning($"Sound test: no sound \"{id}\".");
+            Log.Warning($"Sound test -> no sound \"{id}\".");
             return null;
         }
 
@@ -107,7 +107,7 @@ public sealed class SoundTestPage : Component
         voice.Clip = clip;
         voice.Loop = false;
         voice.Play();
-        Log.Info($"Sound test: playing \"{id}\" ({clip.Length:0.00} s).");
+        Log.Info($"Sound test -> playing \"{id}\" ({clip.Length:0.00} s).");
         Played?.Invoke(id);
         return voice;
     }
@@ -127,7 +127,7 @@ public sealed class SoundTestPage : Component
         }
         else
         {
-            Log.Info($"Sound test: selected \"{Ids[_selected]}\".");
+            Log.Info($"Sound test -> selected \"{Ids[_selected]}\".");
         }
     }
 
@@ -142,7 +142,7 @@ public sealed class SoundTestPage : Component
             Runtime.Current.Audio.Mixer!.StartRecording();
         }
 
-        Log.Info($"Sound test: playing all {Ids.Count} sounds.");
+        Log.Info($"Sound test -> playing all {Ids.Count} sounds.");
     }
 
     private void HandleKeys()
@@ -246,15 +246,15 @@ public sealed class SoundTestPage : Component
             try
             {
                 mixer.SaveRecording(path);
-                Log.Info($"Sound test: the mix of all sounds is saved as {path}.");
+                Log.Info($"Sound test -> the mix of all sounds is saved as {path}.");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"Sound test: the mix cannot be saved as {path}: {e.Message}");
+                Log.Warning($"Sound test -> the mix cannot be saved as {path}: {e.Message}");
             }
         }
 
-        Log.Info("Sound test: all sounds played.");
+        Log.Info("Sound test -> all sounds played.");
     }
 
     private AudioSource ToggleLoop(string id, AudioClip clip)
@@ -270,12 +270,12 @@ public sealed class SoundTestPage : Component
         if (source.IsPlaying)
         {
             source.Stop();
-            Log.Info($"Sound test: stopped the loop \"{id}\".");
+            Log.Info($"Sound test -> stopped the loop \"{id}\".");
         }
         else
         {
             source.Play();
-            Log.Info($"Sound test: playing the loop \"{id}\" ({clip.Length:0.00} s a round; press again to stop).");
+            Log.Info($"Sound test -> playing the loop \"{id}\" ({clip.Length:0.00} s a round; press again to stop).");
         }
 
         Played?.Invoke(id);
@@ -285,7 +285,7 @@ public sealed class SoundTestPage : Component
     private void ListPage()
     {
         var first = Page * PageSize;
-        var lines = new System.Text.StringBuilder($"Sound test: page {Page + 1}/{PageCount}:");
+        var lines = new System.Text.StringBuilder($"Sound test -> page {Page + 1}/{PageCount}:");
         for (var i = 0; i < PageSize && first + i < Ids.Count; i++)
         {
             lines.Append($" [{(i + 1) % 10}] {Ids[first + i]}");
