@@ -33,7 +33,6 @@ public sealed class AudioStreamManager : Component, IAudioStreamManager
             return;
         }
 
-
         var template = new SceneObject(TemplateName);
         var source = template.AddComponent<AudioSource>();
         AudioStream.CreateFromSource(source);

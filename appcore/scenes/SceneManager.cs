@@ -10,7 +10,6 @@ public sealed class SceneManager : Component, ISceneManager
 {
     private const string RefusedMessage = "Failed to start scene transition. Another transition is in progress.";
 
-
     private SceneTransition? _onGoingSceneTransition;
 
     public event Action<ISceneTransition>? OnSceneTransitionStarted;
