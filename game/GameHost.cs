@@ -129,8 +129,6 @@ public static class GameHost
 
             // sound goes to the device with the window; headless runs keep the virtual mixer
             using var sound = window != null ? DesktopAudio.TryCreate(runtime) : null;
-            DemoScene.Register(runtime);
-            Sandbox.SandboxScene.Register(runtime);
             if ((replay?.Level ?? launch.Level) is { } startLevel)
             {
                 LevelProgress.SetLevelNumber(startLevel);
