@@ -43,7 +43,9 @@ public static class GameHost
             Seed = seed,
             DataDirectory = launch.DataDirectory,
             LogToFile = true,
+            Verbose = launch.Verbose,
         };
+        RaylibLog.Verbose = launch.Verbose;
 
         if (launch.Headless && launch.Screenshot != null)
         {

@@ -17,6 +17,7 @@ public sealed class LaunchOptions
     private readonly Option<string?> _replay = new("--replay") { Description = "Play the presses recorded in FILE back (headless or in the window); the run ends after the last one." };
     private readonly Option<int?> _level = new("--level") { Description = "Start the level rotation at level number N (a development aid: it sets the stored progress).", CustomParser = ParseLevel };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the built-in bot press start and fire." };
+    private readonly Option<bool> _verbose = new("--verbose") { Description = "Show the detail on the console and in the log: Raylib's info lines, device set-up, every haptic pulse." };
     private readonly Option<string?> _findReplay = new("--find-replay") { Description = "Search for a winning run of the --level and write it to FILE as a replay (a development aid; takes minutes)." };
 
     private static int FindReplay(string file, int level)
@@ -75,6 +76,7 @@ public sealed class LaunchOptions
         {
             _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot, _record, _replay, _level, _autoplay, _findReplay,
         };
+        root.Options.Add(_verbose);
         root.SetAction(Run);
         return root;
     }
@@ -108,6 +110,7 @@ public sealed class LaunchOptions
             Replay = r.GetValue(_replay),
             Level = r.GetValue(_level),
             Autoplay = r.GetValue(_autoplay),
+            Verbose = r.GetValue(_verbose),
         };
         return GameHost.Run(launch);
     }
@@ -138,6 +141,9 @@ public sealed class Launch
     public int? Level { get; init; }
 
     public bool Autoplay { get; init; }
+
+    /// <summary>Detail lines on the console and in the log (quiet by default).</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>PNG file for the last frame, or null.</summary>
     public string? Screenshot { get; init; }

@@ -31,7 +31,7 @@ public sealed partial class Runtime : IDisposable
         _current = this;
         RunStaticResets();
         Clock = new Clock();
-        Log = new Logger(() => Clock.FrameCount) { WriteToConsole = Options.LogToConsole };
+        Log = new Logger(() => Clock.FrameCount) { WriteToConsole = Options.LogToConsole, Verbose = Options.Verbose };
         Random = new System.Random(Options.Seed);
         DataDirectory = DataFolders.Resolve(Options.DataDirectory);
         if (Options.LogToFile)
