@@ -7,34 +7,45 @@ public sealed class WindowTests(ITestOutputHelper output)
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "kickback-window-tests", Guid.NewGuid().ToString("N"));
 
-    [Fact]
+    [WindowFact]
     public void TheWindow_DrawsWhereTheCameraProjects_WithPlusXOnTheRight_AndTheSandboxShowsItsLitGround()
     {
-        if (NeedsDisplay.Missing(output))
-        {
-            return;
-        }
-
-        var (code, stdout, errors) = GameProcess.RunWithRetry(null, Path.Combine(AppContext.BaseDirectory, "Desktop.Tests.dll"), WindowProbe.Command, _folder);
+        var (code, stdout, errors) = GameProcess.Run(null, Path.Combine(AppContext.BaseDirectory, "Desktop.Tests.dll"), WindowProbe.Command, _folder);
         output.WriteLine(stdout);
         Assert.True(code == 0, $"window checks failed (exit code {code}): {stdout} {errors}");
     }
 
-    [Fact]
+    [WindowFact]
     public void TheGame_WritesTheScreenshotAskedFor()
     {
-        if (NeedsDisplay.Missing(output))
-        {
-            return;
-        }
-
         var shot = Path.Combine(_folder, "cli", "sandbox.png");
-        var (code, _, errors) = GameProcess.RunWithRetry(null, GameProcess.Game, "--scene", "Sandbox", "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        var (code, _, errors) = GameProcess.Run(null, GameProcess.Game, "--scene", "Sandbox", "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
         Assert.True(code == 0, $"exit code {code}: {errors}");
         using var image = new Screenshot(shot);
         Assert.Equal(540, image.Width);
         Assert.Equal(960, image.Height);
         Assert.True(image.DistinctColors() > 20, "the screenshot looks blank");
+    }
+
+    [WindowFact]
+    public void TheGame_IsQuietByDefault_AndVerboseBringsTheDetailBack()
+    {
+        string[] Launch(params string[] extra)
+        {
+            var data = Path.Combine(_folder, "data-" + extra.Length);
+            var (code, stdout, errors) = GameProcess.Run(null, GameProcess.Game, ["--frames", "30", "--data-dir", data, .. extra]);
+            Assert.True(code == 0, $"exit code {code}: {errors}");
+            return (stdout + File.ReadAllText(Path.Combine(data, "kickback.log"))).Split('\n');
+        }
+
+        var quiet = Launch();
+        Assert.DoesNotContain(quiet, l => l.StartsWith("INFO:", StringComparison.Ordinal));
+        Assert.DoesNotContain(quiet, l => l.Contains("Haptics -> device", StringComparison.Ordinal));
+        Assert.StartsWith("result: ", quiet.Last(l => l.StartsWith("result", StringComparison.Ordinal)), StringComparison.Ordinal);
+
+        var verbose = Launch("--verbose");
+        Assert.Contains(verbose, l => l.StartsWith("INFO: TEXTURE:", StringComparison.Ordinal));
+        Assert.Contains(verbose, l => l.Contains("Haptics -> device 'headless' ready", StringComparison.Ordinal));
     }
 
     [Theory]
