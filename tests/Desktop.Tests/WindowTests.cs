@@ -48,6 +48,16 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.Contains(verbose, l => l.Contains("Haptics -> device 'headless' ready", StringComparison.Ordinal));
     }
 
+    [PrivateDisplayFact]
+    public void ZeroLengthClicksAndKeyTaps_BetweenTwoFrames_EachCountOnce()
+    {
+        using var display = PrivateDisplay.Start();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null };
+        var (code, stdout, errors) = GameProcess.Run(env, Path.Combine(AppContext.BaseDirectory, "Desktop.Tests.dll"), WindowProbe.PressCommand, _folder);
+        output.WriteLine(stdout);
+        Assert.True(code == 0, $"press checks failed (exit code {code}): {stdout} {errors}");
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":93")]
