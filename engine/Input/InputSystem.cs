@@ -143,10 +143,17 @@ public sealed class ScriptedInput : IInputSource
 
         frame.PointerPressed |= _pointerTap;
         _pointerTap = false;
-        frame.KeysPressed.UnionWith(_keyTaps);
-        _keyTaps.Clear();
-        frame.GamepadButtonsPressed.UnionWith(_buttonTaps);
-        _buttonTaps.Clear();
+        if (_keyTaps.Count > 0)
+        {
+            frame.KeysPressed.UnionWith(_keyTaps);
+            _keyTaps.Clear();
+        }
+
+        if (_buttonTaps.Count > 0)
+        {
+            frame.GamepadButtonsPressed.UnionWith(_buttonTaps);
+            _buttonTaps.Clear();
+        }
 
         if (PointerHeld || _tapFrames > 0)
         {
