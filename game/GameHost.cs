@@ -94,7 +94,9 @@ public static class GameHost
             Seed = seed,
             DataDirectory = dataDirectory,
             LogToFile = true,
+            Verbose = launch.Verbose,
         };
+        RaylibLog.Verbose = launch.Verbose;
 
         if (launch.Headless && launch.Screenshot != null)
         {

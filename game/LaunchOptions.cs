@@ -21,6 +21,7 @@ public sealed class LaunchOptions
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the built-in bot press start and fire; it moves on after a win and tries again after a loss, and with --record the run ends a second after the level is won or lost. Without --data-dir it plays on a throw-away copy of the saved progress." };
     private readonly Option<float?> _autoplaySeconds = new("--autoplay-seconds") { HelpName = "S", Description = $"With --autoplay: end the run after S seconds of the game's unscaled clock (default {AutoPlayer.DefaultBudgetSeconds:0}).", CustomParser = Seconds("--autoplay-seconds", allowZero: false) };
     private readonly Option<string?> _findReplay = new("--find-replay") { HelpName = "FILE", Description = "Search for a winning run of the --level and write it to FILE as a replay (a development aid; takes minutes)." };
+    private readonly Option<bool> _verbose = new("--verbose") { Description = "Show the detail on the console and in the log: Raylib's info lines, device set-up, every haptic pulse." };
 
     private static int FindReplay(string file, int level)
     {
@@ -74,6 +75,7 @@ public sealed class LaunchOptions
         {
             _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot, _record, _replay, _level, _autoplay, _autoplaySeconds, _findReplay,
         };
+        root.Options.Add(_verbose);
         root.SetAction(Run);
         return root;
     }
@@ -108,6 +110,7 @@ public sealed class LaunchOptions
             Level = r.GetValue(_level),
             Autoplay = r.GetValue(_autoplay),
             AutoplaySeconds = r.GetValue(_autoplaySeconds),
+            Verbose = r.GetValue(_verbose),
         };
         return GameHost.Run(launch);
     }

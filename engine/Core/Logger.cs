@@ -15,6 +15,12 @@ public sealed class Logger : IDisposable
     /// <summary>Write lines to the process console (off in tests keeps the output readable).</summary>
     public bool WriteToConsole { get; set; } = true;
 
+    /// <summary>
+    /// Detail lines are wanted (a line per haptic pulse, device set-up). Callers test it before they build such a
+    /// line, so a quiet run neither writes nor formats them.
+    /// </summary>
+    public bool Verbose { get; set; }
+
     /// <summary>Lowest level written to the console.</summary>
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
@@ -26,18 +32,45 @@ public sealed class Logger : IDisposable
     /// <summary>Raised for each entry, after it was captured.</summary>
     public event Action<LogEntry>? Logged;
 
+    /// <summary>
+    /// Writes the log to the file from now on. A log left by an earlier run is kept beside it as
+    /// <c>NAME.prev.EXT</c> (replacing the one before), so the run that went wrong can still be read after a restart.
+    /// </summary>
     public void OpenFile(string path)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             _file?.Dispose();
+            KeepPrevious(path);
             _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _file = null;
             Write(LogLevel.Warning, $"Log file '{path}' cannot be written: {e.Message}");
+        }
+    }
+
+    /// <summary>Where <see cref="OpenFile"/> keeps the previous run's log: <c>kickback.log</c> becomes <c>kickback.prev.log</c>.</summary>
+    public static string PreviousPath(string path) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + ".prev" + Path.GetExtension(path));
+
+    private void KeepPrevious(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            File.Move(path, PreviousPath(path), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the new log still opens (over the old one); say once why the old one is gone
+            Write(LogLevel.Warning, $"The previous log '{path}' could not be kept: {e.Message}");
         }
     }
 

@@ -29,7 +29,7 @@ public sealed partial class Runtime : IDisposable
         Options = options ?? new RuntimeOptions();
         _current = this;
         Clock = new Clock();
-        Log = new Logger(() => Clock.FrameCount) { WriteToConsole = Options.LogToConsole };
+        Log = new Logger(() => Clock.FrameCount) { WriteToConsole = Options.LogToConsole, Verbose = Options.Verbose };
         Random = new System.Random(Options.Seed);
         DataDirectory = DataFolders.Resolve(Options.DataDirectory);
         if (Options.LogToFile)

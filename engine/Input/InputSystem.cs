@@ -5,6 +5,8 @@ namespace Engine;
 /// <summary>
 /// Reads the input source once at the start of each frame and answers down / held / up questions
 /// against the previous frame. Extra sources (a replay, a test script) are merged in after the device.
+/// A press that began and ended between two frames reads as held for one frame (see
+/// <see cref="InputFrame.LatchPresses"/>), so every press is down once and up once.
 /// </summary>
 public sealed class InputSystem
 {
@@ -35,6 +37,8 @@ public sealed class InputSystem
         {
             s.Poll(_current, frameNumber);
         }
+
+        _current.LatchPresses();
 
         if (!MultiTouchEnabled && _current.Touches.Count > 1)
         {

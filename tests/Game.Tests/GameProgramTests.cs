@@ -1,12 +1,11 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using Desktop;
-using Xunit.Abstractions;
 
 namespace Game.Tests;
 
 /// <summary>The game program itself, each run in a process of its own: its window start-up and its screenshot.</summary>
-public sealed class GameProgramTests(ITestOutputHelper output) : IDisposable
+public sealed class GameProgramTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
 
@@ -36,24 +35,11 @@ public sealed class GameProgramTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("--headless", lines[0], StringComparison.Ordinal);
     }
 
-    [Fact]
+    [WindowFact]
     public void TheGame_WritesTheScreenshotAskedFor()
     {
-        if (!DisplayCheck.TryFindDisplay(out var problem))
-        {
-            output.WriteLine($"skipped: {problem} (window tests need an X display, e.g. Xvfb)");
-            return;
-        }
-
         var shot = Path.Combine(_folder, "game.png");
         var result = Run(null, "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
-
-        // a loaded virtual display now and then drops a new client as it opens: try once more then
-        if (result.ExitCode > 128 || result.Errors.Contains("Failed to initialize GLFW", StringComparison.Ordinal))
-        {
-            result = Run(null, "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
-        }
-
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
         var png = File.ReadAllBytes(shot);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
@@ -61,6 +47,27 @@ public sealed class GameProgramTests(ITestOutputHelper output) : IDisposable
         // the picture has the window's size, from the header's first chunk
         Assert.Equal(540, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16, 4)));
         Assert.Equal(960, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20, 4)));
+    }
+
+    [WindowFact]
+    public void TheGame_IsQuietByDefault_AndVerboseBringsTheDetailBack()
+    {
+        string[] Launch(params string[] extra)
+        {
+            var data = Path.Combine(_folder, "data-" + extra.Length);
+            var (code, stdout, errors) = Run(null, ["--frames", "30", "--data-dir", data, .. extra]);
+            Assert.True(code == 0, $"exit code {code}: {errors}");
+            return (stdout + File.ReadAllText(Path.Combine(data, "kickback.log"))).Split('\n');
+        }
+
+        var quiet = Launch();
+        Assert.DoesNotContain(quiet, l => l.StartsWith("INFO:", StringComparison.Ordinal));
+        Assert.DoesNotContain(quiet, l => l.Contains("Haptics -> device", StringComparison.Ordinal));
+        Assert.StartsWith("result: ", quiet.Last(l => l.StartsWith("result", StringComparison.Ordinal)), StringComparison.Ordinal);
+
+        var verbose = Launch("--verbose");
+        Assert.Contains(verbose, l => l.StartsWith("INFO: TEXTURE:", StringComparison.Ordinal));
+        Assert.Contains(verbose, l => l.Contains("Haptics -> device 'headless' ready", StringComparison.Ordinal));
     }
 
     private static (int ExitCode, string Output, string Errors) Run(IDictionary<string, string?>? environment, params string[] args)
