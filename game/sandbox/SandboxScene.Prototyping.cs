@@ -164,8 +164,8 @@ public static partial class SandboxScene
         var text = template.AddComponent<Text>();
         text.FontSize = 64;
         text.RaycastTarget = false;
-        var popIn = KitAdd<ScaleAnimation>(template, ("_endScale", Vector2.One), ("_moveSettings", TweenSettings.GetUISettings().SetDuration(0.01f)));
-        var grow = KitAdd<ScaleAnimation>(template, ("_endScale", new Vector2(1.8f, 1.8f)), ("_moveSettings", TweenSettings.GetUISettings().SetDuration(0.9f)));
+        var popIn = KitAdd<QuickPrototyping.UI.ScaleAnimation>(template, ("_endScale", Vector2.One), ("_moveSettings", TweenSettings.GetUISettings().SetDuration(0.01f)));
+        var grow = KitAdd<QuickPrototyping.UI.ScaleAnimation>(template, ("_endScale", new Vector2(1.8f, 1.8f)), ("_moveSettings", TweenSettings.GetUISettings().SetDuration(0.9f)));
         var fadeIn = KitAdd<FadeGraphicAnimation>(template, ("_endAlpha", 1f));
         var fadeOut = KitAdd<FadeGraphicAnimation>(template, ("_endAlpha", 0f), ("_moveSettings", TweenSettings.GetUISettings().SetDuration(0.9f).SetEase(Ease.InQuad)));
         KitAdd<BaseUIElement>(template,
