@@ -10,8 +10,8 @@ namespace Game;
 /// straight line to its target's current position (following it as it moves) and adds 10 to the wallet on arrival.
 /// </summary>
 /// <remarks>
-/// Notes live on their own physics layer, <see cref="MoneyLayer"/>, which touches only the ground, the walls and the
-/// default layer and which the laser sight looks through, so cash never changes how a run plays.
+/// Notes live on their own physics layer, <see cref="MoneyLayer"/>, which touches only the ground and the walls and
+/// which the laser sight looks through, so cash never changes how a run plays.
 /// </remarks>
 public class CashModel : Component
 {

@@ -33,6 +33,7 @@ public static partial class SandboxScene
         cameraObject.Transform.LookAt(Vector3.Zero);
 
         var ground = Shape("Ground", MeshKind.Plane, new Material(GroundColor, "Ground"), Vector3.Zero, new Vector3(80f, 1f, 80f));
+        ground.Layer = 8; // "Ground": the one solid layer that cash lands on
         var groundBox = ground.AddComponent<BoxCollider>();
         groundBox.Size = Vector3.One;
         groundBox.Center = new Vector3(0f, -0.5f, 0f);

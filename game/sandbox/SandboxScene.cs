@@ -17,6 +17,7 @@ public static partial class SandboxScene
         BuildUi(scene);
         BuildSound(scene);
         BuildPrototyping(scene);
+        BuildMoney(scene);
     }
 
     /// <summary>Lit ground, falling bodies, follow camera, particles, a line and a trail.</summary>
@@ -30,4 +31,7 @@ public static partial class SandboxScene
 
     /// <summary>The prototyping kit: settings button with toggles, turning pages, floating texts.</summary>
     static partial void BuildPrototyping(Scene scene);
+
+    /// <summary>The wallet counter and a key (M) that drops banknotes which fly to the hero.</summary>
+    static partial void BuildMoney(Scene scene);
 }
