@@ -129,8 +129,6 @@ public static class GameHost
 
             // sound goes to the device with the window; headless runs keep the virtual mixer
             using var sound = window != null ? DesktopAudio.TryCreate(runtime) : null;
-            DemoScene.Register(runtime);
-            Sandbox.SandboxScene.Register(runtime);
             if ((replay?.Level ?? launch.Level) is { } startLevel)
             {
                 LevelProgress.SetLevelNumber(startLevel);
@@ -163,6 +161,11 @@ public static class GameHost
                 PressControl.DeviceInputEnabled = false;
                 // an explicit --frames or --seconds outlasts the usual end a second after the outcome
                 ReplayDriver.Start(replay, endWhenSettled: launch.Frames == null && launch.Seconds == null);
+            }
+
+            if (launch.DebugKeys)
+            {
+                CashDropKey.Start();
             }
 
             var bot = launch.Autoplay ? AutoPlayer.Start(quitAfterOutcome: recorder != null, launch.AutoplaySeconds ?? AutoPlayer.DefaultBudgetSeconds) : null;

@@ -16,10 +16,11 @@ public sealed class LaunchOptions
     private readonly Option<string?> _screenshot = new("--screenshot") { HelpName = "FILE", Description = "Write the last frame to this PNG file before exit (needs the window)." };
     private readonly Option<int?> _seed = new("--seed") { HelpName = "N", Description = "Seed of the random numbers (default 1; a replay uses its own).", CustomParser = WholeNumber("--seed", int.MinValue, "a whole number") };
     private readonly Option<string?> _record = new("--record") { HelpName = "FILE", Description = "Write every accepted shoot, start and restart press with its frame number to FILE." };
-    private readonly Option<string?> _replay = new("--replay") { HelpName = "FILE", Description = "Play the presses recorded in FILE back on the level the file names, headless or in the window; the run ends a second after the level is won or lost once every press was played, or 30 s after the last press. Without --data-dir it plays on a throw-away copy of the saved progress." };
+    private readonly Option<string?> _replay = new("--replay") { HelpName = "FILE", Description = "Play the presses recorded in FILE back on the level the file names, headless or in the window; the run ends a second after the level is won or lost once every press was played, or 30 s after the last press (with --frames or --seconds, at that limit instead). Without --data-dir it plays on a throw-away copy of the saved progress." };
     private readonly Option<int?> _level = new("--level") { HelpName = "N", Description = "Start the level rotation at level number N (a development aid: it sets the stored progress).", CustomParser = WholeNumber("--level", 1, "a level number") };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the built-in bot press start and fire; it moves on after a win and tries again after a loss, and with --record the run ends a second after the level is won or lost. Without --data-dir it plays on a throw-away copy of the saved progress." };
     private readonly Option<float?> _autoplaySeconds = new("--autoplay-seconds") { HelpName = "S", Description = $"With --autoplay: end the run after S seconds of the game's unscaled clock (default {AutoPlayer.DefaultBudgetSeconds:0}).", CustomParser = Seconds("--autoplay-seconds", allowZero: false) };
+    private readonly Option<bool> _debugKeys = new("--debug-keys") { Description = "Development keys in play: M drops ten banknotes beside the player, which fly to him and go into the wallet." };
     private readonly Option<string?> _findReplay = new("--find-replay") { HelpName = "FILE", Description = "Search for a winning run of the --level and write it to FILE as a replay (a development aid; takes minutes)." };
 
     private static int FindReplay(string file, int level)
@@ -72,7 +73,7 @@ public sealed class LaunchOptions
     {
         var root = new RootCommand("Kickback: a one-button physics action game.")
         {
-            _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot, _record, _replay, _level, _autoplay, _autoplaySeconds, _findReplay,
+            _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot, _record, _replay, _level, _autoplay, _autoplaySeconds, _debugKeys, _findReplay,
         };
         root.SetAction(Run);
         return root;
@@ -108,40 +109,8 @@ public sealed class LaunchOptions
             Level = r.GetValue(_level),
             Autoplay = r.GetValue(_autoplay),
             AutoplaySeconds = r.GetValue(_autoplaySeconds),
+            DebugKeys = r.GetValue(_debugKeys),
         };
         return GameHost.Run(launch);
     }
-}
-
-/// <summary>What the command line asked for.</summary>
-public sealed class Launch
-{
-    public bool Headless { get; init; }
-
-    public int? Frames { get; init; }
-
-    public float? Seconds { get; init; }
-
-    public string? DataDirectory { get; init; }
-
-    public string? Scene { get; init; }
-
-    public int Seed { get; init; } = 1;
-
-    /// <summary>File to write the run's presses to, or null.</summary>
-    public string? Record { get; init; }
-
-    /// <summary>Replay file to play back, or null.</summary>
-    public string? Replay { get; init; }
-
-    /// <summary>Level number to start the rotation at, or null for the stored progress.</summary>
-    public int? Level { get; init; }
-
-    public bool Autoplay { get; init; }
-
-    /// <summary>Seconds of the game's unscaled clock the bot plays before the run ends, or null for its default.</summary>
-    public float? AutoplaySeconds { get; init; }
-
-    /// <summary>PNG file for the last frame, or null.</summary>
-    public string? Screenshot { get; init; }
 }

@@ -8,22 +8,36 @@ public sealed partial class AudioStream
     /// Configures a stream before it plays. <see cref="Play"/> hands the stream out and lets go of it; disposing a
     /// builder that still holds a pooled stream gives the stream back to its pool.
     /// </summary>
-    public sealed class Builder : IDisposable
+    /// <remarks>
+    /// A builder is a value: the stream it was given and the hand-out it was given at. A stream counts its
+    /// hand-outs, and playing, giving back or resetting the stream ends the current one, so every copy of a builder
+    /// (a late <c>using</c>, a kept field) is spent from then on and never reaches a later caller's sound, while
+    /// handing out builders allocates nothing.
+    /// </remarks>
+    public readonly struct Builder : IDisposable, IEquatable<Builder>
     {
-        private AudioStream? _stream;
+        private readonly AudioStream? _stream;
+        private readonly int _handOut;
 
         /// <summary>A builder over a new stream on <paramref name="source"/>, not reset.</summary>
         public Builder(AudioSource source)
         {
             _stream = CreateFromSource(source);
+            _handOut = _stream.BeginHandOut();
         }
 
-        internal Builder()
+        internal Builder(AudioStream stream, int handOut)
         {
+            _stream = stream;
+            _handOut = handOut;
         }
 
-        /// <summary>The stream being configured, or null once played or disposed.</summary>
-        public AudioStream? Stream => _stream;
+        /// <summary>The stream being configured, or null once played or given back.</summary>
+        public AudioStream? Stream => _stream != null && _stream.IsHandedOut(_handOut) ? _stream : null;
+
+        public static bool operator ==(Builder left, Builder right) => left.Equals(right);
+
+        public static bool operator !=(Builder left, Builder right) => !left.Equals(right);
 
         public Builder SetClip(AudioClip? clip)
         {
@@ -132,6 +146,8 @@ public sealed partial class AudioStream
             {
                 return null;
             }
+
+            stream.EndHandOut();
             if (stream._group == null)
             {
                 stream.SetGroup(AudioGroupManager.Instance.DefaultGroup);
@@ -144,39 +160,41 @@ public sealed partial class AudioStream
                 stream.Source.Play();
             }
 
-            _stream = null;
             return stream;
         }
 
-        /// <summary>Gives a stream that was never played back to its pool.</summary>
+        /// <summary>Gives a stream that was never played back to its pool; a spent builder does nothing.</summary>
         public void Dispose()
         {
-            var stream = _stream;
-            _stream = null;
-            if (stream != null && stream.IsAlive)
+            var stream = Stream;
+            if (stream == null)
+            {
+                return;
+            }
+
+            stream.EndHandOut();
+            if (stream.IsAlive)
             {
                 stream.GetComponent<PoolableElement>()?.Return();
             }
         }
 
-        internal void Arm(AudioStream stream, bool reset)
-        {
-            _stream = stream;
-            if (reset)
-            {
-                stream.Reset();
-            }
-        }
+        public bool Equals(Builder other) => ReferenceEquals(_stream, other._stream) && _handOut == other._handOut;
 
-        // a builder that has played or given back its stream has nothing left to configure
+        public override bool Equals(object? obj) => obj is Builder other && Equals(other);
+
+        public override int GetHashCode() => HashCode.Combine(_stream, _handOut);
+
+        // a builder whose hand-out has ended has nothing left to configure: its stream may serve another caller now
         private AudioStream? Require()
         {
-            if (_stream == null)
+            var stream = Stream;
+            if (stream == null)
             {
                 Log.Warning("AudioStream.Builder -> this builder has already played or given back its stream; the call is ignored.");
             }
 
-            return _stream;
+            return stream;
         }
     }
 }

@@ -29,7 +29,8 @@ public sealed partial class AudioStream : Component, IAudioStream
     private bool _listensToOwn;
     private bool _listensToMaster;
     private bool _isCompleting;
-    private Builder? _builder;
+    private int _handOut;
+    private bool _handedOut;
     private Action? _returnToPool;
 
     public AudioStream()
@@ -202,6 +203,7 @@ public sealed partial class AudioStream : Component, IAudioStream
     /// <summary>Back to a blank, silent state: no id, group, callbacks, clip or flags, layer at its defaults.</summary>
     public void Reset()
     {
+        EndHandOut(); // a blank stream belongs to no builder
         UnsubscribeSettings();
         SetGroup(null);
         _id = null;
@@ -222,11 +224,30 @@ public sealed partial class AudioStream : Component, IAudioStream
 
     internal Builder ArmBuilder(bool reset)
     {
-        // one builder per stream, re-armed each time the stream is handed out, so playing allocates nothing
-        _builder ??= new Builder();
-        _builder.Arm(this, reset);
-        return _builder;
+        if (reset)
+        {
+            Reset();
+        }
+
+        return new Builder(this, BeginHandOut());
     }
+
+    /// <summary>Starts a new hand-out to one builder and returns its number; every earlier builder is spent.</summary>
+    internal int BeginHandOut()
+    {
+        unchecked
+        {
+            _handOut++;
+        }
+
+        _handedOut = true;
+        return _handOut;
+    }
+
+    /// <summary>Ends the current hand-out: the builder that holds it, and every copy of it, is spent.</summary>
+    internal void EndHandOut() => _handedOut = false;
+
+    internal bool IsHandedOut(int handOut) => _handedOut && _handOut == handOut;
 
     internal void AddPoolReturn()
     {

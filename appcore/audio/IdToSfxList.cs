@@ -3,6 +3,7 @@ namespace AppCore;
 /// <summary>A catalogue asset; every one of them in the resources together forms the sound catalogue.</summary>
 public sealed class IdToSfxList : Asset
 {
+    // the loader fills its two stored lists and has it rebuild its map (IAfterLoad)
     [Configured]
     private IdToSfxDictionary _idToSfxDictionary = new();
 
@@ -15,7 +16,4 @@ public sealed class IdToSfxList : Asset
         _idToSfxDictionary.OnBeforeSerialize();
         return this;
     }
-
-    // the loader fills the two stored lists; the map is rebuilt from them
-    protected override void OnCreate() => _idToSfxDictionary.OnAfterDeserialize();
 }

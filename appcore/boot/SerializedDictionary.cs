@@ -5,7 +5,7 @@ namespace AppCore;
 /// Each stored use is a named subclass with fixed types.
 /// </summary>
 [Serializable]
-public abstract class SerializedDictionary<TKey, TValue> : Dictionary<TKey, TValue>
+public abstract class SerializedDictionary<TKey, TValue> : Dictionary<TKey, TValue>, Engine.IAfterLoad
     where TKey : notnull
 {
     [Configured]
@@ -30,9 +30,14 @@ public abstract class SerializedDictionary<TKey, TValue> : Dictionary<TKey, TVal
     public void OnAfterDeserialize()
     {
         Clear();
+        keyData ??= new(); // content may write a list as null
+        valueData ??= new();
         for (var i = 0; i < keyData.Count && i < valueData.Count; i++)
         {
             this[keyData[i]] = valueData[i];
         }
     }
+
+    // the content reader and the cloner fill the two lists, then call this
+    void Engine.IAfterLoad.OnAfterLoad() => OnAfterDeserialize();
 }

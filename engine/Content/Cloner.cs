@@ -35,6 +35,12 @@ internal sealed class Cloner
                 ComponentPlan.For(src.GetType()).Copier.Copy(src, copy, cloner);
             }
 
+            // only configured fields are copied; a component that derives state from them rebuilds it once all are in
+            foreach (var (_, copy) in cloner._pairs)
+            {
+                (copy as IAfterLoad)?.OnAfterLoad();
+            }
+
             return root;
         }
         finally
@@ -124,6 +130,7 @@ internal sealed class Cloner
                     var copier = TypeCopier.For(type, own.Fields);
                     var copy = copier.Create();
                     copier.Copy(value, copy, this);
+                    (copy as IAfterLoad)?.OnAfterLoad(); // e.g. a map kept as two stored lists
                     return copy;
                 }
 

@@ -105,6 +105,7 @@ internal sealed class ContentReader
         asset.Name = key[(key.LastIndexOf('/') + 1)..];
         asset.ContentPath = key;
         ReadFields(asset, PlanFor(type, "$.type"), root, "$", skip: "type");
+        AfterLoad(asset, "$");
         return asset;
     }
 
@@ -270,6 +271,11 @@ internal sealed class ContentReader
             ReadFields(target, plan, json, path, "type", "id", "enabled");
         }
 
+        foreach (var work in _fieldWork)
+        {
+            AfterLoad(work.Target, work.Path);
+        }
+
         _fieldWork.Clear();
     }
 
@@ -289,6 +295,24 @@ internal sealed class ContentReader
             }
 
             field.Field.SetValue(target, ReadValue(p.Value, field.Field.FieldType, fieldPath, field.Field.GetValue(target)));
+        }
+    }
+
+    // an object that derives state from its fields rebuilds it now; values it cannot take are this file's fault
+    private void AfterLoad(object target, string path)
+    {
+        if (target is not IAfterLoad after)
+        {
+            return;
+        }
+
+        try
+        {
+            after.OnAfterLoad();
+        }
+        catch (Exception x) when (x is ArgumentException or InvalidOperationException or FormatException)
+        {
+            throw Fail(path, $"{target.GetType().Name} can't be built from these values: {x.Message}");
         }
     }
 
@@ -492,6 +516,7 @@ internal sealed class ContentReader
             RequireKind(e, JsonValueKind.Object, path, $"an object of {type.Name}'s fields");
             var target = current ?? Activator.CreateInstance(type, nonPublic: true)!;
             ReadFields(target, PlanFor(type, path), e, path);
+            AfterLoad(target, path);
             return target;
         }
 

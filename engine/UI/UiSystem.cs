@@ -243,6 +243,7 @@ public sealed class UiSystem
         if (p.EligibleForClick && _clickTarget != null && IsLive(_clickTarget) && FindHandler<IPointerClickHandler>(hit) == _clickTarget)
         {
             Execute<IPointerClickHandler>(_clickTarget, static (h, e) => h.OnPointerClick(e));
+            Execute<IPointerClickDoneHandler>(_clickTarget, static (h, e) => h.OnPointerClickDone(e));
         }
 
         if (p.Dragging && p.PointerDrag is { } drag && IsLive(drag))

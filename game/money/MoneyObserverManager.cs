@@ -10,15 +10,6 @@ public class MoneyObserverManager : Component
 {
     public const string MoneyKey = "Money";
 
-    // one registration per thread, like the runtime itself
-    [ThreadStatic]
-    private static MoneyObserverManager? _instance;
-
-    static MoneyObserverManager()
-    {
-        Runtime.RegisterStaticReset(static () => _instance = null);
-    }
-
     /// <summary>Raised after every change of the balance, from whatever changed it.</summary>
     public event Action? OnMoneyCountChanged;
 
@@ -32,7 +23,7 @@ public class MoneyObserverManager : Component
     public event Action? OnFailedTakeMoney;
 
     /// <summary>The live manager, or null when none is alive.</summary>
-    public static MoneyObserverManager? Instance => _instance != null && _instance.IsAlive ? _instance : null;
+    public static MoneyObserverManager? Instance => Runtime.CurrentOrNull?.Services.Find<MoneyObserverManager>();
 
     /// <summary>The balance; 0 when nothing is stored.</summary>
     public int Money
@@ -87,20 +78,11 @@ public class MoneyObserverManager : Component
 
     protected override void OnCreate()
     {
-        if (Instance != null)
+        if (!Runtime.Current.Services.TryRegister(this))
         {
             SceneObject.Destroy(SceneObject);
-            return;
-        }
-
-        _instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
         }
     }
+
+    protected override void OnDestroy() => Runtime.Current.Services.Unregister(this);
 }

@@ -5,7 +5,7 @@ using Engine.UI;
 namespace QuickPrototyping.UI.Toggles;
 
 /// <summary>Shows an audio group unmuted as on; a counted click flips the group's mute.</summary>
-public abstract class AudioGroupMuteToggle : Component, IPointerClickHandler
+public abstract class AudioGroupMuteToggle : Component, IPointerClickHandler, IPointerClickDoneHandler
 {
     private Toggle? _toggle;
     private Action<bool>? _onMuteChanged;
@@ -24,6 +24,12 @@ public abstract class AudioGroupMuteToggle : Component, IPointerClickHandler
         var group = Group;
         group.SetMute(!group.Settings.Mute);
     }
+
+    /// <summary>
+    /// Shows the service once every handler of the click has run: the UI toggle on this object flips itself on the
+    /// same click, before or after this component's flip of the service, and must not have the last word.
+    /// </summary>
+    public void OnPointerClickDone(PointerEventData eventData) => Refresh();
 
     /// <summary>Refreshes the display; the argument is not used.</summary>
     protected virtual void OnMuteChanged(bool mute) => Refresh();

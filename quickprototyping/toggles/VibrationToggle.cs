@@ -5,7 +5,7 @@ using Engine.UI;
 namespace QuickPrototyping.UI.Toggles;
 
 /// <summary>Shows haptics enabled as on; a counted click flips the haptics service's switch.</summary>
-public class VibrationToggle : Component, IPointerClickHandler
+public class VibrationToggle : Component, IPointerClickHandler, IPointerClickDoneHandler
 {
     private Toggle? _toggle;
     private Action<bool>? _onVibroEnabled;
@@ -21,6 +21,12 @@ public class VibrationToggle : Component, IPointerClickHandler
         var vibro = VibroManager.Instance;
         vibro.Enabled = !vibro.Enabled;
     }
+
+    /// <summary>
+    /// Shows the service once every handler of the click has run: the UI toggle on this object flips itself on the
+    /// same click, before or after this component's flip of the service, and must not have the last word.
+    /// </summary>
+    public void OnPointerClickDone(PointerEventData eventData) => Refresh();
 
     /// <summary>Refreshes the display; the argument is not used.</summary>
     protected virtual void OnVibroEnabled(bool enabled) => Refresh();

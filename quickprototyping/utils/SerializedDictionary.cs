@@ -5,7 +5,7 @@ namespace QuickPrototyping.Utils;
 /// Each stored use is a named concrete subclass with fixed types.
 /// </summary>
 [Serializable]
-public abstract class SerializedDictionary<TKey, TValue> : Dictionary<TKey, TValue>
+public abstract class SerializedDictionary<TKey, TValue> : Dictionary<TKey, TValue>, Engine.IAfterLoad
     where TKey : notnull
 {
 #pragma warning disable CA1051, CA1002 // the two lists are the stored layout itself
@@ -32,10 +32,15 @@ public abstract class SerializedDictionary<TKey, TValue> : Dictionary<TKey, TVal
     public void OnAfterDeserialize()
     {
         Clear();
+        keyData ??= new(); // content may write a list as null
+        valueData ??= new();
         var count = Math.Min(keyData.Count, valueData.Count);
         for (var i = 0; i < count; i++)
         {
             this[keyData[i]] = valueData[i];
         }
     }
+
+    // the content reader and the cloner fill the two lists, then call this
+    void Engine.IAfterLoad.OnAfterLoad() => OnAfterDeserialize();
 }

@@ -166,6 +166,38 @@ public sealed class AudioStreamTests : IDisposable
     }
 
     [Fact]
+    public void StaleBuilder_NeverTouchesTheNextCallersSound()
+    {
+        // the first caller's builder outlives its sound (the end of a using block after the sound ended)
+        var early = AudioStream.GetBuilder();
+        var first = early.SetClip(_short).Play()!;
+        _rt.RunFrames(20);
+        Assert.False(first.Source.SceneObject.ActiveSelf);
+
+        // the pool hands the same stream to the next caller, last in first out
+        var late = AudioStream.GetBuilder();
+        Assert.Same(first, late.Stream);
+        late.SetClip(_long).SetVolume(0.5f);
+        early.SetVolume(0f).SetLoop(true).SetID("thief");
+        early.Dispose();
+
+        var second = late.Play();
+        Assert.Same(first, second);
+        Assert.True(second!.Source.SceneObject.ActiveSelf);
+        Assert.True(second.Source.IsPlaying);
+        Assert.Equal((0.5f, false, null), (second.Source.Volume, second.Source.Loop, second.ID));
+        Assert.Equal(3, _rt.Count(LogLevel.Warning, "this builder has already played"));
+
+        // a builder given back before playing cannot return the stream a second time once it serves someone else
+        var given = AudioStream.GetBuilder();
+        given.Dispose();
+        var taker = AudioStream.GetBuilder().SetClip(_long).Play()!;
+        given.Dispose();
+        Assert.Null(given.Stream);
+        Assert.True(taker.Source.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void OwnSource_IsDrivenWithoutAPoolAndCompletesEveryFrame()
     {
         var holder = new SceneObject("Radio");

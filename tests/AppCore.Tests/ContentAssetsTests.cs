@@ -66,6 +66,45 @@ public sealed class ContentAssetsTests : IDisposable
         Assert.NotSame(s, AppCoreSettings.Instance);
     }
 
+    public sealed class NameToLevel : SerializedDictionary<string, int>
+    {
+    }
+
+    /// <summary>A component that keeps a stored dictionary as a configured field.</summary>
+    public sealed class LevelBook : Component
+    {
+        [Configured]
+        private NameToLevel _levels = new();
+
+        public string Levels => string.Join(",", _levels.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key}={p.Value}"));
+    }
+
+    [Fact]
+    public void StoredDictionaries_AreRebuiltWhenLoaded_Overridden_AndCloned()
+    {
+        Write("templates/Book.template.json", """
+            { "name": "Book", "components": [ { "type": "LevelBook", "_levels": { "keyData": ["x", "y"], "valueData": [1, 2] } } ] }
+            """);
+        Write("scenes/Books.scene.json", """
+            {
+              "objects": [
+                { "name": "Own", "components": [ { "type": "LevelBook", "_levels": { "keyData": ["a", "b", "a"], "valueData": [1, 2, 3] } } ] },
+                { "template": "templates/Book", "name": "Placed", "components": [ { "type": "LevelBook", "_levels": { "valueData": [7, 8] } } ] },
+              ],
+            }
+            """);
+        using var rt = new AppCoreRuntime(contentRoot: _root);
+        Scenes.Load("Books");
+        var own = SceneObject.Find("Own")!;
+        var template = Resources.Load<SceneObject>("templates/Book")!;
+
+        Assert.Equal("a=3,b=2", own.GetComponent<LevelBook>()!.Levels);
+        Assert.Equal("x=7,y=8", SceneObject.Find("Placed")!.GetComponent<LevelBook>()!.Levels);
+        Assert.Equal("x=1,y=2", template.GetComponent<LevelBook>()!.Levels);
+        Assert.Equal("a=3,b=2", SceneObject.Instantiate(own).GetComponent<LevelBook>()!.Levels);
+        Assert.Equal("x=1,y=2", SceneObject.Instantiate(template).GetComponent<LevelBook>()!.Levels);
+    }
+
     [Fact]
     public void Catalogue_JoinsEveryListFirstLoadedWinning()
     {

@@ -160,7 +160,7 @@ public sealed class SfxManagerTests : IDisposable
     public void Builder_CanBeChangedBeforePlaying()
     {
         var sfx = With(List("vent.wind", new SfxClipSettings([new SfxElement(_a)])));
-        var s = sfx.GetStreamBuilder("vent.wind")!.SetVolume(0f).SetLoop(true).Play()!;
+        var s = sfx.GetStreamBuilder("vent.wind")!.Value.SetVolume(0f).SetLoop(true).Play()!;
         s.TweenVolume(1f, 0.5f);
         _rt.Runtime.RunSeconds(0.6f);
         Assert.Equal(1f, s.Source.Volume, 3);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Sandbox;
+using Sandbox;
 using SmartUI;
 using Xunit.Abstractions;
 
@@ -103,7 +103,7 @@ public sealed class PrototypingCornerTests(ITestOutputHelper output)
         }
 
         var folder = Path.Combine(Path.GetTempPath(), "kickback-window-tests", Guid.NewGuid().ToString("N"));
-        var (code, stdout, errors) = GameProcess.RunWithRetry(null, Path.Combine(AppContext.BaseDirectory, "Desktop.Tests.dll"), WindowProbe.KitCommand, folder);
+        var (code, stdout, errors) = ProgramProcess.RunWithRetry(null, Path.Combine(AppContext.BaseDirectory, "Desktop.Tests.dll"), WindowProbe.KitCommand, folder);
         output.WriteLine(stdout);
         Assert.True(code == 0, $"kit window checks failed (exit code {code}): {stdout} {errors}");
     }

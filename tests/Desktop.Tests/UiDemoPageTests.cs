@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Sandbox;
+using Sandbox;
 using Xunit.Abstractions;
 
 namespace Desktop.Tests;
@@ -54,7 +54,7 @@ public sealed class UiDemoPageTests(ITestOutputHelper output)
         }
 
         var folder = Path.Combine(Path.GetTempPath(), "kickback-window-tests", Guid.NewGuid().ToString("N"));
-        var (code, stdout, errors) = GameProcess.RunWithRetry(null, Path.Combine(AppContext.BaseDirectory, "Desktop.Tests.dll"), WindowProbe.UiCommand, folder);
+        var (code, stdout, errors) = ProgramProcess.RunWithRetry(null, Path.Combine(AppContext.BaseDirectory, "Desktop.Tests.dll"), WindowProbe.UiCommand, folder);
         output.WriteLine(stdout);
         Assert.True(code == 0, $"UI window checks failed (exit code {code}): {stdout} {errors}");
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Game.Sandbox;
+using Sandbox;
 
 namespace Desktop.Tests;
 

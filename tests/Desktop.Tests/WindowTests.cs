@@ -15,13 +15,13 @@ public sealed class WindowTests(ITestOutputHelper output)
             return;
         }
 
-        var (code, stdout, errors) = GameProcess.RunWithRetry(null, Path.Combine(AppContext.BaseDirectory, "Desktop.Tests.dll"), WindowProbe.Command, _folder);
+        var (code, stdout, errors) = ProgramProcess.RunWithRetry(null, Path.Combine(AppContext.BaseDirectory, "Desktop.Tests.dll"), WindowProbe.Command, _folder);
         output.WriteLine(stdout);
         Assert.True(code == 0, $"window checks failed (exit code {code}): {stdout} {errors}");
     }
 
     [Fact]
-    public void TheGame_WritesTheScreenshotAskedFor()
+    public void TheSandbox_OpensItsSceneByDefault_AndWritesTheScreenshotAskedFor()
     {
         if (NeedsDisplay.Missing(output))
         {
@@ -29,21 +29,22 @@ public sealed class WindowTests(ITestOutputHelper output)
         }
 
         var shot = Path.Combine(_folder, "cli", "sandbox.png");
-        var (code, _, errors) = GameProcess.RunWithRetry(null, GameProcess.Game, "--scene", "Sandbox", "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        var (code, _, errors) = ProgramProcess.RunWithRetry(null, ProgramProcess.Sandbox, "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
         Assert.True(code == 0, $"exit code {code}: {errors}");
         using var image = new Screenshot(shot);
         Assert.Equal(540, image.Width);
         Assert.Equal(960, image.Height);
         Assert.True(image.DistinctColors() > 20, "the screenshot looks blank");
+        Assert.Contains("Sound test -> ", File.ReadAllText(Path.Combine(_folder, "data", "kickback.log")), StringComparison.Ordinal);
     }
 
     [Theory]
     [InlineData(null)]
     [InlineData(":93")]
-    public void WithoutADisplay_TheGameSaysSoInOneLine_AndExitsWithCode2(string? display)
+    public void WithoutADisplay_TheSandboxSaysSoInOneLine_AndExitsWithCode2(string? display)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
-        var (code, _, errors) = GameProcess.Run(env, GameProcess.Game, "--scene", "Sandbox", "--frames", "5", "--data-dir", Path.Combine(_folder, "data"));
+        var (code, _, errors) = ProgramProcess.Run(env, ProgramProcess.Sandbox, "--frames", "5", "--data-dir", Path.Combine(_folder, "data"));
         Assert.Equal(2, code);
         var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.UI;
-using Game.Sandbox;
 using Game.Tests.Gameplay;
 
 namespace Game.Tests;
@@ -61,13 +60,14 @@ public sealed class MoneyContentTests : IDisposable
     }
 
     [Fact]
-    public void Sandbox_MDropsCashThatFliesToTheHero_AndFillsTheCounter()
+    public void DebugKey_MDropsCashAheadOfThePlayer_ThatFliesToHimAndFillsTheWallet()
     {
         var keys = new ScriptedInput();
         _runtime.Input.Device = keys;
-        SandboxScene.Register(_runtime);
-        _runtime.Scenes.Load(SandboxScene.Name);
+        _runtime.Scenes.Load("Game");
+        Assert.NotNull(CashDropKey.Start());
         _runtime.RunFrames(2);
+        LevelManager.Instance!.StartGameplay();
 
         keys.HoldKey(Key.M);
         _runtime.Step();
@@ -76,7 +76,8 @@ public sealed class MoneyContentTests : IDisposable
         _runtime.RunSeconds(2f);
 
         Assert.Equal(100, MoneyObserverManager.Instance!.Money);
-        Assert.Equal("100", SceneObject.Find(SandboxScene.MoneyCounterName)!.GetComponent<Text>()!.Value);
+        Assert.Equal(100, LevelManager.Instance!.EarnedMoney);
+        Assert.Equal("100", Child<Text>("Money Counter", "Count").Value);
         Assert.Null(SceneObject.FindFirst<CashModel>());
     }
 

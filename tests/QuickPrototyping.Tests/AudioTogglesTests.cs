@@ -43,6 +43,11 @@ public sealed class AudioTogglesTests : IDisposable
         {
             handler.OnPointerClick(e);
         }
+
+        foreach (var handler in toggle.SceneObject.GetComponents<IPointerClickDoneHandler>())
+        {
+            handler.OnPointerClickDone(e);
+        }
     }
 
     [Theory]

@@ -30,7 +30,9 @@ public sealed class ContentTests : IDisposable
                   ]
                 },
                 { "name": "Pool", "components": [ { "type": "CustomPool", "_template": { "ref": "#label" }, "_preinstantiatedObjects": 2 } ] },
-                { "name": "Score", "components": [ { "type": "BestScore", "_best": { "_keyID": "Best", "_defaultValue": 5 } } ] }
+                { "name": "Score", "components": [ { "type": "BestScore", "_best": { "_keyID": "Best", "_defaultValue": 5 } } ] },
+                { "name": "Counts", "components": [ { "type": "CountKeeper", "_counts": { "keyData": ["a", "b", "a"], "valueData": [1, 2, 3] } } ] },
+                { "template": "templates/Counts", "name": "Counts B", "components": [ { "type": "CountKeeper", "_counts": { "valueData": [7, 8] } } ] }
               ]
             }
           ]
@@ -44,6 +46,10 @@ public sealed class ContentTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_root, "scenes"));
         File.WriteAllText(Path.Combine(_root, "scenes", "Kit.scene.json"), Scene);
+        Directory.CreateDirectory(Path.Combine(_root, "templates"));
+        File.WriteAllText(Path.Combine(_root, "templates", "Counts.template.json"), """
+            { "name": "Counts", "components": [ { "type": "CountKeeper", "_counts": { "keyData": ["x", "y"], "valueData": [1, 2] } } ] }
+            """);
         _rt = new TestRuntime(o => o.ContentRoot = _root);
     }
 
@@ -60,6 +66,34 @@ public sealed class ContentTests : IDisposable
         private Utils.PrefsKeyValueInt _best = new();
 
         public Utils.PrefsKeyValueInt Best => _best;
+    }
+
+    public sealed class NameToCount : Utils.SerializedDictionary<string, int>
+    {
+    }
+
+    /// <summary>A component that keeps a stored dictionary as a configured field.</summary>
+    public sealed class CountKeeper : Component
+    {
+        [Configured]
+        private NameToCount _counts = new();
+
+        public string Counts => string.Join(",", _counts.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key}={p.Value}"));
+    }
+
+    [Fact]
+    public void StoredDictionaries_AreRebuiltWhenLoaded_Overridden_AndCloned()
+    {
+        Scenes.Load("Kit");
+        var scene = SceneObject.Find("Counts")!;
+        var fromTemplate = SceneObject.Find("Counts B")!;
+        var template = Resources.Load<SceneObject>("templates/Counts")!;
+
+        Assert.Equal("a=3,b=2", scene.GetComponent<CountKeeper>()!.Counts);
+        Assert.Equal("x=7,y=8", fromTemplate.GetComponent<CountKeeper>()!.Counts);
+        Assert.Equal("x=1,y=2", template.GetComponent<CountKeeper>()!.Counts);
+        Assert.Equal("a=3,b=2", SceneObject.Instantiate(scene).GetComponent<CountKeeper>()!.Counts);
+        Assert.Equal("x=1,y=2", SceneObject.Instantiate(template).GetComponent<CountKeeper>()!.Counts);
     }
 
     [Fact]

@@ -25,11 +25,16 @@ public sealed class VibrationToggleTests : IDisposable
 
     private static void Click(Toggle toggle)
     {
-        // what the UI event system does: every click handler on the object, in component order
+        // what the UI event system does: every click handler on the object, in component order, then every done handler
         var e = new PointerEventData();
         foreach (var handler in toggle.SceneObject.GetComponents<IPointerClickHandler>())
         {
             handler.OnPointerClick(e);
+        }
+
+        foreach (var handler in toggle.SceneObject.GetComponents<IPointerClickDoneHandler>())
+        {
+            handler.OnPointerClickDone(e);
         }
     }
 

@@ -148,4 +148,27 @@ public sealed class PointerEventTests : IDisposable
         Assert.Equal(new[] { "begin 200", "drag 200", "end" }, rec.Events);
         Assert.False(button.IsPressed);
     }
+
+    private sealed class Settler : Component, IPointerClickHandler, IPointerClickDoneHandler
+    {
+        public List<string>? Log { get; set; }
+
+        public void OnPointerClick(PointerEventData e) => Log!.Add("settler click");
+
+        public void OnPointerClickDone(PointerEventData e) => Log!.Add("settler done");
+    }
+
+    [Fact]
+    public void ClickDone_IsToldAfterEveryClickHandlerOfTheObject_WhateverTheirOrder()
+    {
+        var rt = _ui.Element("toggle", size: new Vector2(300, 300));
+        _ui.Add<Image>(rt);
+        var log = new List<string>();
+        _ui.Add<Settler>(rt).Log = log;
+        _ui.Add<Button>(rt).OnClick += () => log.Add("button click");
+
+        _ui.Tap(Centre);
+
+        Assert.Equal(new[] { "settler click", "button click", "settler done" }, log);
+    }
 }

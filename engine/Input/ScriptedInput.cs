@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Input given by a test or a tool: set what is held and where the pointer is; it is reported every frame
+/// until changed. <see cref="Press"/> holds the pointer for exactly one frame.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly HashSet<Key> _keys = new();
+    private readonly HashSet<GamepadButton> _buttons = new();
+    private int _tapFrames;
+
+    public Vector2? PointerPosition { get; set; }
+
+    public bool PointerHeld { get; set; }
+
+    public void HoldKey(Key key, bool held = true)
+    {
+        if (held)
+        {
+            _keys.Add(key);
+        }
+        else
+        {
+            _keys.Remove(key);
+        }
+    }
+
+    public void HoldButton(GamepadButton b, bool held = true)
+    {
+        if (held)
+        {
+            _buttons.Add(b);
+        }
+        else
+        {
+            _buttons.Remove(b);
+        }
+    }
+
+    /// <summary>Holds the pointer at the position for the next frame only (a tap).</summary>
+    public void Press(Vector2 position)
+    {
+        PointerPosition = position;
+        _tapFrames = 1;
+    }
+
+    public void Poll(InputFrame frame, int frameNumber)
+    {
+        if (PointerPosition is { } p)
+        {
+            frame.PointerPosition = p;
+        }
+
+        if (PointerHeld || _tapFrames > 0)
+        {
+            frame.PointerHeld = true;
+            frame.Touches.Add(frame.PointerPosition);
+        }
+
+        if (_tapFrames > 0)
+        {
+            _tapFrames--;
+        }
+
+        frame.KeysHeld.UnionWith(_keys);
+        frame.GamepadButtonsHeld.UnionWith(_buttons);
+    }
+}
