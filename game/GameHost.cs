@@ -161,7 +161,13 @@ public static class GameHost
             if (replay != null)
             {
                 PressControl.DeviceInputEnabled = false;
-                ReplayDriver.Start(replay);
+                // an explicit --frames or --seconds outlasts the usual end a second after the outcome
+                ReplayDriver.Start(replay, endWhenSettled: launch.Frames == null && launch.Seconds == null);
+            }
+
+            if (launch.DebugKeys)
+            {
+                CashDropKey.Start();
             }
 
             var bot = launch.Autoplay ? AutoPlayer.Start(quitAfterOutcome: recorder != null, launch.AutoplaySeconds ?? AutoPlayer.DefaultBudgetSeconds) : null;
