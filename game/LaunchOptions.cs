@@ -26,15 +26,46 @@ public sealed class LaunchOptions
 
     private static int FindReplay(string file, int level)
     {
-        var found = ReplayFinder.Find(level, Path.Combine(Path.GetTempPath(), "kickback-find"), line => Console.Error.WriteLine($"kickback: {line}"));
+        var last = TimeSpan.Zero;
+        var width = 0;
+        var finder = new ReplayFinder(level, Path.Combine(Path.GetTempPath(), "kickback-find"))
+        {
+            // one line, rewritten in place a few times a second
+            Progress = s =>
+            {
+                if (s.Elapsed - last < TimeSpan.FromMilliseconds(200))
+                {
+                    return;
+                }
+
+                last = s.Elapsed;
+                var line = "kickback: " + s;
+                Console.Error.Write("\r" + line.PadRight(width));
+                width = line.Length;
+            },
+        };
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var found = finder.Find();
+        if (width > 0)
+        {
+            Console.Error.WriteLine();
+        }
+
         if (found == null)
         {
-            Console.Error.WriteLine($"kickback: no winning run of level {level} was found.");
+            Console.Error.WriteLine($"kickback: no winning run of level {level} was found in {clock.Elapsed.TotalSeconds:0} s.");
+            if (finder.BestRun != null)
+            {
+                var stuck = file + ".best";
+                finder.BestRun.Save(stuck);
+                Console.Error.WriteLine($"kickback: the furthest run it found was written to '{stuck}' (watch it with --replay).");
+            }
+
             return 1;
         }
 
         found.Save(file);
-        Console.Error.WriteLine($"kickback: a winning run of level {level} ({found.Presses.Count} presses) was written to '{file}'.");
+        Console.Error.WriteLine($"kickback: a winning run of level {level} ({found.Presses.Count} presses, {found.Presses[^1].Frame / 60f:0.0} s of play) found in {clock.Elapsed.TotalSeconds:0.0} s was written to '{file}'.");
         return 0;
     }
 

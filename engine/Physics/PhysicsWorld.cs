@@ -10,7 +10,7 @@ using Jitter2.LinearMath;
 namespace Engine;
 
 /// <summary>
-/// The runtime's physics: one library world stepped single-threaded, the bodies and colliders of the scene, the
+/// The runtime's physics: one library world stepped single-threaded in its repeatable solve order, the bodies and colliders of the scene, the
 /// trigger and contact book-keeping and the queries. Components are notified only after the world step has
 /// finished, so handlers may switch things off, start explosions and query the world freely.
 /// </summary>
@@ -132,6 +132,10 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         World.SubstepCount = _settings.SubstepCount;
         World.SolverIterations = (_settings.SolverIterations, _settings.RelaxationIterations);
         World.AllowDeactivation = _settings.AllowSleeping;
+
+        // the library's regular solver takes contacts in an order that follows object hash codes, which differ from
+        // one process (and one thread) to the next: a replay or a search try would drift from its recording
+        World.SolveMode = SolveMode.Deterministic;
     }
 
     // ---- registration -------------------------------------------------------------------------------------------

@@ -1,11 +1,10 @@
-using System.Numerics;
 using Engine;
 
 namespace Game;
 
 /// <summary>
-/// The built-in bot: starts each level and fires whenever the launcher points down and away from the finish, so
-/// the recoil carries the body up and on. Lives across scene loads and restarts a lost level. It plays for a time
+/// The built-in bot: starts each level and fires when its <see cref="ShotPolicy"/> (the replay search's too) says so.
+/// Lives across scene loads and restarts a lost level. It plays for a time
 /// budget on the game's unscaled clock and then ends the run, so a level it cannot win does not keep it going for
 /// ever.
 /// </summary>
@@ -14,12 +13,8 @@ public sealed class AutoPlayer : Component
     /// <summary>Seconds of the game's unscaled clock the bot plays unless told otherwise.</summary>
     public const float DefaultBudgetSeconds = 300f;
 
-    private const float ShotInterval = 0.25f;
     private float _deadline = float.PositiveInfinity;
-    private float _nextShot;
-    private float _stillSince = -1f;
-    private float _threshold = 0.75f;
-    private float _patience = 1.2f;
+    private ShotPolicy? _policy;
     private float _stageSince;
     private LevelManager? _seen;
     private LevelManager.LevelStage _stage;
@@ -91,38 +86,9 @@ public sealed class AutoPlayer : Component
 
     private void Aim(LevelManager m)
     {
-        var player = m.Player!;
-        var muzzle = player.ShootPoint;
-        if (muzzle == null || Time.Now < _nextShot)
+        _policy ??= new ShotPolicy(Runtime.Current.Options.Seed);
+        if (_policy.WantsShot(m))
         {
-            return;
-        }
-
-        var toFinish = MathF.Sign(m.CurrentLevel!.Finish.Transform.Position.X - player.Transform.Position.X);
-        var up = muzzle.Up;
-        var v = player.Movement.Velocity;
-        bool fire;
-        if (player.Movement.IsGrounded && v.LengthSquared() < 0.1f)
-        {
-            // lying still: a shot that pushes on is taken at once, else one that only turns the aim after a while
-            _stillSince = _stillSince < 0f ? Time.Now : _stillSince;
-            fire = up.X * toFinish < -0.25f || Time.Now - _stillSince > _patience;
-        }
-        else
-        {
-            _stillSince = -1f;
-            var want = Vector3.Normalize(new Vector3(-toFinish * 0.5f, -0.85f, 0f));
-            fire = Vector3.Dot(up, want) > (v.Y < -4f ? 0.3f : _threshold);
-        }
-
-        if (fire)
-        {
-            _nextShot = Time.Now + ShotInterval;
-            _stillSince = -1f;
-
-            // a little variety from the run's seed, so different seeds try different lines
-            _threshold = 0.6f + ((float)Rng.Value * 0.3f);
-            _patience = 0.8f + ((float)Rng.Value * 0.8f);
             m.UI.PressShootButton();
         }
     }

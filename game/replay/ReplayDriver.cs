@@ -4,7 +4,8 @@ namespace Game;
 
 /// <summary>
 /// Plays the presses of a replay back at their frames, after the frame's updates (where the controls fire live
-/// presses too). Lives across scene loads, so restarts keep it going.
+/// presses too). Lives across scene loads, so restarts keep it going. Handed a bot, it lets the bot fire once the
+/// presses are played and keeps what the bot pressed, so a search can play a run on from where a replay ends.
 /// </summary>
 public sealed class ReplayDriver : Component
 {
@@ -12,6 +13,8 @@ public sealed class ReplayDriver : Component
     private int _next;
     private int _settledFrames;
     private bool _endWhenSettled = true;
+    private ShotPolicy? _bot;
+    private int _botAfter;
 
     /// <summary>True once every press was played.</summary>
     public bool Finished => _replay == null || _next >= _replay.Presses.Count;
@@ -21,6 +24,9 @@ public sealed class ReplayDriver : Component
 
     /// <summary>Presses that found no level to act on (a replay out of step with the game).</summary>
     public int Missed { get; private set; }
+
+    /// <summary>The presses the bot made after the replay's own, in order.</summary>
+    public List<(int Frame, ControlPress Press)> BotPresses { get; } = new();
 
     /// <summary>
     /// Plays <paramref name="replay"/>; unless <paramref name="endWhenSettled"/> is false (the run has its own frame or
@@ -36,10 +42,29 @@ public sealed class ReplayDriver : Component
         return d;
     }
 
+    /// <summary>Lets <paramref name="bot"/> fire during play on the frames after <paramref name="afterFrame"/> once every press was played.</summary>
+    public void HandOver(ShotPolicy bot, int afterFrame)
+    {
+        _bot = bot;
+        _botAfter = afterFrame;
+    }
+
     protected override void OnLateUpdate()
     {
         if (_replay == null)
         {
+            return;
+        }
+
+        if (Finished && _bot != null)
+        {
+            var m = LevelManager.Instance;
+            if (Time.FrameCount > _botAfter && m?.Stage == LevelManager.LevelStage.Gameplay && _bot.WantsShot(m))
+            {
+                BotPresses.Add((Time.FrameCount, ControlPress.Shoot));
+                m.UI.PressShootButton();
+            }
+
             return;
         }
 

@@ -1,100 +1,299 @@
-using Engine;
+using System.Diagnostics;
 
 namespace Game;
 
 /// <summary>
-/// Finds a winning run of a level by trying shot timings against the headless game: after each shot it tries a
-/// handful of delays for the next one, plays each candidate from the start for a while, and keeps the one that got
-/// furthest along the level without a respawn. A development aid for making the stored replays again after the
-/// courses or the player's tuning changed; it takes minutes.
+/// Finds a winning run of a level. The bot (<see cref="ShotPolicy"/>) plays tries, and every place a try brought the
+/// body to rest on a platform further along than before is kept as a checkpoint of progress: the presses that got
+/// there and the frame. Each new try starts from one of the furthest checkpoints (those that have not led anywhere
+/// yet are picked more often), replays its presses from the level's start — the game keeps no snapshots, so this is
+/// the same as <c>--replay</c> — and lets a bot of a fresh random stream play on until it falls into a gap, loses, gets
+/// stuck or wins. A try that wins is the replay. Tries are independent games, so they run side by side, one per
+/// thread, each with its own runtime and data folder.
 /// </summary>
-public static class ReplayFinder
+public sealed class ReplayFinder
 {
-    private const int StartFrame = 40;
-    private const int MaxShots = 200;
-    private const int Lookahead = 100;
-    private static readonly int[] Delays = [0, 5, 10, 15, 20, 26, 32, 40, 50, 62, 76];
+    /// <summary>Frame of the start press; the bot fires from the frame after it.</summary>
+    public const int StartFrame = 40;
 
-    /// <summary>A replay that wins level <paramref name="level"/>, or null when none was found; <paramref name="progress"/> hears about each shot.</summary>
-    public static ReplayFile? Find(int level, string scratchFolder, Action<string>? progress = null)
+    /// <summary>Width in metres of the stretches of the level that keep one checkpoint each.</summary>
+    private const float StretchMetres = 1.5f;
+
+    /// <summary>Checkpoints kept per stretch: several ways of being there, since one of them may lead nowhere.</summary>
+    private const int PerStretch = 3;
+
+    /// <summary>How many of the furthest checkpoints a try may start from.</summary>
+    private const int Frontier = 8;
+
+    /// <summary>Metres past its checkpoint a try must come to rest for the checkpoint to count as leading somewhere.</summary>
+    private const float AdvanceMetres = 3f;
+
+    private readonly int _level;
+    private readonly string _scratch;
+    private readonly object _gate = new();
+    private readonly Dictionary<int, List<Checkpoint>> _stretches = new();
+    private readonly List<Checkpoint> _ordered = new();
+    private ReplayFile? _won;
+    private int _tries;
+
+    public ReplayFinder(int level, string scratchFolder)
     {
-        GC.KeepAlive(typeof(AppCore.Initializer).Assembly);
-        var plan = new ReplayFile { Level = level, Seed = 1 };
-        plan.Presses.Add((StartFrame, ControlPress.Start));
-        var t = StartFrame + 20;
-        for (var shot = 0; shot < MaxShots; shot++)
-        {
-            var bestScore = float.MinValue;
-            var bestFrame = t;
-            foreach (var delay in Delays)
-            {
-                var candidate = new ReplayFile { Level = level, Seed = plan.Seed };
-                candidate.Presses.AddRange(plan.Presses);
-                candidate.Presses.Add((t + delay, ControlPress.Shoot));
-                var (won, score) = Play(candidate, t + delay + Lookahead, scratchFolder);
-                if (won)
-                {
-                    return candidate;
-                }
-
-                if (score > bestScore)
-                {
-                    bestScore = score;
-                    bestFrame = t + delay;
-                }
-            }
-
-            plan.Presses.Add((bestFrame, ControlPress.Shoot));
-            t = bestFrame + 10;
-            progress?.Invoke($"shot {shot + 1} at frame {bestFrame}: {bestScore:F1}");
-        }
-
-        return null;
+        _level = level;
+        _scratch = scratchFolder;
     }
 
-    /// <summary>Plays the plan from a fresh start up to a frame: won, or how far it got (respawns cost dearly).</summary>
-    private static (bool Won, float Score) Play(ReplayFile plan, int until, string scratchFolder)
+    /// <summary>Seed of the runs (the replay's seed).</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Tries played side by side.</summary>
+    public int Threads { get; init; } = Environment.ProcessorCount;
+
+    /// <summary>Frames of play after which a try is given up (a level is meant to take well under this).</summary>
+    public int MaxFrames { get; init; } = 120 * 60;
+
+    /// <summary>Wall-clock time after which the search gives up.</summary>
+    public TimeSpan TimeLimit { get; init; } = TimeSpan.FromMinutes(3);
+
+    /// <summary>Hears the search's state after every try (from the trying threads, one at a time).</summary>
+    public Action<SearchStatus>? Progress { get; init; }
+
+    /// <summary>The run that got furthest when the search ended (what it got stuck on, when it found no win).</summary>
+    public ReplayFile? BestRun { get; private set; }
+
+    /// <summary>A replay that wins the level, or null when none was found in time.</summary>
+    public ReplayFile? Find()
     {
-        var dir = Path.Combine(scratchFolder, Guid.NewGuid().ToString("N"));
+        // the boot scene names the application frame's components: its assembly must be known to the loader
+        GC.KeepAlive(typeof(AppCore.Initializer).Assembly);
+        var clock = Stopwatch.StartNew();
+        var status = new SearchStatus { Level = _level };
+        Add(new Checkpoint(NewPlan([(StartFrame, ControlPress.Start)]), StartFrame, 0f, 0));
+        var root = Path.Combine(_scratch, Guid.NewGuid().ToString("N"));
+        var workers = new Thread[Math.Max(1, Threads)];
+        Exception? failure = null;
+        for (var w = 0; w < workers.Length; w++)
+        {
+            var folder = Path.Combine(root, w.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var random = new Random(HashCode.Combine(Seed, w));
+            workers[w] = new Thread(() =>
+            {
+                try
+                {
+                    Work(folder, random, clock, status);
+                }
+                catch (Exception e)
+                {
+                    lock (_gate)
+                    {
+                        failure ??= e;
+                    }
+                }
+            })
+            {
+                IsBackground = true,
+                Name = $"replay search {w}",
+            };
+            workers[w].Start();
+        }
+
+        foreach (var t in workers)
+        {
+            t.Join();
+        }
+
         try
         {
-            var options = RuntimeOptions.ForTests(dir);
-            options.Seed = plan.Seed;
-            using var runtime = new Runtime(options);
-            LevelProgress.SetLevelNumber(plan.Level);
-            PressControl.DeviceInputEnabled = false;
-            ReplayDriver.Start(plan);
-            runtime.Scenes.Load(GameHost.DefaultScene);
-            var respawns = 0;
-            Player? watched = null;
-            for (var f = 0; f < until; f++)
-            {
-                runtime.Step(1f / 60f);
-                var m = LevelManager.Instance;
-                if (m?.Player != null && !ReferenceEquals(watched, m.Player))
-                {
-                    watched = m.Player;
-                    watched.OnRespawn += () => respawns++;
-                }
-
-                if (m?.Stage == LevelManager.LevelStage.Win)
-                {
-                    return (true, 0f);
-                }
-            }
-
-            var p = LevelManager.Instance?.Player?.Transform.Position ?? default;
-            return (false, p.X + (0.25f * MathF.Min(p.Y, 6f)) - (respawns * 40f));
+            Directory.Delete(root, true);
         }
-        finally
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try
+        }
+
+        if (failure != null)
+        {
+            throw new InvalidOperationException($"the replay search failed: {failure.Message}", failure);
+        }
+
+        BestRun = _ordered.Count > 0 ? _ordered[^1].Plan : null;
+        return _won;
+    }
+
+    /// <summary>One thread's loop: pick a checkpoint, play a try from it, keep what it reached; until a win or the time is up.</summary>
+    private void Work(string folder, Random random, Stopwatch clock, SearchStatus status)
+    {
+        while (clock.Elapsed < TimeLimit)
+        {
+            Checkpoint from;
+            int tryNumber;
+            lock (_gate)
             {
-                Directory.Delete(dir, true);
+                if (_won != null)
+                {
+                    return;
+                }
+
+                from = Pick(random);
+                from.Tries++;
+                tryNumber = ++_tries;
             }
-            catch (IOException)
+
+            EmptyFolder(folder);
+            var o = SearchRun.Play(from.Plan, from.Frame, from.Along, HashCode.Combine(Seed, tryNumber), MaxFrames, folder);
+            lock (_gate)
             {
+                if (o.Won && _won == null)
+                {
+                    _won = Extend(from.Plan, o.BotPresses, o.BotPresses.Count, o.EndFrame);
+                }
+
+                if (o.Won || (o.Landings.Count > 0 && o.Landings[^1].Along >= from.Along + AdvanceMetres))
+                {
+                    from.Advances++;
+                }
+
+                foreach (var l in o.Landings)
+                {
+                    Add(new Checkpoint(Extend(from.Plan, o.BotPresses, l.BotPresses, l.Frame), l.Frame, l.Along, from.Hits + l.Hits));
+                }
+
+                status.Tries = _tries;
+                status.Checkpoints = _ordered.Count;
+                status.Elapsed = clock.Elapsed;
+                var front = _ordered[^1];
+                status.BestProgress = front.Along;
+                status.BestFrame = front.Frame;
+                status.Won = _won != null;
+                Progress?.Invoke(status);
             }
         }
+    }
+
+    /// <summary>
+    /// One of the furthest checkpoints, the further the likelier, weighted by how often tries from it got on: a place
+    /// that leads nowhere soon gives way to the others.
+    /// </summary>
+    private Checkpoint Pick(Random random)
+    {
+        var n = Math.Min(Frontier, _ordered.Count);
+        Span<double> weights = stackalloc double[Frontier];
+        var total = 0.0;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _ordered[_ordered.Count - 1 - i];
+            weights[i] = Math.Pow(0.7, i) * (c.Advances + 1.0) / (c.Tries + 1.0);
+            total += weights[i];
+        }
+
+        var r = random.NextDouble() * total;
+        for (var i = 0; i < n; i++)
+        {
+            r -= weights[i];
+            if (r <= 0)
+            {
+                return _ordered[_ordered.Count - 1 - i];
+            }
+        }
+
+        return _ordered[^1];
+    }
+
+    /// <summary>
+    /// Keeps a checkpoint in its stretch of the level; a full stretch gives up the one that has done worst (more hits,
+    /// then fewer tries that got on, then the later), unless the new one would be that.
+    /// </summary>
+    private void Add(Checkpoint c)
+    {
+        var key = (int)MathF.Floor(c.Along / StretchMetres);
+        if (!_stretches.TryGetValue(key, out var here))
+        {
+            here = new List<Checkpoint>();
+            _stretches[key] = here;
+        }
+
+        if (here.Count >= PerStretch)
+        {
+            var worst = here[0];
+            foreach (var h in here)
+            {
+                if (Worse(h, worst))
+                {
+                    worst = h;
+                }
+            }
+
+            if (!Worse(worst, c))
+            {
+                return;
+            }
+
+            here.Remove(worst);
+            _ordered.Remove(worst);
+        }
+
+        here.Add(c);
+        var at = _ordered.Count;
+        while (at > 0 && _ordered[at - 1].Along > c.Along)
+        {
+            at--;
+        }
+
+        _ordered.Insert(at, c);
+    }
+
+    private static bool Worse(Checkpoint a, Checkpoint b)
+    {
+        if (a.Hits != b.Hits)
+        {
+            return a.Hits > b.Hits;
+        }
+
+        var ra = (a.Advances + 1.0) / (a.Tries + 1.0);
+        var rb = (b.Advances + 1.0) / (b.Tries + 1.0);
+        return ra != rb ? ra < rb : a.Frame > b.Frame;
+    }
+
+    /// <summary>The plan followed by the first <paramref name="count"/> of the bot's presses, up to <paramref name="lastFrame"/>.</summary>
+    private ReplayFile Extend(ReplayFile plan, List<(int Frame, ControlPress Press)> bot, int count, int lastFrame)
+    {
+        var p = NewPlan(plan.Presses);
+        for (var i = 0; i < count && bot[i].Frame <= lastFrame; i++)
+        {
+            p.Presses.Add(bot[i]);
+        }
+
+        return p;
+    }
+
+    private ReplayFile NewPlan(IEnumerable<(int, ControlPress)> presses)
+    {
+        var plan = new ReplayFile { Level = _level, Seed = Seed };
+        plan.Presses.AddRange(presses);
+        return plan;
+    }
+
+    private static void EmptyFolder(string folder)
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    /// <summary>A place the body came to rest: the presses that got it there, the frame, metres along and hits taken.</summary>
+    private sealed class Checkpoint(ReplayFile plan, int frame, float along, int hits)
+    {
+        public ReplayFile Plan { get; } = plan;
+
+        public int Frame { get; } = frame;
+
+        public float Along { get; } = along;
+
+        public int Hits { get; } = hits;
+
+        /// <summary>Tries started from here.</summary>
+        public int Tries { get; set; }
+
+        /// <summary>Tries from here that came to rest well further along, or won.</summary>
+        public int Advances { get; set; }
     }
 }

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The bot's choice of when to fire, frame by frame. It looks before it shoots: it follows the flight the body is on
+/// and the flight the next kick would start (the recoil the shot would give, under gravity and drag) over the level's
+/// boxes, and fires when the kick lands clearly further towards the finish, or saves the body from a gap. Lying still
+/// on the ground, it takes a hop that goes on, or after a while any hop that turns the aim. How much better a shot
+/// must be and how long it waits come from a random stream of its own, never the game's, so a run it plays and the
+/// replay of that run draw the same game numbers. Shared by the bot that plays in the window and the replay search.
+/// </summary>
+public sealed class ShotPolicy
+{
+    private const float ShotInterval = 0.2f;
+    private readonly System.Random _random;
+    private CourseMap? _map;
+    private LevelInfo? _mapOf;
+    private float _nextShot = float.NegativeInfinity;
+    private float _stillSince = -1f;
+    private float _margin;
+    private float _patience;
+
+    public ShotPolicy(int seed)
+    {
+        _random = new System.Random(seed);
+        Draw();
+    }
+
+    /// <summary>True when the player should fire now; call once a frame during play, after the frame's updates.</summary>
+    public bool WantsShot(LevelManager m)
+    {
+        var player = m.Player;
+        var muzzle = player?.ShootPoint;
+        var level = m.CurrentLevel;
+        var body = player?.Movement.Body;
+        if (player == null || muzzle == null || level == null || body == null || Time.Now < _nextShot)
+        {
+            return false;
+        }
+
+        if (!ReferenceEquals(level, _mapOf))
+        {
+            _map = CourseMap.Of(level);
+            _mapOf = level;
+        }
+
+        var map = _map!;
+        var at = Flat(player.Transform.Position);
+        var v = Flat(player.Movement.Velocity);
+        var gravity = Flat(Physics.Gravity);
+        var mass = body.Mass > 0f ? body.Mass : 1f;
+        var kick = Flat(player.Movement.RecoilImpulse(muzzle.Position)) / mass;
+        var shot = Value(map, map.Predict(at, kick, gravity, body.Drag));
+
+        bool fire;
+        if (player.Movement.IsGrounded && v.LengthSquared() < 0.1f)
+        {
+            // lying still: a hop that goes on at once; one that only turns the aim after a while, not into a gap
+            _stillSince = _stillSince < 0f ? Time.Now : _stillSince;
+            var waited = Time.Now - _stillSince;
+            fire = shot > map.Along(at.X) + _margin || (waited > _patience && shot > -500f) || waited > 3f * _patience;
+        }
+        else
+        {
+            _stillSince = -1f;
+            fire = shot > Value(map, map.Predict(at, v, gravity, body.Drag)) + _margin;
+        }
+
+        if (!fire)
+        {
+            return false;
+        }
+
+        _nextShot = Time.Now + ShotInterval;
+        _stillSince = -1f;
+        Draw();
+        return true;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>What a flight is worth in metres towards the finish: reaching it beats all, a fall loses all.</summary>
+    private static float Value(CourseMap map, CourseMap.Flight f) => f.Ending switch
+    {
+        CourseMap.Landing.Finish => 1000f - f.Seconds,
+        CourseMap.Landing.Hazard => -1000f + (0.01f * map.Along(f.At.X)),
+        CourseMap.Landing.Top => map.Along(f.At.X) + 1f,
+        CourseMap.Landing.Side => map.Along(f.At.X) - 2f,
+        _ => map.Along(f.At.X) - 3f,
+    };
+
+    private void Draw()
+    {
+        _margin = 0.3f + ((float)_random.NextDouble() * 2.2f);
+        _patience = 0.5f + ((float)_random.NextDouble() * 1.0f);
+    }
+}
