@@ -36,12 +36,18 @@ public static class GameHost
             }
         }
 
+        using var dataFolder = HoldDataFolder(launch.DataDirectory);
+        if (dataFolder == null)
+        {
+            return 2;
+        }
+
         var seed = replay?.Seed ?? launch.Seed;
         var options = new RuntimeOptions
         {
             Headless = true,
             Seed = seed,
-            DataDirectory = launch.DataDirectory,
+            DataDirectory = dataFolder.Folder,
             LogToFile = true,
         };
 
@@ -54,7 +60,7 @@ public static class GameHost
         RaylibRenderBackend? renderer = null;
         if (!launch.Headless)
         {
-            var captures = Path.Combine(DataFolders.Resolve(launch.DataDirectory), "captures");
+            var captures = Path.Combine(dataFolder.Folder, "captures");
             window = DesktopWindow.TryOpen(out var problem, captureFolder: captures);
             if (window == null)
             {
@@ -73,7 +79,12 @@ public static class GameHost
         DesktopAudio.InstallDecoders();
         try
         {
-            using var runtime = new Runtime(options);
+            using var runtime = StartRuntime(options);
+            if (runtime == null)
+            {
+                return 2;
+            }
+
             using var ui = window != null ? RaylibUiPainter.Attach(runtime) : null;
 
             // sound goes to the device with the window; headless runs keep the virtual mixer
@@ -111,6 +122,11 @@ public static class GameHost
                 return 2;
             }
 
+            if (runtime.ContentError != null)
+            {
+                return 2;
+            }
+
             using var recorder = launch.Record != null ? new PressRecorder(levelNumber, seed) : null;
             if (replay != null)
             {
@@ -144,6 +160,12 @@ public static class GameHost
                 RunHeadless(runtime, launch);
             }
 
+            if (runtime.ContentError != null)
+            {
+                // its one line was logged where it was found; the run ends without a result
+                return 2;
+            }
+
             result = GameResult.Of(LevelManager.Instance);
             var code = 0;
             if (recorder != null)
@@ -173,6 +195,37 @@ public static class GameHost
             {
                 Console.Out.WriteLine(result.ToString());
             }
+        }
+    }
+
+    /// <summary>
+    /// Finds, makes and takes the data folder for this process (one program per folder); null after printing why
+    /// it cannot be used. Before any window opens and before anything is written, so nothing lands elsewhere.
+    /// </summary>
+    private static DataFolderLock? HoldDataFolder(string? dataDirectory)
+    {
+        try
+        {
+            return DataFolderLock.Acquire(DataFolders.Resolve(dataDirectory));
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"kickback: {e.Message}; choose another one with --data-dir DIR.");
+            return null;
+        }
+    }
+
+    /// <summary>The runtime, or null after printing the one line of the content error that stopped its start (a broken settings asset).</summary>
+    private static Runtime? StartRuntime(RuntimeOptions options)
+    {
+        try
+        {
+            return new Runtime(options);
+        }
+        catch (Exception e) when (e is ContentException or DataFolderException)
+        {
+            Console.Error.WriteLine($"kickback: {e.Message}");
+            return null;
         }
     }
 

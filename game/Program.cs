@@ -8,6 +8,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // output that cannot be written (stdout to a full disk) is dropped, never a crash
+        SafeConsoleWriter.Install();
         var options = new LaunchOptions();
         var root = options.BuildCommand();
         var parsed = root.Parse(args);

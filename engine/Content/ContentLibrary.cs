@@ -117,7 +117,22 @@ public sealed class ContentLibrary : ISceneSource
             _loading.Remove(rel);
         }
 
-        a.CallCreate();
+        try
+        {
+            a.CallCreate();
+        }
+        catch (Exception e)
+        {
+            // a broken asset is not kept: the next load reads the file again and fails the same way
+            _assets.Remove(key);
+            if (e is InvalidDataException)
+            {
+                throw new ContentException(rel, "$", e.Message.TrimEnd('.'), e);
+            }
+
+            throw;
+        }
+
         return a;
     }
 

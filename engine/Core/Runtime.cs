@@ -32,24 +32,37 @@ public sealed partial class Runtime : IDisposable
         RunStaticResets();
         Clock = new Clock();
         Log = new Logger(() => Clock.FrameCount) { WriteToConsole = Options.LogToConsole };
-        Random = new System.Random(Options.Seed);
-        DataDirectory = DataFolders.Resolve(Options.DataDirectory);
-        if (Options.LogToFile)
+        try
         {
-            Log.OpenFile(Path.Combine(DataDirectory, "kickback.log"));
-        }
+            Random = new System.Random(Options.Seed);
+            DataDirectory = DataFolders.Resolve(Options.DataDirectory);
+            if (Options.LogToFile)
+            {
+                Log.OpenFile(Path.Combine(DataDirectory, "kickback.log"));
+            }
 
-        ContentRoot = Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
-        Lifecycle = new Lifecycle(this);
-        Routines = new RoutineScheduler(this);
-        Scenes = new SceneSystem(this);
-        InitContent();
-        Store = new KeyValueStore(Path.Combine(DataDirectory, "store.json"), Log);
-        Input = new InputSystem();
-        Screen = new ScreenInfo(Options.ScreenWidth, Options.ScreenHeight);
-        Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
-        Publisher = new PublisherServices(this);
-        InitSubsystems();
+            ContentRoot = Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
+            Lifecycle = new Lifecycle(this);
+            Routines = new RoutineScheduler(this);
+            Scenes = new SceneSystem(this);
+            InitContent();
+            Store = new KeyValueStore(Path.Combine(DataDirectory, "store.json"), Log);
+            Input = new InputSystem();
+            Screen = new ScreenInfo(Options.ScreenWidth, Options.ScreenHeight);
+            Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
+            Publisher = new PublisherServices(this);
+            InitSubsystems();
+        }
+        catch
+        {
+            // a broken settings asset or an unusable data folder: nothing of this runtime may stay current or open
+            Publisher?.Dispose();
+            Log.Dispose();
+            _disposed = true;
+            _current = null;
+            RunStaticResets();
+            throw;
+        }
     }
 
     /// <summary>The runtime of this thread's running program.</summary>
