@@ -61,6 +61,7 @@ internal sealed class ContentClipCache
             throw new FormatException($"no sound '{key}' (neither {recipe} nor a .wav or .ogg file)");
         }
 
+        ContentLimits.CheckFileSize(full, recipe);
         return Synthesizer.Render(SynthRecipe.Parse(File.ReadAllText(full), recipe), Path.GetFileName(key));
     }
 }

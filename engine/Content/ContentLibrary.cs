@@ -18,7 +18,7 @@ public sealed class ContentLibrary : ISceneSource
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        MaxDepth = 128,
+        MaxDepth = ContentLimits.MaxDepth,
         AllowDuplicateProperties = false,
     };
 
@@ -257,6 +257,7 @@ public sealed class ContentLibrary : ISceneSource
         string text;
         try
         {
+            ContentLimits.CheckFileSize(FullPath(rel), rel);
             text = File.ReadAllText(FullPath(rel));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -264,9 +265,10 @@ public sealed class ContentLibrary : ISceneSource
             throw new ContentException(rel, string.Empty, $"can't be read: {e.Message}", e);
         }
 
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(text, JsonOptions);
+            doc = JsonDocument.Parse(text, JsonOptions);
         }
         catch (JsonException e)
         {
@@ -283,6 +285,18 @@ public sealed class ContentLibrary : ISceneSource
 
             throw new ContentException(rel, where, $"malformed JSON: {reason}", e);
         }
+
+        try
+        {
+            ContentLimits.Check(doc.RootElement, rel);
+        }
+        catch
+        {
+            doc.Dispose();
+            throw;
+        }
+
+        return doc;
     }
 }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 
 namespace Engine;
@@ -288,7 +289,57 @@ internal sealed class ContentReader
                 throw Fail(fieldPath, $"{plan.Type.Name} has no configured field '{p.Name}'");
             }
 
-            field.Field.SetValue(target, ReadValue(p.Value, field.Field.FieldType, fieldPath, field.Field.GetValue(target)));
+            var rules = ContentFieldRules.For(field.Field);
+            var value = ReadValue(p.Value, field.Field.FieldType, fieldPath, field.Field.GetValue(target), rules.Nullable);
+            if (rules.Range is { } range)
+            {
+                CheckRange(value, range, fieldPath);
+            }
+
+            field.Field.SetValue(target, value);
+        }
+    }
+
+    /// <summary>A number outside its field's range is refused here rather than met later by physics or drawing.</summary>
+    private void CheckRange(object? value, RangeAttribute range, string path)
+    {
+        switch (value)
+        {
+            case null:
+                return;
+            case Vector2 v:
+                CheckNumber(v.X, range, path + "[0]");
+                CheckNumber(v.Y, range, path + "[1]");
+                return;
+            case Vector3 v:
+                CheckNumber(v.X, range, path + "[0]");
+                CheckNumber(v.Y, range, path + "[1]");
+                CheckNumber(v.Z, range, path + "[2]");
+                return;
+            case Vector4 v:
+                CheckNumber(v.X, range, path + "[0]");
+                CheckNumber(v.Y, range, path + "[1]");
+                CheckNumber(v.Z, range, path + "[2]");
+                CheckNumber(v.W, range, path + "[3]");
+                return;
+            case IList list:
+                for (var i = 0; i < list.Count; i++)
+                {
+                    CheckRange(list[i], range, $"{path}[{i}]");
+                }
+
+                return;
+            case IConvertible c when value.GetType().IsPrimitive:
+                CheckNumber(c.ToDouble(CultureInfo.InvariantCulture), range, path);
+                return;
+        }
+    }
+
+    private void CheckNumber(double v, RangeAttribute range, string path)
+    {
+        if (!range.Contains(v))
+        {
+            throw Fail(path, $"{v.ToString("G9", CultureInfo.InvariantCulture)} is out of range ({range})");
         }
     }
 
@@ -304,8 +355,14 @@ internal sealed class ContentReader
         }
     }
 
-    private object? ReadValue(JsonElement e, Type type, string path, object? current = null)
+    private object? ReadValue(JsonElement e, Type type, string path, object? current = null, NullabilityInfo? nullability = null)
     {
+        if (e.ValueKind == JsonValueKind.Null && !type.IsValueType && !ContentFieldRules.MayBeNull(nullability))
+        {
+            // the code relies on this field never being null (it is declared so): refuse it here, not at a later crash
+            throw Fail(path, $"expected {Expectation(type)}, got null (this field can't be empty)");
+        }
+
         if (ContentValueReaders.TryGet(type, out var custom))
         {
             try
@@ -315,6 +372,11 @@ internal sealed class ContentReader
             catch (FormatException x)
             {
                 throw Fail(path, x.Message);
+            }
+            catch (ContentException x)
+            {
+                // a broken file the value names (a sound recipe): its own line, and where it is used
+                throw Nested(x, path);
             }
         }
 
@@ -449,9 +511,10 @@ internal sealed class ContentReader
             var elementType = ValuePlan.ElementType(type);
             var list = ValuePlan.NewList(type, e.GetArrayLength());
             var i = 0;
+            var elementNullability = ContentFieldRules.ElementOf(nullability);
             foreach (var item in e.EnumerateArray())
             {
-                var v = ReadValue(item, elementType, $"{path}[{i}]");
+                var v = ReadValue(item, elementType, $"{path}[{i}]", null, elementNullability);
                 if (type.IsArray)
                 {
                     list[i] = v;
@@ -543,7 +606,13 @@ internal sealed class ContentReader
                 throw Expected(item, $"{path}[{i}]", "a number");
             }
 
-            result[i++] = (float)item.GetDouble();
+            var f = (float)item.GetDouble();
+            if (!float.IsFinite(f))
+            {
+                throw Fail($"{path}[{i}]", $"{item.GetRawText()} is out of range for a float");
+            }
+
+            result[i++] = f;
         }
 
         return result;
@@ -798,6 +867,13 @@ internal sealed class ContentReader
 
     private ContentException Nested(ContentException inner, string path) =>
         new(inner.File, inner.Location, $"{inner.Reason} (used by {_file} at {path})", inner);
+
+    private static string Expectation(Type type) =>
+        type == typeof(string) ? "a text"
+        : ValuePlan.IsCollection(type) ? "a list"
+        : typeof(Asset).IsAssignableFrom(type) ? $"{{\"asset\": \"path\"}} for a {type.Name}"
+        : type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) ? $"{{\"ref\": \"#id\"}} or {{\"template\": \"path\"}} for a {type.Name}"
+        : $"a {type.Name}";
 
     private static string Describe(JsonElement e) => e.ValueKind switch
     {
