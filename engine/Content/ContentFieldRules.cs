@@ -9,7 +9,7 @@ namespace Engine;
 /// </summary>
 internal sealed class ContentFieldRules
 {
-    private static readonly Dictionary<FieldInfo, ContentFieldRules> Cache = new();
+    private static readonly Dictionary<(FieldInfo, Type), ContentFieldRules> Cache = new();
     private static readonly NullabilityInfoContext Nullability = new();
     private static readonly object Gate = new();
 
@@ -23,14 +23,20 @@ internal sealed class ContentFieldRules
 
     public RangeAttribute? Range { get; }
 
-    public static ContentFieldRules For(FieldInfo field)
+    /// <summary>The rules of <paramref name="field"/> as a field of <paramref name="owner"/> (the loaded object's type).</summary>
+    public static ContentFieldRules For(FieldInfo field, Type owner)
     {
         lock (Gate)
         {
-            if (!Cache.TryGetValue(field, out var rules))
+            if (!Cache.TryGetValue((field, owner), out var rules))
             {
-                rules = new ContentFieldRules(Nullability.Create(field), field.GetCustomAttribute<RangeAttribute>());
-                Cache[field] = rules;
+                // a field of a generic base (a dictionary's value list) knows its element's nullability only as seen from
+                // the closing subclass, so look it up there when it is visible from there
+                var seen = field.DeclaringType is { IsGenericType: true } && field.DeclaringType != owner
+                    ? owner.GetField(field.Name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic) ?? field
+                    : field;
+                rules = new ContentFieldRules(Nullability.Create(seen), field.GetCustomAttribute<RangeAttribute>());
+                Cache[(field, owner)] = rules;
             }
 
             return rules;

@@ -16,6 +16,17 @@ public static class ContentLimits
     public const int MaxTextLength = 16 * 1024;
     public const int MaxDepth = 64;
 
+    /// <summary>Components on one object (each is looked up by its siblings: thousands stall the start for minutes).</summary>
+    public const int MaxComponentsPerObject = 64;
+
+    /// <summary>Objects one scene or template file may describe.</summary>
+    public const int MaxObjectsPerFile = 10_000;
+
+    /// <summary>Largest coordinate of an object's position, and largest factor of its scale (the physics library refuses bigger bodies).</summary>
+    public const float MaxPosition = 1e6f;
+
+    public const float MaxScale = 1e4f;
+
     /// <summary>Throws <see cref="ContentException"/> for a file larger than <see cref="MaxFileBytes"/>.</summary>
     public static void CheckFileSize(string fullPath, string file)
     {

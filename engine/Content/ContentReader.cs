@@ -21,6 +21,9 @@ internal sealed class ContentReader
     private readonly string _file;
     private readonly Dictionary<string, object> _ids = new(StringComparer.Ordinal);
     private readonly List<(object Target, ComponentPlan Plan, JsonElement Json, string Path)> _fieldWork = new();
+    private static readonly RangeAttribute PositionRange = new(-ContentLimits.MaxPosition, ContentLimits.MaxPosition);
+    private static readonly RangeAttribute ScaleRange = new(-ContentLimits.MaxScale, ContentLimits.MaxScale);
+    private int _objectCount;
 
     public ContentReader(ContentLibrary library, string file)
     {
@@ -112,6 +115,11 @@ internal sealed class ContentReader
     private SceneObject ReadObject(JsonElement json, Transform? parent, string path)
     {
         RequireKind(json, JsonValueKind.Object, path, "an object");
+        if (++_objectCount > ContentLimits.MaxObjectsPerFile)
+        {
+            throw Fail(path, $"more than the {ContentLimits.MaxObjectsPerFile} objects a file may describe");
+        }
+
         foreach (var p in json.EnumerateObject())
         {
             if (!ObjectKeys.Contains(p.Name))
@@ -175,7 +183,9 @@ internal sealed class ContentReader
 
             if (json.TryGetProperty("position", out var pos))
             {
-                o.Transform.LocalPosition = (Vector3)ReadValue(pos, typeof(Vector3), $"{path}.position")!;
+                var p = (Vector3)ReadValue(pos, typeof(Vector3), $"{path}.position")!;
+                CheckRange(p, PositionRange, $"{path}.position");
+                o.Transform.LocalPosition = p;
             }
 
             if (json.TryGetProperty("rotation", out var rot))
@@ -185,12 +195,19 @@ internal sealed class ContentReader
 
             if (json.TryGetProperty("scale", out var scale))
             {
-                o.Transform.LocalScale = (Vector3)ReadValue(scale, typeof(Vector3), $"{path}.scale")!;
+                var sc = (Vector3)ReadValue(scale, typeof(Vector3), $"{path}.scale")!;
+                CheckRange(sc, ScaleRange, $"{path}.scale");
+                o.Transform.LocalScale = sc;
             }
 
             if (json.TryGetProperty("components", out var comps))
             {
                 RequireKind(comps, JsonValueKind.Array, $"{path}.components", "a list of components");
+                if (comps.GetArrayLength() > ContentLimits.MaxComponentsPerObject)
+                {
+                    throw Fail($"{path}.components", $"{comps.GetArrayLength()} components, more than the {ContentLimits.MaxComponentsPerObject} an object may have");
+                }
+
                 var i = 0;
                 foreach (var c in comps.EnumerateArray())
                 {
@@ -289,7 +306,7 @@ internal sealed class ContentReader
                 throw Fail(fieldPath, $"{plan.Type.Name} has no configured field '{p.Name}'");
             }
 
-            var rules = ContentFieldRules.For(field.Field);
+            var rules = ContentFieldRules.For(field.Field, target.GetType());
             var value = ReadValue(p.Value, field.Field.FieldType, fieldPath, field.Field.GetValue(target), rules.Nullable);
             if (rules.Range is { } range)
             {
@@ -321,6 +338,10 @@ internal sealed class ContentReader
                 CheckNumber(v.Y, range, path + "[1]");
                 CheckNumber(v.Z, range, path + "[2]");
                 CheckNumber(v.W, range, path + "[3]");
+                return;
+            case FloatRange r:
+                CheckNumber(r.Min, range, path);
+                CheckNumber(r.Max, range, path);
                 return;
             case IList list:
                 for (var i = 0; i < list.Count; i++)

@@ -124,7 +124,11 @@ public class LevelManager : Component
             return;
         }
 
-        PublisherSdk.ProgressionEvent(ProgressionStatus.Complete, LevelText(), string.Empty, -1);
+        // the progress is stored before the analytics line that reports it: a kill in between never leaves a
+        // "complete" for a level the store still has to be played
+        var wonLevel = LevelText();
+        AdvanceProgress();
+        PublisherSdk.ProgressionEvent(ProgressionStatus.Complete, wonLevel, string.Empty, -1);
         if (EarnedMoney == 0)
         {
             // shown on the win page only; the wallet is not credited
@@ -133,6 +137,13 @@ public class LevelManager : Component
 
         CameraController.PlayConfetiParticle();
         ChangeStage(LevelStage.Win);
+        SFXManager.Instance.Play("level.win", true);
+        SFXManager.Instance.Play("level.checkpoint", true);
+        VibroManager.Instance.Call(VibroType.NotificationSuccess);
+    }
+
+    private static void AdvanceProgress()
+    {
         if (DataContainer.TutorialLevelComplete)
         {
             DataContainer.Level += 1;
@@ -141,10 +152,6 @@ public class LevelManager : Component
         {
             DataContainer.TutorialLevelComplete = true;
         }
-
-        SFXManager.Instance.Play("level.win", true);
-        SFXManager.Instance.Play("level.checkpoint", true);
-        VibroManager.Instance.Call(VibroType.NotificationSuccess);
     }
 
     public void Lose()
