@@ -351,16 +351,18 @@ internal sealed class ContentReader
 
                 return;
             case IConvertible c when value.GetType().IsPrimitive:
-                CheckNumber(c.ToDouble(CultureInfo.InvariantCulture), range, path);
+                CheckNumber(c.ToDouble(CultureInfo.InvariantCulture), range, path, c);
                 return;
         }
     }
 
-    private void CheckNumber(double v, RangeAttribute range, string path)
+    private void CheckNumber(double v, RangeAttribute range, string path, IConvertible? shown = null)
     {
         if (!range.Contains(v))
         {
-            throw Fail(path, $"{v.ToString("G9", CultureInfo.InvariantCulture)} is out of range ({range})");
+            // shown as the field holds it (a float, a whole number), not as the double it was compared as
+            var text = shown?.ToString(CultureInfo.InvariantCulture) ?? ((float)v).ToString(CultureInfo.InvariantCulture);
+            throw Fail(path, $"{text} is out of range ({range})");
         }
     }
 

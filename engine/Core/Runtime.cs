@@ -13,7 +13,8 @@ namespace Engine;
 /// 4. per-frame updates, then routines;
 /// 5. normal-phase tweens, after-frame updates, late-phase tweens, audio;
 /// 6. drawing (world, then the UI canvas);
-/// 7. end of frame: deferred destruction, scene loads, one store write when something changed.
+/// 7. end of frame: deferred destruction, scene loads, one store write when something changed, then the frame's
+///    analytics lines.
 /// </remarks>
 public sealed partial class Runtime : IDisposable
 {
@@ -28,6 +29,7 @@ public sealed partial class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
+        var previous = _current;
         _current = this;
         RunStaticResets();
         Clock = new Clock();
@@ -59,8 +61,7 @@ public sealed partial class Runtime : IDisposable
             Publisher?.Dispose();
             Log.Dispose();
             _disposed = true;
-            _current = null;
-            RunStaticResets();
+            _current = previous;
             throw;
         }
     }
@@ -188,6 +189,8 @@ public sealed partial class Runtime : IDisposable
             Store.Flush();
         }
 
+        // after the saves: an analytics line never reports progress the store does not have
+        Publisher.Analytics.WritePending();
         InFrame = false;
     }
 

@@ -5,9 +5,11 @@ namespace Engine;
 
 /// <summary>
 /// The publisher's analytics stand-in: each progression event is appended as one JSON object per line to
-/// "analytics.jsonl" in the data folder and flushed at once, so a crash loses at most the line being written. Pending
-/// saves are written before each line, so a line never reports progress the store does not have yet. At
-/// <see cref="RotateAtBytes"/> the file becomes "analytics.prev.jsonl" (replacing the one before) and a new one starts.
+/// "analytics.jsonl" in the data folder, so a crash loses at most the lines being written. The lines are written at the
+/// end of the frame, after the frame's saves (<see cref="WritePending"/>; pending saves are written first in any
+/// case), so a line never reports progress the store does not have yet: a "complete" is followed by the won level's
+/// progress in the same frame. At <see cref="RotateAtBytes"/> the file becomes "analytics.prev.jsonl" (replacing the
+/// one before) and a new one starts.
 /// </summary>
 public sealed class PublisherAnalytics : IDisposable
 {
@@ -16,10 +18,11 @@ public sealed class PublisherAnalytics : IDisposable
 
     private readonly Logger _log;
     private readonly Action? _beforeWrite;
+    private readonly List<ProgressionEvent> _pending = new();
     private FileStream? _file;
     private bool _failed;
 
-    /// <param name="beforeWrite">Run before each line is written (the runtime writes its pending saves).</param>
+    /// <param name="beforeWrite">Run before lines are written (the runtime writes its pending saves).</param>
     public PublisherAnalytics(string dataDirectory, Logger log, Action? beforeWrite = null)
     {
         FilePath = Path.Combine(dataDirectory, FileName);
@@ -42,7 +45,24 @@ public sealed class PublisherAnalytics : IDisposable
     {
         var e = new ProgressionEvent(status, level ?? "", subLevel ?? "", score);
         Sent.Add(e);
-        Append(e);
+        _pending.Add(e);
+    }
+
+    /// <summary>Writes the lines of the events sent since the last call, after the pending saves (the runtime calls it at the end of each frame and at exit).</summary>
+    public void WritePending()
+    {
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+
+        _beforeWrite?.Invoke();
+        foreach (var e in _pending)
+        {
+            Append(e);
+        }
+
+        _pending.Clear();
     }
 
     private void Append(ProgressionEvent e)
@@ -52,7 +72,6 @@ public sealed class PublisherAnalytics : IDisposable
             return;
         }
 
-        _beforeWrite?.Invoke();
         try
         {
             if (_file != null && _file.Length >= RotateAtBytes)
@@ -116,6 +135,7 @@ public sealed class PublisherAnalytics : IDisposable
 
     public void Dispose()
     {
+        WritePending();
         _file?.Dispose();
         _file = null;
     }

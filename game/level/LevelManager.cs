@@ -124,11 +124,7 @@ public class LevelManager : Component
             return;
         }
 
-        // the progress is stored before the analytics line that reports it: a kill in between never leaves a
-        // "complete" for a level the store still has to be played
-        var wonLevel = LevelText();
-        AdvanceProgress();
-        PublisherSdk.ProgressionEvent(ProgressionStatus.Complete, wonLevel, string.Empty, -1);
+        PublisherSdk.ProgressionEvent(ProgressionStatus.Complete, LevelText(), string.Empty, -1);
         if (EarnedMoney == 0)
         {
             // shown on the win page only; the wallet is not credited
@@ -137,13 +133,6 @@ public class LevelManager : Component
 
         CameraController.PlayConfetiParticle();
         ChangeStage(LevelStage.Win);
-        SFXManager.Instance.Play("level.win", true);
-        SFXManager.Instance.Play("level.checkpoint", true);
-        VibroManager.Instance.Call(VibroType.NotificationSuccess);
-    }
-
-    private static void AdvanceProgress()
-    {
         if (DataContainer.TutorialLevelComplete)
         {
             DataContainer.Level += 1;
@@ -152,6 +141,10 @@ public class LevelManager : Component
         {
             DataContainer.TutorialLevelComplete = true;
         }
+
+        SFXManager.Instance.Play("level.win", true);
+        SFXManager.Instance.Play("level.checkpoint", true);
+        VibroManager.Instance.Call(VibroType.NotificationSuccess);
     }
 
     public void Lose()
