@@ -99,7 +99,7 @@ internal sealed class ContentReader
             throw Fail("$", "an asset needs a \"type\" naming its class");
         }
 
-        var type = ContentTypes.Resolve(typeName.GetString()!, typeof(Asset), out var error) ?? throw Fail("$.type", error!);
+        var type = _library.Types.Resolve(typeName.GetString()!, typeof(Asset), out var error) ?? throw Fail("$.type", error!);
         if (type.GetConstructor(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance, Type.EmptyTypes) == null)
         {
             throw Fail("$.type", $"{type.Name} has no parameterless constructor");
@@ -243,7 +243,7 @@ internal sealed class ContentReader
             throw Fail(path, "a component needs a \"type\" naming its class");
         }
 
-        var type = ContentTypes.Resolve(typeJson.GetString()!, typeof(Component), out var error) ?? throw Fail($"{path}.type", error!);
+        var type = _library.Types.Resolve(typeJson.GetString()!, typeof(Component), out var error) ?? throw Fail($"{path}.type", error!);
         Component? c = null;
         if (fromTemplate)
         {
@@ -712,7 +712,7 @@ internal sealed class ContentReader
 
         if (componentName != null)
         {
-            var type = ContentTypes.Resolve(componentName, typeof(Component), out var error) ?? throw Fail($"{path}.component", error!);
+            var type = _library.Types.Resolve(componentName, typeof(Component), out var error) ?? throw Fail($"{path}.component", error!);
             var obj = target as SceneObject ?? ((Component)target).SceneObject;
             target = obj.GetComponent(type) ?? throw Fail($"{path}.component", $"'{targetId}' ('{obj.Name}') has no {type.Name}");
         }
