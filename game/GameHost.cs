@@ -118,7 +118,11 @@ public static class GameHost
                 ReplayDriver.Start(replay);
             }
 
-            if (launch.Autoplay)
+            if (launch.Autoplay && launch.Human)
+            {
+                HumanPlayer.Start(seed);
+            }
+            else if (launch.Autoplay)
             {
                 AutoPlayer.Start(quitAfterOutcome: recorder != null);
             }
