@@ -63,6 +63,7 @@ public static class DesktopHost
 
             window.HandleWindowKeys();
             runtime.Screen.SetSize(window.Width, window.Height);
+            runtime.Screen.IsFocused = !inactive;
             var lastFrame = options.Frames is { } n && frames == n - 1;
             if (lastFrame && options.ScreenshotPath != null)
             {

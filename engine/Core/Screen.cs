@@ -34,6 +34,9 @@ public sealed class ScreenInfo
     /// <summary>Area free of notches and rounded corners (the whole window on the desktop).</summary>
     public Rect SafeArea { get; set; }
 
+    /// <summary>False while the window is minimised or has lost the focus (game time stands still then); headless: always true.</summary>
+    public bool IsFocused { get; set; } = true;
+
     /// <summary>Raised after the size changed.</summary>
     public event Action? Resized;
 
@@ -70,4 +73,6 @@ public static class Screen
     public static int Height => Runtime.Current.Screen.Height;
 
     public static Rect SafeArea => Runtime.Current.Screen.SafeArea;
+
+    public static bool IsFocused => Runtime.Current.Screen.IsFocused;
 }
