@@ -62,6 +62,8 @@ public static class GameHost
                 return 2;
             }
 
+            // the first frame already shows the game's colours and a loading bar
+            window.DrawLoadingFrame(LoadingBar.SkyTop, LoadingBar.SkyBottom, LoadingBar.BarColor, 0.1f * LoadingBar.BootShare);
             renderer = new RaylibRenderBackend();
             options.Headless = false;
             options.RenderBackend = renderer;
@@ -78,6 +80,7 @@ public static class GameHost
 
             // sound goes to the device with the window; headless runs keep the virtual mixer
             using var sound = window != null ? DesktopAudio.TryCreate(runtime) : null;
+            window?.DrawLoadingFrame(LoadingBar.SkyTop, LoadingBar.SkyBottom, LoadingBar.BarColor, 0.5f * LoadingBar.BootShare);
             DemoScene.Register(runtime);
             Sandbox.SandboxScene.Register(runtime);
             if (launch.Level is { } startLevel)
@@ -102,6 +105,7 @@ public static class GameHost
             try
             {
                 LevelProgress.CheckLevelTemplates(runtime.Content);
+                window?.DrawLoadingFrame(LoadingBar.SkyTop, LoadingBar.SkyBottom, LoadingBar.BarColor, 0.8f * LoadingBar.BootShare);
                 runtime.Scenes.Load(scene);
             }
             catch (Exception e) when (e is SceneLoadException or ContentException)
