@@ -71,7 +71,7 @@ public sealed class PlayabilityBench : IBench
             if (bot.Presses != presses || Engine.Time.FrameCount % 6 == 0)
             {
                 var r = p.NextRecoil;
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"f{Engine.Time.FrameCount} t{Engine.Time.RealNow:F2} a{bot.Attempts} {(bot.Presses != presses ? "SHOT" : "    ")} pos({pos.X:F1},{pos.Y:F1}) v({v.X:F1},{v.Y:F1}) g{(p.Movement.IsGrounded ? 1 : 0)} rec({r.X:F1},{r.Y:F1}) ts{Engine.Time.TimeScale:F2} {m!.Stage} {bot.Debug}"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"f{Engine.Time.FrameCount} t{Engine.Time.RealNow:F2} a{bot.Attempts} {(bot.Presses != presses ? "SHOT" : "    ")} pos({pos.X:F1},{pos.Y:F1}) v({v.X:F1},{v.Y:F1}) g{(p.Movement.IsGrounded ? 1 : 0)} rec({r.X:F1},{r.Y:F1}) ts{Engine.Time.TimeScale:F2} {m!.Stage}"));
                 presses = bot.Presses;
             }
         });

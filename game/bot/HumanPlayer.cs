@@ -49,7 +49,11 @@ public sealed class HumanPlayer : Component
 
     public int Presses { get; private set; }
 
-    public string Debug { get; private set; } = "";
+    /// <summary>Real seconds from the last decision to its press.</summary>
+    public float LastReaction { get; private set; }
+
+    /// <summary>Real seconds the last press is held.</summary>
+    public float LastHold { get; private set; }
 
     public static HumanPlayer Start(int seed)
     {
@@ -152,7 +156,8 @@ public sealed class HumanPlayer : Component
             if (now >= _pressAt)
             {
                 _pressAt = -1f;
-                _busyUntil = now + MinHold + ((float)_rng.NextDouble() * (MaxHold - MinHold));
+                LastHold = MinHold + ((float)_rng.NextDouble() * (MaxHold - MinHold));
+                _busyUntil = now + LastHold;
                 _shotRecoil = player.NextRecoil;
                 _measureKick = true;
                 Presses++;
@@ -167,7 +172,8 @@ public sealed class HumanPlayer : Component
             return;
         }
 
-        _pressAt = now + Reaction();
+        LastReaction = Reaction();
+        _pressAt = now + LastReaction;
     }
 
     private void WatchSpin(Vector3 recoil, float now)
@@ -208,7 +214,6 @@ public sealed class HumanPlayer : Component
         var from = p + (v * gameAhead);
         var shot = course.Judge(from, kick, g, 0.35f);
         var shotScore = Score(shot, course);
-        Debug = $"stay {stay.Item1} {stay.Item2.X:F1},{stay.Item2.Y:F1} shot {shot.Result} {shot.Point.X:F1},{shot.Point.Y:F1} kick {kick.X:F1},{kick.Y:F1}";
         if (still && now - _stillSince > _patience)
         {
             // lying in a pose whose every shot kicks backwards: a hop turns the body, so take one after a while

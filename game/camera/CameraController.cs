@@ -142,7 +142,7 @@ public class CameraController : Component
         var (y, fov) = HeightFraming.Solve(rule, p.Y, _groundY, look, _defaultVC.Follow.FollowOffset, _baseFieldOfView);
 
         // the lens eases to its new width like the rig's own follow
-        _fieldOfView += (fov - _fieldOfView) * (1f - MathF.Exp(-4f * Time.UnscaledDeltaTime));
+        _fieldOfView += (fov - _fieldOfView) * (1f - MathF.Exp(-8f * Time.UnscaledDeltaTime));
         camera.FieldOfView = _fieldOfView;
         return y;
     }

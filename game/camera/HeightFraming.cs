@@ -5,17 +5,14 @@ namespace Game;
 
 /// <summary>
 /// Frames the player at height: from the follow target's height that the usual rule asks for, the height the
-/// target must take so that the player stays inside a band of the screen (below the HUD, above the bottom edge)
-/// and, where it can, the ground under him stays in view too, widening the lens when both do not fit. The camera
-/// looks in a fixed direction from the target plus the follow offset, so every bound is one small equation.
+/// target must take so that the player stays below the HUD and, where it can, the ground under him stays in view
+/// too, widening the lens when both do not fit. The camera looks in a fixed direction from the target plus the follow
+/// offset, so every bound is one small equation.
 /// </summary>
 public static class HeightFraming
 {
     /// <summary>Highest viewport height of the player: the HUD's bars begin a little above it.</summary>
-    public const float PlayerTop = 0.74f;
-
-    /// <summary>Lowest viewport height of the player.</summary>
-    public const float PlayerBottom = 0.18f;
+    public const float PlayerTop = 0.78f;
 
     /// <summary>Lowest viewport height at which the ground below is still seen.</summary>
     public const float GroundBottom = 0.06f;
@@ -42,7 +39,7 @@ public static class HeightFraming
             (low, high) = Bounds(playerY, groundY, up, offset, fov);
         }
 
-        // the player's own band wins over the ground
+        // keeping the player clear of the HUD wins over the ground
         var y = MathF.Max(low, MathF.Min(ruleY, high));
         return (float.IsFinite(y) ? y : ruleY, fov);
     }
@@ -51,10 +48,10 @@ public static class HeightFraming
     {
         var t = MathF.Tan(fov * MathUtil.Deg2Rad * 0.5f);
         var low = playerY - Rise(PlayerTop, t, up, offset);
-        var high = playerY - Rise(PlayerBottom, t, up, offset);
-        if (groundY is { } g)
+        var high = float.PositiveInfinity;
+        if (groundY is { } g && g <= playerY)
         {
-            high = MathF.Min(high, g - Rise(GroundBottom, t, up, offset));
+            high = g - Rise(GroundBottom, t, up, offset);
         }
 
         return (low, high);
