@@ -5,8 +5,9 @@ namespace Game;
 
 /// <summary>
 /// The course as a player sees it, for the human-like bot: the boxes one can stand on, the walls, the pits that send
-/// one back and the vents, read once from the level's colliders. It also judges a flight: where a body thrown from a
-/// point with a velocity comes down, the way a player reckons a jump by eye (gravity and a little drag, no spin).
+/// one back and the vents, read from the level's colliders, of which only those that have been on screen during the
+/// attempt count (a person knows only what he has seen). It also judges a flight: where a body thrown from a point
+/// with a velocity comes down, the way a player reckons a jump by eye (gravity and a little drag, no spin).
 /// </summary>
 public sealed class CourseView
 {
@@ -20,6 +21,8 @@ public sealed class CourseView
     private readonly List<(Vector3 Min, Vector3 Max)> _pits = new();
     private readonly List<(Vector3 Min, Vector3 Max)> _vents = new();
     private readonly List<float> _flags = new();
+    private readonly List<(Vector3 Min, Vector3 Max)> _unseen = new();
+    private readonly List<List<(Vector3 Min, Vector3 Max)>> _kinds = new();
 
     /// <summary>What came of a judged flight.</summary>
     public enum Landing
@@ -80,7 +83,54 @@ public sealed class CourseView
             }
         }
 
+        // nothing is known until it has been seen
+        view.Hide(view._ground);
+        view.Hide(view._walls);
+        view.Hide(view._pits);
+        view.Hide(view._vents);
         return view;
+    }
+
+    /// <summary>Takes in every part of the course that is on screen now through <paramref name="camera"/>.</summary>
+    public void Look(Camera camera)
+    {
+        for (var i = _unseen.Count - 1; i >= 0; i--)
+        {
+            var (min, max, kind) = (_unseen[i].Min, _unseen[i].Max, _kinds[i]);
+            if (OnScreen(camera, min, max))
+            {
+                kind.Add((min, max));
+                _unseen.RemoveAt(i);
+                _kinds.RemoveAt(i);
+            }
+        }
+    }
+
+    private void Hide(List<(Vector3 Min, Vector3 Max)> boxes)
+    {
+        foreach (var b in boxes)
+        {
+            _unseen.Add(b);
+            _kinds.Add(boxes);
+        }
+
+        boxes.Clear();
+    }
+
+    // any corner of the box's front face (in the play plane) inside the viewport
+    private static bool OnScreen(Camera camera, Vector3 min, Vector3 max)
+    {
+        for (var k = 0; k < 4; k++)
+        {
+            var p = new Vector3((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, 0f);
+            var v = camera.WorldToViewportPoint(p);
+            if (v.Z > 0f && v.X >= 0f && v.X <= 1f && v.Y >= 0f && v.Y <= 1f)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Where a fall puts the player back once he got as far as <paramref name="furthest"/>: the last flag passed, or the start.</summary>

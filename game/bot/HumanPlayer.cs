@@ -149,6 +149,11 @@ public sealed class HumanPlayer : Component
             }
         }
 
+        if (Camera.Main is { } camera)
+        {
+            _course!.Look(camera);
+        }
+
         WatchSpin(recoil, now);
         _furthest = MathF.Max(_furthest * _course!.Forward, player.Transform.Position.X * _course.Forward) * _course.Forward;
         if (_pressAt >= 0f)

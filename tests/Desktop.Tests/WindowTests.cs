@@ -37,6 +37,26 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.True(image.DistinctColors() > 20, "the screenshot looks blank");
     }
 
+    [Fact]
+    public void TheGame_FirstFrame_ShowsTheSkyAndALoadingBar()
+    {
+        if (NeedsDisplay.Missing(output))
+        {
+            return;
+        }
+
+        var shot = Path.Combine(_folder, "cli", "first.png");
+        var (code, _, errors) = GameProcess.RunWithRetry(null, GameProcess.Game, "--frames", "1", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "first"));
+        Assert.True(code == 0, $"exit code {code}: {errors}");
+        using var image = new Screenshot(shot);
+        var sky = image[image.Width / 2, 10];
+        Assert.True(sky.B > 200 && sky.R < 140, $"the top shows the sky, not {sky.R},{sky.G},{sky.B}");
+
+        // the bar runs from a fifth of the width along 0.73 of the height, filled from the left in yellow
+        var bar = image[(int)(image.Width * 0.25f), (int)(image.Height * 0.727f)];
+        Assert.True(bar.R > 220 && bar.G > 170 && bar.B < 120, $"the loading bar is filled there, not {bar.R},{bar.G},{bar.B}");
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":93")]
