@@ -21,6 +21,7 @@ public static class DesktopHost
         var lastCap = int.MinValue;
         var frames = 0;
         var shotTaken = false;
+        var lastPresented = -1.0;
         while (!window.ShouldClose && !runtime.QuitRequested)
         {
             if (options.Frames is { } limit && frames >= limit)
@@ -72,6 +73,18 @@ public static class DesktopHost
 
             runtime.Step(dt);
             frames++;
+            if (options.FrameTimes != null)
+            {
+                var presented = clock.Elapsed.TotalMilliseconds;
+                if (lastPresented >= 0)
+                {
+                    options.FrameTimes.Add(presented - lastPresented);
+                }
+
+                lastPresented = presented;
+            }
+
+            options.AfterFrame?.Invoke();
             if (inactive)
             {
                 // nothing moves while minimised or unfocused: no need to spin

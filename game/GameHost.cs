@@ -68,6 +68,7 @@ public static class GameHost
         }
 
         var printResult = false;
+        var timings = launch.Timings ? new RunTimings() : null;
 
         // OGG sounds decode without a device, so headless runs hear (and record) the same sounds
         DesktopAudio.InstallDecoders();
@@ -132,6 +133,8 @@ public static class GameHost
                     Seconds = launch.Seconds,
                     ScreenshotPath = launch.Screenshot,
                     FixedDelta = deterministic ? 1f / 60f : null,
+                    AfterFrame = timings != null ? timings.AfterFrame : null,
+                    FrameTimes = timings?.FrameTimes,
                 });
                 if (launch.Screenshot != null && !renderer.ScreenshotWritten)
                 {
@@ -141,7 +144,7 @@ public static class GameHost
             }
             else
             {
-                RunHeadless(runtime, launch);
+                RunHeadless(runtime, launch, timings);
             }
 
             result = GameResult.Of(LevelManager.Instance);
@@ -169,6 +172,7 @@ public static class GameHost
             window?.Dispose();
 
             // after the window has closed (its library logs on the way out): the result is the very last line
+            timings?.Finish(window != null);
             if (printResult)
             {
                 Console.Out.WriteLine(result.ToString());
@@ -176,13 +180,21 @@ public static class GameHost
         }
     }
 
-    private static void RunHeadless(Runtime runtime, Launch launch)
+    private static void RunHeadless(Runtime runtime, Launch launch, RunTimings? timings)
     {
         const float dt = 1f / 60f;
         var frameLimit = launch.Frames ?? (launch.Seconds is { } s ? (int)MathF.Ceiling(s / dt) : int.MaxValue);
-        for (var i = 0; i < frameLimit && !runtime.QuitRequested; i++)
+        var clock = timings != null ? System.Diagnostics.Stopwatch.StartNew() : null;
+        var frames = 0;
+        for (; frames < frameLimit && !runtime.QuitRequested; frames++)
         {
             runtime.Step(dt);
+            timings?.AfterFrame();
+        }
+
+        if (clock != null)
+        {
+            RunTimings.Simulation(clock.Elapsed, frames);
         }
     }
 }

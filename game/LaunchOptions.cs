@@ -17,6 +17,7 @@ public sealed class LaunchOptions
     private readonly Option<string?> _replay = new("--replay") { Description = "Play the presses recorded in FILE back (headless or in the window); the run ends after the last one." };
     private readonly Option<int?> _level = new("--level") { Description = "Start the level rotation at level number N (a development aid: it sets the stored progress).", CustomParser = ParseLevel };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the built-in bot press start and fire." };
+    private readonly Option<bool> _timings = new("--timings") { Description = "Print start-up, simulation and frame timings and the peak memory on the error stream (for the benchmarks)." };
     private readonly Option<string?> _findReplay = new("--find-replay") { Description = "Search for a winning run of the --level and write it to FILE as a replay (a development aid; takes minutes)." };
 
     private static int FindReplay(string file, int level)
@@ -73,7 +74,7 @@ public sealed class LaunchOptions
     {
         var root = new RootCommand("Kickback: a one-button physics action game.")
         {
-            _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot, _record, _replay, _level, _autoplay, _findReplay,
+            _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot, _record, _replay, _level, _autoplay, _findReplay, _timings,
         };
         root.SetAction(Run);
         return root;
@@ -108,6 +109,7 @@ public sealed class LaunchOptions
             Replay = r.GetValue(_replay),
             Level = r.GetValue(_level),
             Autoplay = r.GetValue(_autoplay),
+            Timings = r.GetValue(_timings),
         };
         return GameHost.Run(launch);
     }
@@ -138,6 +140,9 @@ public sealed class Launch
     public int? Level { get; init; }
 
     public bool Autoplay { get; init; }
+
+    /// <summary>Print timings and the peak memory on the error stream (see <see cref="RunTimings"/>).</summary>
+    public bool Timings { get; init; }
 
     /// <summary>PNG file for the last frame, or null.</summary>
     public string? Screenshot { get; init; }
