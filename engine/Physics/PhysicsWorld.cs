@@ -40,6 +40,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
     private readonly List<long> _keys = new();
     private readonly List<Collider> _colliderScratch = new();
     private readonly List<Collider> _colliderScratch2 = new();
+    private readonly List<Jitter2.Dynamics.Constraints.Constraint> _constraintScratch = new();
+    private readonly List<Arbiter> _arbiterScratch = new();
     private readonly Dictionary<Type, bool> _listenerTypes = new();
     private readonly Collision _collision = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -112,6 +114,35 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         return null;
     }
 
+    // its own method: a lambda in the caller would make its closure on every call, used or not
+    private static Action<SceneObject> LayerFollower(Collider c) => o => c.CachedLayer = o.Layer;
+
+    /// <summary>The nearest body at or above a transform that is on but not yet registered, if it comes before any registered one.</summary>
+    private static Rigidbody? FindPendingBody(Transform transform)
+    {
+        for (var t = transform; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Rigidbody rb)
+                {
+                    if (rb.Record != null)
+                    {
+                        return null;
+                    }
+
+                    if (rb.IsActiveAndEnabled)
+                    {
+                        return rb;
+                    }
+                }
+            }
+        }
+
+        return null;
+    }
+
     public int NewGroup() => _nextGroup++;
 
     private static PhysicsSettings LoadSettings(Runtime runtime)
@@ -144,10 +175,25 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         }
 
         var t = rb.Transform;
-        var jb = World.CreateRigidBody();
-        jb.Position = t.Position;
-        jb.Orientation = t.Rotation;
-        var record = new PhysicsBody(this, jb, rb, t);
+
+        // a body switched off before (a pooled object) comes back with its library body: nothing new is made
+        var record = rb.Parked;
+        rb.Parked = null;
+        RigidBody jb;
+        if (record != null && record.Body.IsValid)
+        {
+            jb = record.Body;
+            jb.Position = t.Position;
+            jb.Orientation = t.Rotation;
+        }
+        else
+        {
+            jb = World.CreateRigidBody();
+            jb.Position = t.Position;
+            jb.Orientation = t.Rotation;
+            record = new PhysicsBody(this, jb, rb, t);
+        }
+
         rb.Record = record;
         record.ApplyAll();
         record.SyncedVersion = t.Version;
@@ -202,7 +248,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         _bodies.Remove(record);
         if (record.Body.IsValid)
         {
-            World.Remove(record.Body);
+            Park(record);
+            rb.Parked = record;
         }
 
         rb.Record = null;
@@ -225,6 +272,63 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         _colliderScratch2.Clear();
     }
 
+    /// <summary>The body of a destroyed <see cref="Rigidbody"/> leaves the world for good.</summary>
+    public void DiscardBody(Rigidbody rb)
+    {
+        UnregisterBody(rb);
+        var parked = rb.Parked;
+        rb.Parked = null;
+        if (parked != null && parked.Body.IsValid)
+        {
+            World.Remove(parked.Body);
+        }
+    }
+
+    /// <summary>
+    /// Takes a switched-off body out of the simulation without removing it from the world, so switching it on again
+    /// makes no new library body: what removing it would drop (its joints and contacts) goes, and it rests without
+    /// shapes until then.
+    /// </summary>
+    private void Park(PhysicsBody record)
+    {
+        var jb = record.Body;
+        _constraintScratch.Clear();
+        foreach (var joint in jb.Constraints)
+        {
+            _constraintScratch.Add(joint);
+        }
+
+        for (var i = 0; i < _constraintScratch.Count; i++)
+        {
+            World.Remove(_constraintScratch[i]);
+        }
+
+        _constraintScratch.Clear();
+        _arbiterScratch.Clear();
+        foreach (var arbiter in jb.Contacts)
+        {
+            _arbiterScratch.Add(arbiter);
+        }
+
+        for (var i = 0; i < _arbiterScratch.Count; i++)
+        {
+            World.Remove(_arbiterScratch[i]);
+        }
+
+        _arbiterScratch.Clear();
+        if (jb.MotionType != MotionType.Static)
+        {
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+        }
+
+        // it keeps its motion type and its activity (the library files both by island, and a switch back within one
+        // step would leave it asleep); without gravity it stays where it is until the library puts it to sleep
+        jb.Force = JVector.Zero;
+        jb.Torque = JVector.Zero;
+        jb.AffectedByGravity = false;
+    }
+
     public void RegisterCollider(Collider c)
     {
         if (c.Participating || c.Destroyed)
@@ -238,8 +342,20 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         }
 
         c.CachedLayer = c.SceneObject.Layer;
-        c.LayerHandler ??= o => c.CachedLayer = o.Layer;
-        c.SceneObject.LayerChanged += c.LayerHandler;
+        if (c.LayerHandler == null)
+        {
+            // once for the collider's life (it goes in the collider's destroy): a pooled object re-subscribes nothing
+            c.LayerHandler = LayerFollower(c);
+            c.SceneObject.LayerChanged += c.LayerHandler;
+        }
+
+        // a body above that is being switched on in the same pass, but later in it, takes the collider at once
+        // rather than after a stand-in static body
+        var pending = FindPendingBody(c.Transform);
+        if (pending != null)
+        {
+            RegisterBody(pending);
+        }
 
         var rb = FindBody(c.Transform);
         PhysicsBody record;
@@ -274,13 +390,9 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         }
 
         c.Participating = false;
-        if (c.LayerHandler != null)
-        {
-            c.SceneObject.LayerChanged -= c.LayerHandler;
-        }
 
         var record = c.Body!;
-        RemoveShape(c, record);
+        RemoveShape(c, record, keepSpare: true);
         record.Colliders.Remove(c);
         if (record.IsStatic)
         {
@@ -324,7 +436,6 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
     {
         var ct = c.Transform;
         var scale = ct.LossyScale;
-        var inner = c.CreateShape(scale, out var shapeRotation);
         c.CachedMinExtent = MathF.Max(c.MinHalfExtent(scale), 0.01f);
 
         var relPos = Vector3.Zero;
@@ -337,20 +448,22 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
             relRot = Quaternion.Normalize(inv * ct.Rotation);
         }
 
-        relPos += Vector3.Transform(c.Center * scale, relRot);
-        var rot = Quaternion.Normalize(relRot * shapeRotation);
+        // a collider switched on again where it was, on the same body (a pooled object), takes its old shape up again
         RigidBodyShape shape;
-        if (relPos.LengthSquared() < 1e-12f && MathF.Abs(rot.W) > 1f - 1e-7f)
+        if (c.SpareShape != null && c.SpareBody == record && c.SpareScale == scale && c.SpareRelativePosition == relPos && c.SpareRelativeRotation == relRot)
         {
-            shape = inner;
+            shape = c.SpareShape;
         }
         else
         {
-            JVector translation = relPos;
-            var orientation = JMatrix.CreateFromQuaternion(rot);
-            shape = new ColliderOffsetShape(c, inner, translation, orientation);
+            shape = MakeShape(c, scale, relPos, relRot);
         }
 
+        c.SpareShape = null;
+        c.SpareBody = record;
+        c.SpareScale = scale;
+        c.SpareRelativePosition = relPos;
+        c.SpareRelativeRotation = relRot;
         c.Shape = shape;
         record.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         record.ApplyMass();
@@ -362,7 +475,22 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         }
     }
 
-    private void RemoveShape(Collider c, PhysicsBody record)
+    private static RigidBodyShape MakeShape(Collider c, Vector3 scale, Vector3 relPos, Quaternion relRot)
+    {
+        var inner = c.CreateShape(scale, out var shapeRotation);
+        relPos += Vector3.Transform(c.Center * scale, relRot);
+        var rot = Quaternion.Normalize(relRot * shapeRotation);
+        if (relPos.LengthSquared() < 1e-12f && MathF.Abs(rot.W) > 1f - 1e-7f)
+        {
+            return inner;
+        }
+
+        JVector translation = relPos;
+        var orientation = JMatrix.CreateFromQuaternion(rot);
+        return new ColliderOffsetShape(c, inner, translation, orientation);
+    }
+
+    private void RemoveShape(Collider c, PhysicsBody record, bool keepSpare = false)
     {
         var shape = c.Shape;
         if (shape == null)
@@ -371,6 +499,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         }
 
         c.Shape = null;
+        c.SpareShape = keepSpare ? shape : null;
         _shapeOwners.Remove(shape.ShapeId);
         _triggers.Remove(c);
         if (record.Body.IsValid)
