@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -16,15 +15,6 @@ namespace Engine;
 /// </summary>
 internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
 {
-    private static readonly (string Name, Type Argument)[] ContactHooks =
-    [
-        ("OnTriggerEnter", typeof(Collider)),
-        ("OnTriggerStay", typeof(Collider)),
-        ("OnTriggerExit", typeof(Collider)),
-        ("OnCollisionEnter", typeof(Collision)),
-        ("OnCollisionExit", typeof(Collision)),
-    ];
-
     private readonly Runtime _runtime;
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<PhysicsBody> _statics = new();
@@ -42,7 +32,6 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
     private readonly List<Collider> _colliderScratch2 = new();
     private readonly List<Jitter2.Dynamics.Constraints.Constraint> _constraintScratch = new();
     private readonly List<Arbiter> _arbiterScratch = new();
-    private readonly Dictionary<Type, bool> _listenerTypes = new();
     private readonly Collision _collision = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
@@ -950,7 +939,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         for (var i = 0; i < count && i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.Destroyed || !HasContactHooks(c.GetType()))
+            if (c.Destroyed || (c.Hooks & HookSet.Contacts) == 0)
             {
                 continue;
             }
@@ -993,7 +982,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         for (var i = 0; i < count && i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.Destroyed || !HasContactHooks(c.GetType()))
+            if (c.Destroyed || (c.Hooks & HookSet.Contacts) == 0)
             {
                 continue;
             }
@@ -1022,30 +1011,6 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
                 Report(c, n.Kind.ToString(), e);
             }
         }
-    }
-
-    private bool HasContactHooks(Type type)
-    {
-        if (_listenerTypes.TryGetValue(type, out var has))
-        {
-            return has;
-        }
-
-        has = false;
-        for (var t = type; t != null && t != typeof(Component) && !has; t = t.BaseType)
-        {
-            foreach (var (name, argument) in ContactHooks)
-            {
-                if (t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly, [argument]) != null)
-                {
-                    has = true;
-                    break;
-                }
-            }
-        }
-
-        _listenerTypes[type] = has;
-        return has;
     }
 
     private void Report(Component c, string what, Exception e) =>

@@ -10,15 +10,37 @@ public class RocketCounterView : Component
     [Configured]
     private Text? _countDisplay;
 
+    // labels made once per level for the counts a level sees, so a shot formats no text
+    private const int PreparedLabels = 256;
+
     private PlayerWeapon? _weapon;
+    private string[] _labels = [];
+    private int _labelsMax = -1;
 
     public void UpdateDisplay()
     {
         if (_countDisplay != null && _weapon != null)
         {
-            _countDisplay.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _weapon.UsedProjectiles, _weapon.MaxProjectilesCount);
+            _countDisplay.Value = Label(_weapon.UsedProjectiles, _weapon.MaxProjectilesCount);
         }
     }
+
+    private string Label(int used, int max)
+    {
+        if (max != _labelsMax)
+        {
+            _labelsMax = max;
+            _labels = new string[PreparedLabels];
+            for (var i = 0; i < _labels.Length; i++)
+            {
+                _labels[i] = Format(i, max);
+            }
+        }
+
+        return used >= 0 && used < _labels.Length ? _labels[used] : Format(used, max);
+    }
+
+    private static string Format(int used, int max) => string.Format(CultureInfo.InvariantCulture, "{0}/{1}", used, max);
 
     protected override void OnCreate()
     {

@@ -51,6 +51,9 @@ public sealed class SteadyFrameTests : IDisposable
         runtime.Scenes.Load("Boot");
         Assert.True(runtime.RunUntil(() => LevelManager.Instance?.Player != null, 5f));
         var m = LevelManager.Instance!;
+
+        // vibration off (as the settings toggle does): the haptics pulse log line is for verbose runs; the rest is measured
+        AppCore.VibroManager.Instance.Enabled = false;
         m.StartGameplay();
         var rockets = Array.Empty<Projectile>();
         var exploded = Array.Empty<bool>();
