@@ -61,6 +61,14 @@ internal sealed class ContentClipCache
             throw new FormatException($"no sound '{key}' (neither {recipe} nor a .wav or .ogg file)");
         }
 
-        return Synthesizer.Render(SynthRecipe.Parse(File.ReadAllText(full), recipe), Path.GetFileName(key));
+        // rendered when first heard; with a sound device, ahead of that on a worker thread, so that neither the
+        // start nor the first play of a sound waits for the synthesizer
+        var clip = Synthesizer.RenderWhenHeard(SynthRecipe.Parse(File.ReadAllText(full), recipe), Path.GetFileName(key));
+        if (!_runtime.Options.Headless)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static c => c.Prepare(), clip, preferLocal: false);
+        }
+
+        return clip;
     }
 }
