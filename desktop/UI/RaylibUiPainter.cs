@@ -49,7 +49,7 @@ public sealed unsafe class RaylibUiPainter : IDisposable
             return;
         }
 
-        var path = UiFontLocator.Find();
+        var path = UiFontLocator.Find(Path.Combine(_runtime.DataDirectory, "cache", "ui-font.txt"));
         _font = RaylibUiFont.Load(path);
         _runtime.Ui.FontMetrics = _font;
         if (_font.Path != null)

@@ -19,7 +19,9 @@ public sealed class ContentLibrary : ISceneSource
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         MaxDepth = 128,
-        AllowDuplicateProperties = false,
+
+        // keys given twice are found by DuplicateKeys, without the parser's seeded hashing
+        AllowDuplicateProperties = true,
     };
 
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
@@ -249,9 +251,10 @@ public sealed class ContentLibrary : ISceneSource
             throw new ContentException(rel, string.Empty, $"can't be read: {e.Message}", e);
         }
 
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(text, JsonOptions);
+            doc = JsonDocument.Parse(text, JsonOptions);
         }
         catch (JsonException e)
         {
@@ -268,6 +271,14 @@ public sealed class ContentLibrary : ISceneSource
 
             throw new ContentException(rel, where, $"malformed JSON: {reason}", e);
         }
+
+        if (DuplicateKeys.Find(doc.RootElement, out var key) is { } path)
+        {
+            doc.Dispose();
+            throw new ContentException(rel, path, $"malformed JSON: Duplicate property '{key}' (a key may be given once)");
+        }
+
+        return doc;
     }
 }
 
