@@ -38,6 +38,9 @@ public sealed unsafe class RaylibUiPainter : IDisposable
     {
         var p = new RaylibUiPainter(runtime);
         runtime.AddOverlayPass(p._pass);
+
+        // drawn while the game loads, so the first frame only uploads them
+        BuiltinSprites.PrepareAllInBackground();
         return p;
     }
 

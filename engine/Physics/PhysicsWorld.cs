@@ -48,6 +48,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         _runtime = runtime;
         World = new World();
         World.BroadPhaseFilter = this;
+        PairTable.Resize(World.DynamicTree, PairTable.GameSceneSlots);
         _settings = LoadSettings(runtime);
         ApplySettings();
         _rayPre = RayPre;

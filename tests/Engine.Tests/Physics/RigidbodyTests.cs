@@ -290,6 +290,59 @@ public sealed class RigidbodyTests
         Assert.Equal(libraryBodies - 1, rt.Runtime.PhysicsWorld.World.RigidBodies.Count);
     }
 
+    // the pair table is sized for a game scene (the library walks it in another order than its own 16,384 slots,
+    // which reorders the contacts of crowded piles; runs stay repeatable)
+    [Fact]
+    public void PairTable_IsSizedForAGameScene_GrowsWhenCrowded_AndRunsRepeat()
+    {
+        static (long Hash, int Slots) Run(int? slots, int crates)
+        {
+            using var rt = new TestRuntime();
+            var tree = rt.Runtime.PhysicsWorld.World.DynamicTree;
+            if (slots is { } s)
+            {
+                Assert.True(PairTable.Resize(tree, s));
+            }
+
+            PhysicsFixture.Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+            var bodies = new List<Rigidbody>();
+            for (var i = 0; i < crates; i++)
+            {
+                var o = PhysicsFixture.Box("b" + i, new Vector3((i % 7) * 0.45f, 0.5f + (i / 7 * 0.45f), (i % 3) * 0.3f), Vector3.One * 0.5f);
+                bodies.Add(PhysicsFixture.Body(o));
+            }
+
+            var ragdoll = new SceneObject("ragdoll");
+            ragdoll.Transform.Position = new Vector3(1f, 6f, 0f);
+            var limbs = ragdoll.AddComponent<ActiveRagdoll>();
+            limbs.SetDead();
+            bodies.AddRange(limbs.Bodies);
+            rt.FixedSteps(150);
+            var hash = new HashCode();
+            foreach (var b in bodies)
+            {
+                hash.Add(b.Transform.Position);
+                hash.Add(b.Transform.Rotation);
+            }
+
+            return (hash.ToHashCode(), PairTable.Slots(tree));
+        }
+
+        using (var rt = new TestRuntime())
+        {
+            Assert.Equal(PairTable.GameSceneSlots, PairTable.Slots(rt.Runtime.PhysicsWorld.World.DynamicTree));
+        }
+
+        var small = Run(null, 30);
+        Assert.Equal(PairTable.GameSceneSlots, small.Slots);
+        Assert.Equal(Run(null, 30).Hash, small.Hash);
+
+        // a crowd of overlapping boxes outgrows a tiny table, which the library then enlarges
+        var tiny = Run(64, 70);
+        Assert.True(tiny.Slots > 64, $"{tiny.Slots} slots");
+        Assert.Equal(Run(64, 70).Hash, tiny.Hash);
+    }
+
     [Fact]
     public void ClonedTemplate_KeepsBodyAndColliderSettings()
     {
