@@ -65,6 +65,26 @@ internal static class ShippedBuilds
         return new Run(p.ExitCode, started, wall, stdout.Result, stderr.Result);
     }
 
+    /// <summary>Runs in the window that died as the window library started are counted here (and said), never hidden.</summary>
+    public static int WindowStartCrashes { get; private set; }
+
+    /// <summary>
+    /// <see cref="Start"/> for a program that opens a window: a run killed by a signal while the window library
+    /// reported that it could not reach the X server (a loaded virtual display now and then refuses a new client) is
+    /// counted and run again, at most three times; any other outcome is returned as it is.
+    /// </summary>
+    public static Run StartWindowed(string program, params string[] args)
+    {
+        var run = Start(program, args);
+        for (var attempt = 0; attempt < 3 && run.ExitCode > 128 && run.Errors.Contains("Failed to initialize GLFW", StringComparison.Ordinal); attempt++)
+        {
+            WindowStartCrashes++;
+            run = Start(program, args);
+        }
+
+        return run;
+    }
+
     /// <summary>Seconds on the monotonic clock that the game and the bare program print their moments on.</summary>
     public static double Monotonic() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 

@@ -32,8 +32,8 @@ public sealed class StartupBench : IBench
         var bare = new List<double>();
         for (var round = 0; round <= rounds; round++)
         {
-            var b = ShippedBuilds.Start(ShippedBuilds.Bare, "1", msaa);
-            var g = ShippedBuilds.Start(ShippedBuilds.Game, "--frames", "6", "--timings", "--data-dir", data);
+            var b = ShippedBuilds.StartWindowed(ShippedBuilds.Bare, "1", msaa);
+            var g = ShippedBuilds.StartWindowed(ShippedBuilds.Game, "--frames", "6", "--timings", "--data-dir", data);
             var bareAt = b.Timing("first-frame");
             var gameAt = g.Timing("start-page-frame");
             if (b.ExitCode != 0 || bareAt == null)
@@ -58,6 +58,11 @@ public sealed class StartupBench : IBench
 
         var bm = ShippedBuilds.Median(bare);
         var gm = ShippedBuilds.Median(game);
+        if (ShippedBuilds.WindowStartCrashes > 0)
+        {
+            Console.Error.WriteLine($"note: {ShippedBuilds.WindowStartCrashes} run(s) died as the window library reached the X server and were run again");
+        }
+
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup-bare: {bm * 1000:F0} ms to the first frame (median of {rounds})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: {gm * 1000:F0} ms to the first start-page frame (median of {rounds})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup-vs-bare: {gm / bm:F2}"));

@@ -27,7 +27,7 @@ public sealed class WindowBench : IBench
 
         var replay = Path.Combine(ShippedBuilds.Replays, $"level-{level}.replay");
         var data = ShippedBuilds.NewDataFolder("window");
-        var g = ShippedBuilds.Start(ShippedBuilds.Game, "--timings", "--replay", replay, "--level", level.ToString(CultureInfo.InvariantCulture), "--data-dir", data);
+        var g = ShippedBuilds.StartWindowed(ShippedBuilds.Game, "--timings", "--replay", replay, "--level", level.ToString(CultureInfo.InvariantCulture), "--data-dir", data);
         var p50 = g.TimingField("frame-times", "p50");
         var p99 = g.TimingField("frame-times", "p99");
         var frames = g.TimingField("frame-times", "over");
@@ -38,12 +38,17 @@ public sealed class WindowBench : IBench
             return 1;
         }
 
-        var b = ShippedBuilds.Start(ShippedBuilds.Bare, ((int)frames!.Value).ToString(CultureInfo.InvariantCulture), WindowFlags.BareMsaaArgument());
+        var b = ShippedBuilds.StartWindowed(ShippedBuilds.Bare, ((int)frames!.Value).ToString(CultureInfo.InvariantCulture), WindowFlags.BareMsaaArgument());
         var bareRss = b.Timing("peak-rss");
         if (b.ExitCode != 0 || bareRss == null)
         {
             Console.Error.WriteLine($"window: the bare program failed: {b.Describe()}");
             return 1;
+        }
+
+        if (ShippedBuilds.WindowStartCrashes > 0)
+        {
+            Console.Error.WriteLine($"note: {ShippedBuilds.WindowStartCrashes} run(s) died as the window library reached the X server and were run again");
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window-frames: p50 {p50:F2} ms, p99 {p99:F2} ms over {frames} frames (level {level} replayed at the 60 fps cap)"));

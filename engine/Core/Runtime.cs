@@ -29,6 +29,7 @@ public sealed partial class Runtime : IDisposable
     {
         Options = options ?? new RuntimeOptions();
         _current = this;
+        StartupWarmups.Begin();
         RunStaticResets();
         Clock = new Clock();
         Log = new Logger(() => Clock.FrameCount) { WriteToConsole = Options.LogToConsole };

@@ -1129,6 +1129,12 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
                 continue;
             }
 
+            // the tree's candidates lie anywhere along the endless ray: the exact cast only for shapes within reach
+            if (!RayReachesBox(shape.WorldBoundingBox, origin, direction, maxDistance))
+            {
+                continue;
+            }
+
             if (shape.RayCast(o, d, out var normal, out var lambda) && lambda <= maxDistance && normal.LengthSquared() > 1e-12f)
             {
                 results.Add(new RaycastHit(origin + (direction * lambda), normal, lambda, cs.Owner));
@@ -1151,6 +1157,47 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
 
         _candidates.Clear();
         return results.Count;
+    }
+
+    /// <summary>True when the ray enters the box (or starts in it) no farther than the distance, with a margin.</summary>
+    private static bool RayReachesBox(in JBoundingBox box, Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        var near = 0f;
+        var far = maxDistance + 1e-3f + (maxDistance * 1e-5f);
+        Vector3 min = box.Min;
+        Vector3 max = box.Max;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var o = origin[axis];
+            var dir = direction[axis];
+            var lo = min[axis] - 1e-4f;
+            var hi = max[axis] + 1e-4f;
+            if (MathF.Abs(dir) < 1e-12f)
+            {
+                if (o < lo || o > hi)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            var t0 = (lo - o) / dir;
+            var t1 = (hi - o) / dir;
+            if (t0 > t1)
+            {
+                (t0, t1) = (t1, t0);
+            }
+
+            near = MathF.Max(near, t0);
+            far = MathF.Min(far, t1);
+            if (near > far)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Every collider whose volume overlaps the sphere, into <paramref name="results"/> (cleared first).</summary>
