@@ -19,6 +19,7 @@ public static class GameHost
     public static int Run(Launch launch, out GameResult result)
     {
         result = GameResult.None;
+        StartupWarmups.BeginContent();
 
         // the boot scene names the application frame's components: its assembly must be known to the loader
         GC.KeepAlive(typeof(AppCore.Initializer).Assembly);

@@ -37,6 +37,30 @@ internal static class ContentTypes
         }
     }
 
+    /// <summary>Builds the indexes of the kinds now (on a worker at start-up, while the window opens).</summary>
+    public static List<Type> Prewarm(params Type[] baseTypes)
+    {
+        var all = new List<Type>();
+        lock (Gate)
+        {
+            foreach (var b in baseTypes)
+            {
+                foreach (var list in Index(b).Values)
+                {
+                    foreach (var t in list)
+                    {
+                        if (!all.Contains(t))
+                        {
+                            all.Add(t);
+                        }
+                    }
+                }
+            }
+        }
+
+        return all;
+    }
+
     private static string Describe(Type t) => t == typeof(Component) ? "component" : t == typeof(Asset) ? "asset" : t.Name;
 
     private static Dictionary<string, List<Type>> Index(Type baseType)

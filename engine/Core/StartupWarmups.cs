@@ -1,16 +1,61 @@
+using System.Reflection;
 using System.Text.Encodings.Web;
+using System.Text.Json;
 
 namespace Engine;
 
 /// <summary>
-/// One-time initialisations of the libraries that the first frames need and that touch no game state, started on a
-/// worker thread when the first runtime of the process is made, so that the main thread does not wait for them.
+/// One-time initialisations that the first frames need and that touch no game state, done on worker threads so that
+/// the main thread does not wait for them: the libraries' own (when the first runtime is made), and the content
+/// machinery's type indexes, field plans and JSON reading (from the program's start, while the window opens).
 /// </summary>
-internal static class StartupWarmups
+public static class StartupWarmups
 {
     private static int _started;
+    private static int _contentStarted;
 
-    public static void Begin()
+    /// <summary>Starts warming the content machinery for the content folder (once per process).</summary>
+    public static void BeginContent(string? contentRoot = null)
+    {
+        if (Interlocked.Exchange(ref _contentStarted, 1) != 0)
+        {
+            return;
+        }
+
+        var root = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
+        ThreadPool.UnsafeQueueUserWorkItem(static r => WarmContent(r), root, preferLocal: false);
+    }
+
+    private static void WarmContent(string root)
+    {
+        try
+        {
+            foreach (var t in ContentTypes.Prewarm(typeof(Component), typeof(Asset)))
+            {
+                _ = ComponentPlan.For(t);
+                if (typeof(Component).IsAssignableFrom(t))
+                {
+                    _ = HookInfo.For(t);
+                }
+            }
+
+            // the reader's first documents pay for its start; these are read again when loaded
+            if (Directory.Exists(root))
+            {
+                foreach (var file in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories))
+                {
+                    using var doc = JsonDocument.Parse(File.ReadAllText(file), ContentLibrary.JsonOptions);
+                    _ = DuplicateKeys.Find(doc.RootElement, out _);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or TypeLoadException or ReflectionTypeLoadException)
+        {
+            // a warm-up only: the loader reports the same problems where they matter
+        }
+    }
+
+    internal static void Begin()
     {
         if (Interlocked.Exchange(ref _started, 1) != 0)
         {
