@@ -71,14 +71,15 @@ internal static class ShippedBuilds
     /// <summary>
     /// <see cref="Start"/> for a program that opens a window: a run killed by a signal while the window library
     /// reported that it could not reach the X server (a loaded virtual display now and then refuses a new client) is
-    /// counted and run again, at most three times; any other outcome is returned as it is.
+    /// counted and run again, at most five times; any other outcome is returned as it is.
     /// </summary>
     public static Run StartWindowed(string program, params string[] args)
     {
         var run = Start(program, args);
-        for (var attempt = 0; attempt < 3 && run.ExitCode > 128 && run.Errors.Contains("Failed to initialize GLFW", StringComparison.Ordinal); attempt++)
+        for (var attempt = 0; attempt < 5 && run.ExitCode > 128 && run.Errors.Contains("Failed to initialize GLFW", StringComparison.Ordinal); attempt++)
         {
             WindowStartCrashes++;
+            Thread.Sleep(250);
             run = Start(program, args);
         }
 

@@ -186,6 +186,7 @@ public static class GameHost
         const float dt = 1f / 60f;
         var frameLimit = launch.Frames ?? (launch.Seconds is { } s ? (int)MathF.Ceiling(s / dt) : int.MaxValue);
         var clock = timings != null ? System.Diagnostics.Stopwatch.StartNew() : null;
+        var cpu = timings != null ? RunTimings.ThreadCpuSeconds() : 0;
         var frames = 0;
         for (; frames < frameLimit && !runtime.QuitRequested; frames++)
         {
@@ -195,7 +196,7 @@ public static class GameHost
 
         if (clock != null)
         {
-            RunTimings.Simulation(clock.Elapsed, frames);
+            RunTimings.Simulation(clock.Elapsed, RunTimings.ThreadCpuSeconds() - cpu, frames);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Desktop;
 using Engine;
 
@@ -9,7 +10,7 @@ namespace Game;
 /// the start page (on the monotonic clock, which a parent process reads alike), the wall time of the headless frame
 /// loop, the frame times in the window and the peak resident memory.
 /// </summary>
-internal sealed class RunTimings
+internal sealed partial class RunTimings
 {
     private bool _startPageSeen;
 
@@ -34,8 +35,34 @@ internal sealed class RunTimings
         }
     }
 
-    public static void Simulation(TimeSpan wall, int frames) =>
-        Report($"simulation {wall.TotalSeconds:F6} s for {frames} frames");
+    /// <summary>
+    /// The frame loop's wall time, and the processor time of its thread: on a machine shared with other work the
+    /// wall time also holds the time the thread waited for a processor.
+    /// </summary>
+    public static void Simulation(TimeSpan wall, double threadSeconds, int frames) =>
+        Report(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"simulation {wall.TotalSeconds:F6} s for {frames} frames, cpu {threadSeconds:F6} s"));
+
+    /// <summary>Processor seconds used by the calling thread so far (0 where the system does not say).</summary>
+    public static double ThreadCpuSeconds()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return 0;
+        }
+
+        try
+        {
+            return clock_gettime(3 /* CLOCK_THREAD_CPUTIME_ID */, out var ts) == 0 ? ts.Seconds + (ts.Nanoseconds / 1e9) : 0;
+        }
+        catch (DllNotFoundException)
+        {
+            return 0;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
 
     /// <summary>At exit: the window's frame times (when it ran) and the peak resident memory.</summary>
     public void Finish(bool windowed)
@@ -76,4 +103,14 @@ internal sealed class RunTimings
     }
 
     private static void Report(string text) => Console.Error.WriteLine($"kickback: timing: {text}");
+
+    [LibraryImport("libc", SetLastError = false)]
+    private static partial int clock_gettime(int clock, out TimeSpec time);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
 }
