@@ -12,7 +12,8 @@ internal static class ShippedBuilds
 {
     public static string Root { get; } = FindRoot();
 
-    public static string Folder { get; } = Path.Combine(Path.GetTempPath(), "kickback-bench", "shipped");
+    // inside this checkout (under bin/, never committed): checkouts side by side must not publish over each other
+    public static string Folder { get; } = Path.Combine(Root, "bench", "bin", "shipped");
 
     public static string Game => Path.Combine(Folder, "game", "Kickback");
 
@@ -30,7 +31,7 @@ internal static class ShippedBuilds
     /// <summary>A fresh, empty data folder for the game under the benchmark's folder.</summary>
     public static string NewDataFolder(string name)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-bench", "data", name);
+        var dir = Path.Combine(Folder, "data", name);
         if (Directory.Exists(dir))
         {
             Directory.Delete(dir, true);

@@ -66,7 +66,7 @@ internal sealed class ContentClipCache
         var clip = Synthesizer.RenderWhenHeard(SynthRecipe.Parse(File.ReadAllText(full), recipe), Path.GetFileName(key));
         if (!_runtime.Options.Headless)
         {
-            ThreadPool.UnsafeQueueUserWorkItem(static c => c.Prepare(), clip, preferLocal: false);
+            BackgroundWork.Enqueue(static c => ((AudioClip)c).Prepare(), clip);
         }
 
         return clip;

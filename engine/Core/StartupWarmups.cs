@@ -23,7 +23,7 @@ public static class StartupWarmups
         }
 
         var root = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
-        ThreadPool.UnsafeQueueUserWorkItem(static r => WarmContent(r), root, preferLocal: false);
+        BackgroundWork.Enqueue(static r => WarmContent((string)r), root);
     }
 
     private static void WarmContent(string root)
@@ -64,6 +64,6 @@ public static class StartupWarmups
 
         // the JSON writer's default escaper builds its tables of allowed characters on first use (milliseconds):
         // the store and the analytics write with it in the first frames
-        ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = JavaScriptEncoder.Default, (object?)null, preferLocal: false);
+        BackgroundWork.Enqueue(static _ => _ = JavaScriptEncoder.Default, string.Empty);
     }
 }

@@ -30,7 +30,7 @@ public static class BuiltinSprites
     {
         foreach (var name in Names)
         {
-            ThreadPool.UnsafeQueueUserWorkItem(static n => Get(n)?.Prepare(), name, preferLocal: false);
+            BackgroundWork.Enqueue(static n => Get((string)n)?.Prepare(), name);
         }
     }
 
