@@ -62,9 +62,9 @@ internal sealed class ContentClipCache
         }
 
         // rendered when first heard; with a sound device, ahead of that on a worker thread, so that neither the
-        // start nor the first play of a sound waits for the synthesizer
+        // start nor the first play of a sound waits for the synthesizer (without one, most are never rendered)
         var clip = Synthesizer.RenderWhenHeard(SynthRecipe.Parse(File.ReadAllText(full), recipe), Path.GetFileName(key));
-        if (!_runtime.Options.Headless)
+        if (_runtime.Audio.Backend.IsDevice)
         {
             BackgroundWork.Enqueue(static c => ((AudioClip)c).Prepare(), clip);
         }
