@@ -77,7 +77,7 @@ internal static class ShippedBuilds
     public static Run StartWindowed(string program, params string[] args)
     {
         var run = Start(program, args);
-        for (var attempt = 0; attempt < 5 && run.ExitCode > 128 && run.Errors.Contains("Failed to initialize GLFW", StringComparison.Ordinal); attempt++)
+        for (var attempt = 0; attempt < 5 && run.ExitCode > 128 && (run.Output + run.Errors).Contains("Failed to initialize GLFW", StringComparison.Ordinal); attempt++)
         {
             WindowStartCrashes++;
             Thread.Sleep(250);
