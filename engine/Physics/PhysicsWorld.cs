@@ -652,6 +652,13 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
 
             var record = trigger.Body!;
             var box = SweptBox(trigger.Shape!, record);
+
+            // a static trigger pairs only with shapes of bodies: where none reaches it, the tree has nothing for it
+            if (record.IsStatic && !AnyBodyShapeTouches(box))
+            {
+                continue;
+            }
+
             _candidates.Clear();
             World.DynamicTree.Query(_candidates, box);
             for (var k = 0; k < _candidates.Count; k++)
@@ -704,6 +711,24 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
 
         _triggerNext = _triggerPairs;
         _triggerPairs = next;
+    }
+
+    /// <summary>True when the shape of some body's collider overlaps the box as the tree's query sees it.</summary>
+    private bool AnyBodyShapeTouches(in JBoundingBox box)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var colliders = _bodies[i].Colliders;
+            for (var j = 0; j < colliders.Count; j++)
+            {
+                if (colliders[j].Shape is { } shape && !JBoundingBox.Disjoint(shape.WorldBoundingBox, box))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private static JBoundingBox SweptBox(RigidBodyShape shape, PhysicsBody record)
