@@ -98,6 +98,12 @@ internal static class ShippedBuilds
 
     private static bool PublishOne(string project, string output)
     {
+        // publishing leaves files of an earlier publish that it does not write again: start from an empty folder
+        if (Directory.Exists(output))
+        {
+            Directory.Delete(output, true);
+        }
+
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-o", output, "-v", "quiet", "-nologo" })
         {
