@@ -18,21 +18,27 @@ public sealed class ContentLibrary : ISceneSource
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        MaxDepth = 128,
-        AllowDuplicateProperties = false,
+        MaxDepth = ContentLimits.MaxDepth,
+
+        // keys given twice are found by DuplicateKeys, without the parser's seeded hashing
+        AllowDuplicateProperties = true,
     };
 
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Asset> _assets = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
 
-    internal ContentLibrary(string root)
+    internal ContentLibrary(string root, ContentTypes types)
     {
         Root = Path.GetFullPath(root);
+        Types = types;
     }
 
     /// <summary>The content folder, absolute.</summary>
     public string Root { get; }
+
+    /// <summary>The types content may name.</summary>
+    internal ContentTypes Types { get; }
 
     /// <summary>True when the content scene file exists.</summary>
     public bool Has(string name) => TryScenePath(name, out var file) && File.Exists(file);
@@ -117,7 +123,22 @@ public sealed class ContentLibrary : ISceneSource
             _loading.Remove(rel);
         }
 
-        a.CallCreate();
+        try
+        {
+            a.CallCreate();
+        }
+        catch (Exception e)
+        {
+            // a broken asset is not kept: the next load reads the file again and fails the same way
+            _assets.Remove(key);
+            if (e is InvalidDataException)
+            {
+                throw new ContentException(rel, "$", e.Message.TrimEnd('.'), e);
+            }
+
+            throw;
+        }
+
         return a;
     }
 
@@ -242,6 +263,7 @@ public sealed class ContentLibrary : ISceneSource
         string text;
         try
         {
+            ContentLimits.CheckFileSize(FullPath(rel), rel);
             text = File.ReadAllText(FullPath(rel));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -249,9 +271,10 @@ public sealed class ContentLibrary : ISceneSource
             throw new ContentException(rel, string.Empty, $"can't be read: {e.Message}", e);
         }
 
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(text, JsonOptions);
+            doc = JsonDocument.Parse(text, JsonOptions);
         }
         catch (JsonException e)
         {
@@ -268,6 +291,24 @@ public sealed class ContentLibrary : ISceneSource
 
             throw new ContentException(rel, where, $"malformed JSON: {reason}", e);
         }
+
+        try
+        {
+            ContentLimits.Check(doc.RootElement, rel);
+        }
+        catch
+        {
+            doc.Dispose();
+            throw;
+        }
+
+        if (DuplicateKeys.Find(doc.RootElement, out var key) is { } path)
+        {
+            doc.Dispose();
+            throw new ContentException(rel, path, $"malformed JSON: Duplicate property '{key}' (a key may be given once)");
+        }
+
+        return doc;
     }
 }
 

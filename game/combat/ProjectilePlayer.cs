@@ -7,13 +7,13 @@ namespace Game;
 /// <summary>The player's rocket: explodes on solids and damageable objects, hurts what is in its blast, pushes loose bodies, scorches walls and ground.</summary>
 public class ProjectilePlayer : Projectile
 {
-    [Configured]
+    [Configured, Range(0, 1e4)]
     private float _explosionRadius = 2f;
 
-    [Configured]
+    [Configured, Range(0, 1e4)]
     private float _rbAffectRadius = 5f;
 
-    [Configured]
+    [Configured, Range(0, 1e6)]
     private float _rbExplosionStrenght = 5f;
 
     [Configured]
@@ -24,7 +24,8 @@ public class ProjectilePlayer : Projectile
 
     private const float DecalRayBackUp = 0.5f;
 
-    private readonly List<Collider> _overlaps = new();
+    // room for a crowded blast from the start: a list growing in its first explosions would allocate in play
+    private readonly List<Collider> _overlaps = new(64);
 
     public ProjectilePlayer()
     {

@@ -35,7 +35,7 @@ public class Player : Component
     [Configured]
     private TrailRenderer? _trail;
 
-    [Configured]
+    [Configured, Range(1, 1_000_000)]
     private int _maxHP = 3;
 
     private RoutineHandle? _temporaryDisableRagdollRoutine;
@@ -54,6 +54,9 @@ public class Player : Component
     public LazerSight? LazerSight => _lazerSight;
 
     public Transform? ShootPoint => _shootPoint;
+
+    /// <summary>The recoil impulse the next shot would give (what the recoil indicator shows); zero without a muzzle.</summary>
+    public Vector3 NextRecoil => _shootPoint != null && Movement != null ? Movement.RecoilImpulse(_shootPoint.Position) : Vector3.Zero;
 
     public int CurrentHP => _currentHP;
 

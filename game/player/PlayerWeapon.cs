@@ -6,7 +6,7 @@ namespace Game;
 /// <summary>Spawns the player's rockets from the level's pool and counts them.</summary>
 public class PlayerWeapon : Component
 {
-    [Configured]
+    [Configured, Range(0, 1000)]
     private int _maxProjectilesCount = 15;
 
     [Configured]
@@ -18,6 +18,9 @@ public class PlayerWeapon : Component
     public int MaxProjectilesCount => _maxProjectilesCount;
 
     public int UsedProjectiles { get; private set; }
+
+    /// <summary>True when the ammunition never runs out (the count then has no maximum).</summary>
+    public bool IsInfinite => _infinityProjectiles;
 
     public bool CanShoot => _infinityProjectiles || UsedProjectiles < _maxProjectilesCount;
 

@@ -54,6 +54,12 @@ public sealed class ReplayFinder
     /// <summary>Wall-clock time after which the search gives up.</summary>
     public TimeSpan TimeLimit { get; init; } = TimeSpan.FromMinutes(3);
 
+    /// <summary>
+    /// Says whether a winning run also wins when the program plays it on its own (<c>--replay</c> in a process of
+    /// its own); a win it refuses is dropped and the search goes on. Null takes every win.
+    /// </summary>
+    public Func<ReplayFile, bool>? Check { get; init; }
+
     /// <summary>Hears the search's state after every try (from the trying threads, one at a time).</summary>
     public Action<SearchStatus>? Progress { get; init; }
 
@@ -63,8 +69,6 @@ public sealed class ReplayFinder
     /// <summary>A replay that wins the level, or null when none was found in time.</summary>
     public ReplayFile? Find()
     {
-        // the boot scene names the application frame's components: its assembly must be known to the loader
-        GC.KeepAlive(typeof(AppCore.Initializer).Assembly);
         var clock = Stopwatch.StartNew();
         var status = new SearchStatus { Level = _level };
         Add(new Checkpoint(NewPlan([(StartFrame, ControlPress.Start)]), StartFrame, 0f, 0));
@@ -139,11 +143,23 @@ public sealed class ReplayFinder
 
             EmptyFolder(folder);
             var o = SearchRun.Play(from.Plan, from.Frame, from.Along, HashCode.Combine(Seed, tryNumber), MaxFrames, folder);
+            var win = o.Won ? Extend(from.Plan, o.BotPresses, o.BotPresses.Count, o.EndFrame) : null;
+            if (win != null && Check != null && !Check(win))
+            {
+                // a win the program does not repeat on its own is no replay; its checkpoints are as doubtful
+                lock (_gate)
+                {
+                    status.FailedChecks++;
+                }
+
+                continue;
+            }
+
             lock (_gate)
             {
-                if (o.Won && _won == null)
+                if (win != null && _won == null)
                 {
-                    _won = Extend(from.Plan, o.BotPresses, o.BotPresses.Count, o.EndFrame);
+                    _won = win;
                 }
 
                 if (o.Won || (o.Landings.Count > 0 && o.Landings[^1].Along >= from.Along + AdvanceMetres))

@@ -30,7 +30,7 @@ internal static class SearchRun
     /// </summary>
     public static Outcome Play(ReplayFile plan, int botAfter, float along, int botSeed, int until, string dataDirectory)
     {
-        var options = new RuntimeOptions { Headless = true, Seed = plan.Seed, DataDirectory = dataDirectory, LogToConsole = false };
+        var options = new RuntimeOptions { Seed = plan.Seed, DataDirectory = dataDirectory, LogToConsole = false, ContentAssemblies = GameContent.Assemblies };
         using var runtime = new Runtime(options);
         LevelProgress.SetLevelNumber(plan.Level);
         runtime.Scenes.Load(GameHost.DefaultScene);

@@ -30,18 +30,48 @@ public sealed class ReplayTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Each stored replay wins its level when the program plays it headless, and here in the test host too, where
+    /// other tests run on other threads and the physics library hands out other ids and hash codes: the run must
+    /// not depend on any of that.
+    /// </summary>
     [Theory]
     [MemberData(nameof(StoredReplays))]
-    public void StoredReplay_WinsTheLevelItNamesHeadless_WithoutLevelOption(string file)
+    public void StoredReplay_WinsTheLevelItNames_InItsOwnProgramAndInThisOne(string file)
     {
         var path = Path.Combine(ContentRoot, "replays", file);
         var replay = ReplayFile.Load(path);
+        var won = new GameResult(LevelManager.LevelStage.Win, replay.Level);
+
+        var own = PlayInItsOwnProgram(path, Path.Combine(_dir, "own"));
 
         // a fresh data folder starts at the tutorial: the replay itself must choose its level
-        var code = GameHost.Run(new Launch { Headless = true, Replay = path, DataDirectory = _dir }, out var result);
-
+        var code = GameHost.Run(new Launch { Headless = true, Replay = path, DataDirectory = Path.Combine(_dir, "here") }, out var here);
+        Assert.Equal(won.ToString(), own);
         Assert.Equal(0, code);
-        Assert.Equal(new GameResult(LevelManager.LevelStage.Win, replay.Level), result);
+        Assert.Equal(won, here);
+    }
+
+    private static string PlayInItsOwnProgram(string replay, string dataDir)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Kickback.dll"), "--headless", "--replay", replay, "--data-dir", dataDir })
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var p = System.Diagnostics.Process.Start(info)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(120_000), "the replay ends");
+        errors.Wait();
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return p.ExitCode == 0 && lines.Length > 0 ? lines[^1] : $"exit code {p.ExitCode}: {errors.Result}";
     }
 
     // with its own --frames or --seconds a watched replay goes on past the outcome, so the win page can be seen
@@ -151,7 +181,7 @@ public sealed class ReplayTests : IDisposable
             { "name": "Broken", "components": [{ "type": "LevelInfo", "_playerSpawnPoint": { "ref": "#spawn" } }],
               "children": [{ "name": "Spawn", "id": "spawn" }] }
             """);
-        var options = RuntimeOptions.ForTests(_dir);
+        var options = GameOptions.ForTests(_dir);
         options.ContentRoot = root;
         using var runtime = new Runtime(options);
 
@@ -164,7 +194,7 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void ShippedLevels_PassTheLevelCheck()
     {
-        using var runtime = new Runtime(RuntimeOptions.ForTests(_dir));
+        using var runtime = new Runtime(GameOptions.ForTests(_dir));
 
         LevelProgress.CheckLevelTemplates(runtime.Content);
     }
@@ -176,7 +206,7 @@ public sealed class ReplayTests : IDisposable
     [InlineData(5, true, 3)]
     public void LevelOption_SetsTheProgress(int n, bool tutorialDone, int level)
     {
-        using var runtime = new Runtime(RuntimeOptions.ForTests(_dir));
+        using var runtime = new Runtime(GameOptions.ForTests(_dir));
 
         LevelProgress.SetLevelNumber(n);
 
