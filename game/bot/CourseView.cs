@@ -4,10 +4,11 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The course as a player sees it, for the human-like bot: the boxes one can stand on, the walls, the pits that send
-/// one back and the vents, read from the level's colliders, of which only those that have been on screen during the
-/// attempt count (a person knows only what he has seen). It also judges a flight: where a body thrown from a point
-/// with a velocity comes down, the way a player reckons a jump by eye (gravity and a little drag, no spin).
+/// The course as a player sees it: the boxes one can stand on, the walls, the pits that send one back, the vents and
+/// the finish gate, read from the level's colliders. For the human-like bot only those that have been on screen
+/// during the attempt count (a person knows only what he has seen); the replay search's bot knows the whole course.
+/// It also judges a flight: where a body thrown from a point with a velocity comes down, the way a player reckons a
+/// jump by eye (gravity and a little drag, no spin).
 /// </summary>
 public sealed class CourseView
 {
@@ -20,6 +21,7 @@ public sealed class CourseView
     private readonly List<(Vector3 Min, Vector3 Max)> _walls = new();
     private readonly List<(Vector3 Min, Vector3 Max)> _pits = new();
     private readonly List<(Vector3 Min, Vector3 Max)> _vents = new();
+    private readonly List<(Vector3 Min, Vector3 Max)> _finish = new();
     private readonly List<float> _flags = new();
     private readonly List<(Vector3 Min, Vector3 Max)> _unseen = new();
     private readonly List<List<(Vector3 Min, Vector3 Max)>> _kinds = new();
@@ -38,6 +40,9 @@ public sealed class CourseView
 
         /// <summary>Still in the air when the reckoning stops.</summary>
         Air,
+
+        /// <summary>Through the finish gate.</summary>
+        Finish,
     }
 
     public float FinishX { get; private set; }
@@ -49,7 +54,8 @@ public sealed class CourseView
 
     public IReadOnlyList<(Vector3 Min, Vector3 Max)> Ground => _ground;
 
-    public static CourseView Read(LevelInfo level)
+    /// <summary>The course of a created level; unless <paramref name="knowAll"/>, nothing of it is known before it was seen.</summary>
+    public static CourseView Read(LevelInfo level, bool knowAll = false)
     {
         var view = new CourseView { FinishX = level.Finish.Transform.Position.X, SpawnX = level.PlayerSpawnPoint.Position.X };
         foreach (var flag in level.CheckPoints)
@@ -65,7 +71,11 @@ public sealed class CourseView
             }
 
             var b = c.Bounds;
-            if (c.SceneObject.GetComponent<RespawnZone>() != null)
+            if (c.SceneObject.GetComponent<Finish>() != null)
+            {
+                view._finish.Add(b);
+            }
+            else if (c.SceneObject.GetComponent<RespawnZone>() != null)
             {
                 view._pits.Add(b);
             }
@@ -83,11 +93,17 @@ public sealed class CourseView
             }
         }
 
+        if (knowAll)
+        {
+            return view;
+        }
+
         // nothing is known until it has been seen
         view.Hide(view._ground);
         view.Hide(view._walls);
         view.Hide(view._pits);
         view.Hide(view._vents);
+        view.Hide(view._finish);
         return view;
     }
 
@@ -148,6 +164,14 @@ public sealed class CourseView
         return x;
     }
 
+    /// <summary>Metres from the spawn point towards the finish; past the finish the overshoot counts backwards.</summary>
+    public float Along(float x)
+    {
+        var d = (x - SpawnX) * Forward;
+        var end = (FinishX - SpawnX) * Forward;
+        return d > end ? end - (d - end) : d;
+    }
+
     /// <summary>Top of the ground right below <paramref name="x"/> at or under <paramref name="y"/>, or null over a pit.</summary>
     public float? GroundBelow(float x, float y)
     {
@@ -174,6 +198,14 @@ public sealed class CourseView
             v.Y += (inVent ? 12f : gravity) * Step;
             v *= 1f / (1f + (drag * Step));
             var next = p + (v * Step);
+            foreach (var (min, max) in _finish)
+            {
+                if (Overlaps(min, max, next))
+                {
+                    return (Landing.Finish, next, t);
+                }
+            }
+
             if (Inside(_pits, next))
             {
                 return (Landing.Pit, next, t);

@@ -244,6 +244,7 @@ public sealed class HumanPlayer : Component
             CourseView.Landing.Ground => progress,
             CourseView.Landing.Wall => progress - 4f,
             CourseView.Landing.Air => progress - 1f,
+            CourseView.Landing.Finish => 1000f,
             _ => 0f,
         };
     }

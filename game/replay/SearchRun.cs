@@ -47,7 +47,7 @@ internal static class SearchRun
         var stuckFrames = (int)(StuckSeconds * 60f);
         var won = false;
         Player? watched = null;
-        CourseMap? map = null;
+        CourseView? map = null;
         var frame = 0;
         while (frame < until)
         {
@@ -65,7 +65,7 @@ internal static class SearchRun
                 watched = player;
                 hp = player.CurrentHP;
                 player.OnRespawn += () => respawned = true;
-                map = CourseMap.Of(m.CurrentLevel);
+                map = CourseView.Read(m.CurrentLevel, knowAll: true);
             }
 
             hits += Math.Max(0, hp - player.CurrentHP);

@@ -5,8 +5,9 @@ namespace Game;
 
 /// <summary>
 /// The bot's choice of when to fire, frame by frame. It looks before it shoots: it follows the flight the body is on
-/// and the flight the next kick would start (the recoil the shot would give, under gravity and drag) over the level's
-/// boxes, and fires when the kick lands clearly further towards the finish, or saves the body from a gap. Lying still
+/// and the flight the next kick would start (the recoil the shot would give, under gravity and drag) over the whole
+/// course (<see cref="CourseView"/>), and fires when the kick lands clearly further towards the finish, or saves the
+/// body from a gap. Lying still
 /// on the ground, it takes a hop that goes on, or after a while any hop that turns the aim. How much better a shot
 /// must be and how long it waits come from a random stream of its own, never the game's, so a run it plays and the
 /// replay of that run draw the same game numbers. Shared by the bot that plays in the window and the replay search.
@@ -15,7 +16,7 @@ public sealed class ShotPolicy
 {
     private const float ShotInterval = 0.2f;
     private readonly System.Random _random;
-    private CourseMap? _map;
+    private CourseView? _course;
     private LevelInfo? _mapOf;
     private float _nextShot = float.NegativeInfinity;
     private float _stillSince = -1f;
@@ -42,17 +43,17 @@ public sealed class ShotPolicy
 
         if (!ReferenceEquals(level, _mapOf))
         {
-            _map = CourseMap.Of(level);
+            _course = CourseView.Read(level, knowAll: true);
             _mapOf = level;
         }
 
-        var map = _map!;
+        var course = _course!;
         var at = Flat(player.Transform.Position);
         var v = Flat(player.Movement.Velocity);
-        var gravity = Flat(Physics.Gravity);
+        var gravity = Physics.Gravity.Y;
         var mass = body.Mass > 0f ? body.Mass : 1f;
         var kick = Flat(player.Movement.RecoilImpulse(muzzle.Position)) / mass;
-        var shot = Value(map, map.Predict(at, kick, gravity, body.Drag));
+        var shot = Value(course, at, kick, gravity, body.Drag);
 
         bool fire;
         if (player.Movement.IsGrounded && v.LengthSquared() < 0.1f)
@@ -60,12 +61,12 @@ public sealed class ShotPolicy
             // lying still: a hop that goes on at once; one that only turns the aim after a while, not into a gap
             _stillSince = _stillSince < 0f ? Time.Now : _stillSince;
             var waited = Time.Now - _stillSince;
-            fire = shot > map.Along(at.X) + _margin || (waited > _patience && shot > -500f) || waited > 3f * _patience;
+            fire = shot > course.Along(at.X) + _margin || (waited > _patience && shot > -500f) || waited > 3f * _patience;
         }
         else
         {
             _stillSince = -1f;
-            fire = shot > Value(map, map.Predict(at, v, gravity, body.Drag)) + _margin;
+            fire = shot > Value(course, at, v, gravity, body.Drag) + _margin;
         }
 
         if (!fire)
@@ -81,15 +82,32 @@ public sealed class ShotPolicy
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
-    /// <summary>What a flight is worth in metres towards the finish: reaching it beats all, a fall loses all.</summary>
-    private static float Value(CourseMap map, CourseMap.Flight f) => f.Ending switch
+    /// <summary>
+    /// What the flight from <paramref name="p"/> at <paramref name="v"/> is worth in metres towards the finish:
+    /// reaching it beats all, a fall loses all. A body that meets the side of something slides down it, so that flight
+    /// is worth where the drop from there ends.
+    /// </summary>
+    private static float Value(CourseView course, Vector2 p, Vector2 v, float gravity, float drag)
     {
-        CourseMap.Landing.Finish => 1000f - f.Seconds,
-        CourseMap.Landing.Hazard => -1000f + (0.01f * map.Along(f.At.X)),
-        CourseMap.Landing.Top => map.Along(f.At.X) + 1f,
-        CourseMap.Landing.Side => map.Along(f.At.X) - 2f,
-        _ => map.Along(f.At.X) - 3f,
-    };
+        var (ending, point, seconds) = course.Judge(p, v, gravity, drag);
+        if (ending == CourseView.Landing.Wall)
+        {
+            (ending, point, var more) = course.Judge(point - new Vector2(0.3f * MathF.Sign(v.X), 0f), Vector2.Zero, gravity, drag);
+            seconds += more;
+            if (ending == CourseView.Landing.Wall)
+            {
+                return course.Along(point.X) - 2f;
+            }
+        }
+
+        return ending switch
+        {
+            CourseView.Landing.Finish => 1000f - seconds,
+            CourseView.Landing.Pit => -1000f + (0.01f * course.Along(point.X)),
+            CourseView.Landing.Ground => course.Along(point.X) + 1f,
+            _ => course.Along(point.X) - 3f,
+        };
+    }
 
     private void Draw()
     {
