@@ -48,7 +48,7 @@ public static class LevelProgress
         }
     }
 
-    /// <summary>Checks one level template by its content path ("levels/Level1").</summary>
+    /// <summary>Checks one level template by its content path ("levels/level-2").</summary>
     public static void CheckLevelTemplate(ContentLibrary content, string path)
     {
         var file = path + ContentLibrary.TemplateExtension;
