@@ -127,6 +127,7 @@ public static class GameHost
         try
         {
             using var runtime = new Runtime(options);
+            ConsentPrompt.SetUpRun(runtime.Publisher.Consent, launch, window != null);
             using var ui = window != null ? RaylibUiPainter.Attach(runtime) : null;
 
             // sound goes to the device with the window; headless runs keep the virtual mixer

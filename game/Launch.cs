@@ -35,6 +35,9 @@ public sealed class Launch
     /// <summary>Development keys in play (M drops cash beside the player).</summary>
     public bool DebugKeys { get; init; }
 
+    /// <summary>The answer to both consent questions for this run (--consent), or null to ask where a person can answer.</summary>
+    public bool? Consent { get; init; }
+
     /// <summary>PNG file for the last frame, or null.</summary>
     public string? Screenshot { get; init; }
 }

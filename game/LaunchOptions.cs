@@ -22,6 +22,7 @@ public sealed class LaunchOptions
     private readonly Option<float?> _autoplaySeconds = new("--autoplay-seconds") { HelpName = "S", Description = $"With --autoplay: end the run after S seconds of the game's unscaled clock (default {AutoPlayer.DefaultBudgetSeconds:0}).", CustomParser = Seconds("--autoplay-seconds", allowZero: false) };
     private readonly Option<bool> _debugKeys = new("--debug-keys") { Description = "Development keys in play: M drops ten banknotes beside the player, which fly to him and go into the wallet." };
     private readonly Option<string?> _findReplay = new("--find-replay") { HelpName = "FILE", Description = "Search for a winning run of the --level and write it to FILE as a replay (a development aid; takes minutes)." };
+    private readonly Option<bool?> _consent = new("--consent") { HelpName = "yes|no", Description = "Answer both consent questions with yes or no for this run without showing them (not remembered). Runs other than an interactive window always do so, with no unless this says yes.", CustomParser = YesOrNo("--consent") };
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Show the detail on the console and in the log: Raylib's info lines, device set-up, every haptic pulse." };
 
     private static int FindReplay(string file, int level)
@@ -57,6 +58,19 @@ public sealed class LaunchOptions
         return null;
     };
 
+    /// <summary>"yes" or "no"; anything else is one line naming the option.</summary>
+    private static Func<ArgumentResult, bool?> YesOrNo(string option) => r =>
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (text.Equals("yes", StringComparison.OrdinalIgnoreCase) || text.Equals("no", StringComparison.OrdinalIgnoreCase))
+        {
+            return text.Equals("yes", StringComparison.OrdinalIgnoreCase);
+        }
+
+        r.AddError($"{option} takes yes or no, not '{text}'.");
+        return null;
+    };
+
     /// <summary>A number of seconds, finite and not negative (above 0 unless <paramref name="allowZero"/>).</summary>
     private static Func<ArgumentResult, float?> Seconds(string option, bool allowZero) => r =>
     {
@@ -76,6 +90,7 @@ public sealed class LaunchOptions
         {
             _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot, _record, _replay, _level, _autoplay, _autoplaySeconds, _debugKeys, _findReplay,
         };
+        root.Options.Add(_consent);
         root.Options.Add(_verbose);
         root.SetAction(Run);
         return root;
@@ -113,6 +128,7 @@ public sealed class LaunchOptions
             AutoplaySeconds = r.GetValue(_autoplaySeconds),
             Verbose = r.GetValue(_verbose),
             DebugKeys = r.GetValue(_debugKeys),
+            Consent = r.GetValue(_consent),
         };
         return GameHost.Run(launch);
     }

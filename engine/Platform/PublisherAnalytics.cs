@@ -4,8 +4,9 @@ using System.Text.Json;
 namespace Engine;
 
 /// <summary>
-/// The publisher's analytics stand-in: each progression event is appended as one JSON object per line to
-/// "analytics.jsonl" in the data folder and flushed at once, so a crash loses at most the line being written.
+/// The publisher's analytics stand-in: each progression event and each consent answer is appended as one JSON object
+/// per line to "analytics.jsonl" in the data folder and flushed at once, so a crash loses at most the line being
+/// written. Consent lines carry <c>"event": "consent"</c>; progression lines have a <c>"status"</c> instead.
 /// </summary>
 public sealed class PublisherAnalytics : IDisposable
 {
@@ -26,14 +27,42 @@ public sealed class PublisherAnalytics : IDisposable
     /// <summary>Events sent since start (tests read these).</summary>
     public List<ProgressionEvent> Sent { get; } = new();
 
+    /// <summary>Consent answers recorded since start (tests read these).</summary>
+    public List<ConsentRecord> Consents { get; } = new();
+
     public void ProgressionEvent(ProgressionStatus status, string level, string subLevel, int score)
     {
         var e = new ProgressionEvent(status, level ?? "", subLevel ?? "", score);
         Sent.Add(e);
-        Append(e);
+        Append(e, static (w, e) =>
+        {
+            w.WriteString("status", e.Status.ToString().ToLowerInvariant());
+            w.WriteString("level", e.Level);
+            w.WriteString("subLevel", e.SubLevel);
+            w.WriteNumber("score", e.Score);
+        });
     }
 
-    private void Append(ProgressionEvent e)
+    /// <summary>Records the answer of a consent step (once per step and run, when the step finishes).</summary>
+    public void ConsentEvent(ConsentStep step, bool consent, ConsentSource source)
+    {
+        var r = new ConsentRecord(step, consent, source);
+        Consents.Add(r);
+        Append(r, static (w, r) =>
+        {
+            w.WriteString("event", "consent");
+            w.WriteString("step", r.Step == ConsentStep.Att ? "att" : "gdpr");
+            w.WriteBoolean("consent", r.Consent);
+            w.WriteString("source", r.Source switch
+            {
+                ConsentSource.Prompt => "prompt",
+                ConsentSource.Remembered => "remembered",
+                _ => "not asked",
+            });
+        });
+    }
+
+    private void Append<T>(T e, Action<Utf8JsonWriter, T> fields)
     {
         if (_failed)
         {
@@ -57,10 +86,7 @@ public sealed class PublisherAnalytics : IDisposable
             {
                 w.WriteStartObject();
                 w.WriteString("time", DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture));
-                w.WriteString("status", e.Status.ToString().ToLowerInvariant());
-                w.WriteString("level", e.Level);
-                w.WriteString("subLevel", e.SubLevel);
-                w.WriteNumber("score", e.Score);
+                fields(w, e);
                 w.WriteEndObject();
             }
 
