@@ -22,7 +22,7 @@ public sealed class LaunchOptions
     private readonly Option<float?> _autoplaySeconds = new("--autoplay-seconds") { HelpName = "S", Description = $"With --autoplay: end the run after S seconds of the game's unscaled clock (default {AutoPlayer.DefaultBudgetSeconds:0}).", CustomParser = Seconds("--autoplay-seconds", allowZero: false) };
     private readonly Option<bool> _debugKeys = new("--debug-keys") { Description = "Development keys in play: M drops ten banknotes beside the player, which fly to him and go into the wallet." };
     private readonly Option<string?> _findReplay = new("--find-replay") { HelpName = "FILE", Description = "Search for a winning run of the --level and write it to FILE as a replay (a development aid; takes minutes)." };
-    private readonly Option<bool?> _consent = new("--consent") { HelpName = "yes|no", Description = "Answer both consent questions with yes or no for this run without showing them (not remembered). Runs other than an interactive window always do so, with no unless this says yes.", CustomParser = YesOrNo("--consent") };
+    private readonly Option<string?> _consent = new("--consent") { HelpName = "yes|no", Description = "Answer the consent questions not answered before with yes or no for this run, without showing them (not remembered). Runs other than an interactive window always do so, with no unless this says yes.", CustomParser = YesOrNo("--consent") };
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Show the detail on the console and in the log: Raylib's info lines, device set-up, every haptic pulse." };
 
     private static int FindReplay(string file, int level)
@@ -58,18 +58,20 @@ public sealed class LaunchOptions
         return null;
     };
 
-    /// <summary>"yes" or "no"; anything else is one line naming the option.</summary>
-    private static Func<ArgumentResult, bool?> YesOrNo(string option) => r =>
+    /// <summary>"yes" or "no" (read back with <see cref="IsYes"/>); anything else is one line naming the option.</summary>
+    private static Func<ArgumentResult, string?> YesOrNo(string option) => r =>
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (text.Equals("yes", StringComparison.OrdinalIgnoreCase) || text.Equals("no", StringComparison.OrdinalIgnoreCase))
         {
-            return text.Equals("yes", StringComparison.OrdinalIgnoreCase);
+            return text;
         }
 
         r.AddError($"{option} takes yes or no, not '{text}'.");
         return null;
     };
+
+    private static bool IsYes(string answer) => answer.Equals("yes", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>A number of seconds, finite and not negative (above 0 unless <paramref name="allowZero"/>).</summary>
     private static Func<ArgumentResult, float?> Seconds(string option, bool allowZero) => r =>
@@ -128,7 +130,7 @@ public sealed class LaunchOptions
             AutoplaySeconds = r.GetValue(_autoplaySeconds),
             Verbose = r.GetValue(_verbose),
             DebugKeys = r.GetValue(_debugKeys),
-            Consent = r.GetValue(_consent),
+            Consent = r.GetValue(_consent) is { } consent ? IsYes(consent) : null,
         };
         return GameHost.Run(launch);
     }
