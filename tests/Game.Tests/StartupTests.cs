@@ -1,18 +1,22 @@
-using System.Numerics;
-using AppCore;
+using System.Diagnostics;
 using Engine;
-using Engine.UI;
-using Game.Tests.Gameplay;
 
 namespace Game.Tests;
 
 /// <summary>
-/// The publisher start-up gate with the shipped boot scene and its consent page, the safe-area fitting and the
-/// one-call clip play.
+/// The program as a user starts it, in its own process: an unusable data folder, a broken settings or sound file,
+/// output that cannot be written. Each ends with one line and its exit code, never a stack trace.
 /// </summary>
-public sealed class StartupTests : IDisposable
+public sealed class StartupTests : IClassFixture<StartupTests.Install>, IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly Install _install;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-startup-tests", Guid.NewGuid().ToString("N"));
+
+    public StartupTests(Install install)
+    {
+        _install = install;
+        Directory.CreateDirectory(_dir);
+    }
 
     public void Dispose()
     {
@@ -25,201 +29,215 @@ public sealed class StartupTests : IDisposable
         }
     }
 
-    /// <summary>A runtime on the shipped content that starts in the boot scene; <paramref name="prompts"/> as in an interactive window.</summary>
-    private Runtime Boot(bool prompts, ScriptedInput? input = null)
+    /// <summary>What is wrong with the data folder, and what the one line must name.</summary>
+    public static TheoryData<string> UnusableFolders => new() { "a file", "under a file", "not writable", "XDG_DATA_HOME a file", "HOME missing" };
+
+    [LinuxTheory]
+    [MemberData(nameof(UnusableFolders))]
+    public void UnusableDataFolder_IsOneLineNamingItAndTheFix_ExitTwo_AndNothingLandsInTheWorkingDirectory(string kind)
     {
-        GC.KeepAlive(typeof(Initializer).Assembly);
-        var runtime = new Runtime(RuntimeOptions.ForTests(_dir));
-        if (input != null)
+        var file = Path.Combine(_dir, "a-file");
+        File.WriteAllText(file, "");
+        var cwd = Directory.CreateDirectory(Path.Combine(_dir, "cwd")).FullName;
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = null };
+        var args = new List<string> { "--headless", "--frames", "5" };
+        string named;
+        switch (kind)
         {
-            runtime.Input.AddSource(input);
+            case "a file":
+                args.AddRange(["--data-dir", file]);
+                named = file;
+                break;
+            case "under a file":
+                args.AddRange(["--data-dir", Path.Combine(file, "saves")]);
+                named = Path.Combine(file, "saves");
+                break;
+            case "not writable":
+                args.AddRange(["--data-dir", "/proc"]); // no one, not even root, makes files there
+                named = "/proc";
+                break;
+            case "XDG_DATA_HOME a file":
+                env["XDG_DATA_HOME"] = file;
+                named = Path.Combine(file, "Kickback");
+                break;
+            default:
+                env["HOME"] = Path.Combine(_dir, "no-such-home");
+                named = Path.Combine(_dir, "no-such-home");
+                break;
         }
 
-        runtime.Publisher.Consent.PromptsAllowed = prompts;
-        runtime.Scenes.Load("Boot");
-        return runtime;
-    }
+        var (code, output, errors) = _install.Run(env, cwd, args.ToArray());
 
-    private static bool InGame(Runtime r) => r.Scenes.ActiveScene.Name == "Game";
-
-    private static int Lines(Runtime r, string text) => r.Log.Entries.Count(e => e.Message == text);
-
-    [Theory]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    [InlineData(false, false)]
-    public void Gate_OpensOnTheLaterOfTheTwoSteps_InEitherOrder_WhateverTheAnswers(bool attFirst, bool consent)
-    {
-        using var r = Boot(prompts: true);
-        var c = PublisherSdk.Consent;
-        var gate = (ZephInitializer)AppCoreSettings.Instance.initialization.appInitializer!;
-        r.RunFrames(3);
-        Assert.Equal(1, Lines(r, "ATTandGDPRCheck -> ZephUserConsent.ATT/GDPR callbacks subscribed"));
-
-        c.Answer(attFirst ? ConsentStep.Att : ConsentStep.Gdpr, consent);
-        r.RunFrames(30);
-        Assert.False(gate.IsLoaded());
-        Assert.Equal("Boot", r.Scenes.ActiveScene.Name);
-
-        c.Answer(attFirst ? ConsentStep.Gdpr : ConsentStep.Att, !consent);
-        r.Step();
-        Assert.True(gate.IsLoaded());
-        Assert.True(r.RunUntil(() => InGame(r), 2f));
-        Assert.Equal(1, Lines(r, $"ATTandGDPRCheck -> OnZephUserConsentATTInitialized( hasConsent = '{(attFirst ? consent : !consent)}' )"));
-        Assert.Equal(1, Lines(r, $"ATTandGDPRCheck -> OnZephUserConsentGDPRInitialized( hasConsent = '{(attFirst ? !consent : consent)}' )"));
+        Assert.Equal(2, code);
+        var line = Assert.Single(Lines(errors));
+        Assert.Contains(named, line, StringComparison.Ordinal);
+        Assert.Contains("--data-dir", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("result:", output, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(cwd));
     }
 
     [Fact]
-    public void ConsentPage_AsksBothQuestionsInTurn_ByKeysAndClick_AndAFollowingStartAsksNothing()
+    public void SecondProgramOnTheSameDataFolder_IsRefused_AndTheFirstOnesSavesStayUntouched()
     {
-        var input = new ScriptedInput();
-        using (var r = Boot(prompts: true, input))
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        File.WriteAllText(Path.Combine(data, "store.json"), """{ "version": 1, "ints": { "Level": 3, "TutorialLevelComplete": 1 } }""");
+        var before = File.ReadAllText(Path.Combine(data, "store.json"));
+
+        // this process stands in for the first program: it holds the folder as the game's host does
+        using (DataFolderLock.Acquire(data))
         {
-            var prompt = SceneObject.FindFirst<ConsentPrompt>()!;
-            r.Step();
-            Assert.Equal(ConsentStep.Att, prompt.Asking);
-            Assert.False(prompt.YesFocused);
-
-            // a press before the question has settled in answers nothing
-            input.TapKey(Key.Space);
-            r.Step();
-            Assert.Equal(ConsentStep.Att, PublisherSdk.Consent.PendingPrompt);
-
-            r.RunSeconds(0.5f);
-            input.TapKey(Key.Right);
-            r.Step();
-            Assert.True(prompt.YesFocused);
-            input.TapKey(Key.Enter);
-            r.Step();
-            input.TapKey(Key.Enter); // a double press does not answer the next question too
-            r.RunFrames(2);
-            Assert.Equal(ConsentStep.Gdpr, prompt.Asking);
-            Assert.False(prompt.YesFocused);
-            Assert.Equal(1, Store.GetInt(PublisherConsent.AttKey, -1));
-            Assert.Equal(-1, Store.GetInt(PublisherConsent.GdprKey, -1));
-
-            r.RunSeconds(0.5f);
-            var no = SceneObject.Find("No")!.GetComponent<RectTransform>()!.ScreenRect;
-            input.Tap(new Vector2(no.X + (no.Width / 2f), no.Y + (no.Height / 2f)));
-            Assert.True(r.RunUntil(() => InGame(r), 2f));
-            Assert.Equal(0, Store.GetInt(PublisherConsent.GdprKey, -1));
-            Assert.Equal(
-                [new ConsentRecord(ConsentStep.Att, true, ConsentSource.Prompt), new ConsentRecord(ConsentStep.Gdpr, false, ConsentSource.Prompt)],
-                PublisherSdk.Analytics.Consents);
+            Assert.Equal(2, GameHost.Run(new Launch { Headless = true, Frames = 5, DataDirectory = data, Level = 1 }));
         }
 
-        using (var r = Boot(prompts: true))
+        Assert.Equal(before, File.ReadAllText(Path.Combine(data, "store.json")));
+        Assert.Equal(0, GameHost.Run(new Launch { Headless = true, Frames = 5, DataDirectory = data }));
+    }
+
+    [LinuxTheory]
+    [InlineData("stdout")]
+    [InlineData("stdout and stderr")]
+    public void OutputThatCannotBeWritten_NeverStopsTheGame(string streams)
+    {
+        var redirect = streams == "stdout" ? ">/dev/full" : ">/dev/full 2>/dev/full";
+        var command = $"exec \"$0\" \"$1\" --headless --frames 30 --data-dir \"$2\" {redirect}";
+
+        var (code, _, errors) = _install.RunShell(command, Path.Combine(_dir, "data"));
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+    }
+
+    /// <summary>A content file of the shipped game broken one way, and what its one line must say.</summary>
+    public static TheoryData<string, string, string, string> BrokenStartupContent => new()
+    {
+        { "sound recipe", "sounds/player.shot.sound.json", """{ "length": 0.3, "layers": [{ "wave": "sawtooth" }] }""", "sounds/player.shot.sound.json: $.layers[0].wave: expected \"sine\"" },
+        { "app settings", "AppCoreSettings.asset.json", """{ "type": "AppCoreSettings", "sceneManagement": { "loadFirstSceneAsync": 3 } }""", "AppCoreSettings.asset.json: $.sceneManagement.loadFirstSceneAsync: expected true or false, got the number 3" },
+        { "first scene", "AppCoreSettings.asset.json", """{ "type": "AppCoreSettings", "json": { "client": { "asset": "appcore/StrataJsonClient" } }, "sceneManagement": { "firstScene": "Gmae" } }""", "AppCoreSettings.asset.json: $.sceneManagement.firstScene: no scene named 'Gmae' exists" },
+        { "physics layers", "settings/Physics.asset.json", """{ "type": "PhysicsSettings", "IgnoredLayerPairs": ["Rocket/Nowhere"] }""", "settings/Physics.asset.json: $: PhysicsSettings.IgnoredLayerPairs: 'Rocket/Nowhere' names no layer 'Rocket'" },
+        { "physics gravity", "settings/Physics.asset.json", """{ "type": "PhysicsSettings", "Gravity": [0, -1e39, 0] }""", "settings/Physics.asset.json: $.Gravity[1]: -1e39 is out of range for a float" },
+        { "physics substeps", "settings/Physics.asset.json", """{ "type": "PhysicsSettings", "SubstepCount": 2000000000 }""", "settings/Physics.asset.json: $.SubstepCount: 2000000000 is out of range (1..100)" },
+        { "physics null names", "settings/Physics.asset.json", """{ "type": "PhysicsSettings", "LayerNames": null }""", "settings/Physics.asset.json: $.LayerNames: expected a list, got null" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenStartupContent))]
+    public void BrokenContentAtStartUp_IsTheLoadersOneLine_ExitTwo(string what, string file, string json, string expected)
+    {
+        var (code, output, errors) = _install.WithContent(file, json, () => _install.Run(null, null, "--headless", "--frames", "30", "--data-dir", Path.Combine(_dir, "data")));
+
+        Assert.True(code == 2, $"{what}: exit {code}: {errors}");
+        var line = Assert.Single(Lines(errors));
+        Assert.Contains(expected, line, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", errors + output, StringComparison.Ordinal);
+        Assert.DoesNotContain("result:", output, StringComparison.Ordinal);
+    }
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    /// <summary>A copy of the built game (program, libraries, content) in a folder of its own, so a test may break its content.</summary>
+    public sealed class Install : IDisposable
+    {
+        private readonly object _contentGate = new();
+
+        public Install()
         {
-            var prompt = SceneObject.FindFirst<ConsentPrompt>()!;
-            r.Step();
-            Assert.Null(prompt.Asking);
-            Assert.True(r.RunUntil(() => InGame(r), 1f));
-            Assert.All(PublisherSdk.Analytics.Consents, c => Assert.Equal(ConsentSource.Remembered, c.Source));
+            Root = Path.Combine(Path.GetTempPath(), "kickback-install-tests", Guid.NewGuid().ToString("N"));
+            var from = AppContext.BaseDirectory;
+            foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(Root, Path.GetRelativePath(from, f));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(f, target);
+            }
         }
-    }
 
-    [Fact]
-    public void ConsentPage_TakesTheGamepad()
-    {
-        var pad = new ScriptedInput();
-        using var r = Boot(prompts: true, pad);
-        r.RunSeconds(0.5f);
-        pad.TapButton(GamepadButton.DpadRight);
-        r.Step();
-        pad.TapButton(GamepadButton.A);
-        r.RunSeconds(0.5f);
-        pad.TapButton(GamepadButton.A);
+        public string Root { get; }
 
-        Assert.True(r.RunUntil(() => InGame(r), 2f));
-        Assert.Equal(1, Store.GetInt(PublisherConsent.AttKey, -1));
-        Assert.Equal(0, Store.GetInt(PublisherConsent.GdprKey, -1));
-    }
+        private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
 
-    // a run without a person to ask is never held up, and does not answer for the person
-    [Theory]
-    [InlineData(null, false)]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void HeadlessRun_AnswersFromTheOption_WithoutWaitingOrRemembering(bool? option, bool answer)
-    {
-        var code = GameHost.Run(new Launch { Headless = true, Frames = 3, DataDirectory = _dir, Consent = option }, out var result);
+        private string Program => Path.Combine(Root, "Kickback.dll");
 
-        Assert.Equal(0, code);
-        Assert.Equal(LevelManager.LevelStage.Start, result.Stage);
-        var log = File.ReadAllText(Path.Combine(_dir, "kickback.log"));
-        Assert.Contains($"OnZephUserConsentATTInitialized( hasConsent = '{answer}' )", log, StringComparison.Ordinal);
-        Assert.Contains($"ATT and GDPR answered '{(answer ? "yes" : "no")}' (not remembered)", log, StringComparison.Ordinal);
-        Assert.DoesNotContain(PublisherConsent.AttKey, File.ReadAllText(Path.Combine(_dir, "store.json")), StringComparison.Ordinal);
-        Assert.Contains($"\"step\":\"gdpr\",\"consent\":{(answer ? "true" : "false")},\"source\":\"not asked\"", File.ReadAllText(Path.Combine(_dir, "analytics.jsonl")), StringComparison.Ordinal);
-    }
+        /// <summary>Runs <paramref name="run"/> with one content file replaced, and puts the file back afterwards.</summary>
+        public T WithContent<T>(string file, string json, Func<T> run)
+        {
+            lock (_contentGate)
+            {
+                var path = Path.Combine(Root, "content", file);
+                var original = File.ReadAllText(path);
+                File.WriteAllText(path, json);
+                try
+                {
+                    return run();
+                }
+                finally
+                {
+                    File.WriteAllText(path, original);
+                }
+            }
+        }
 
-    [Theory]
-    [InlineData(false, null, false, false, false, true)]
-    [InlineData(true, null, false, false, false, false)]
-    [InlineData(false, true, false, false, false, false)]
-    [InlineData(false, null, true, false, false, false)]
-    [InlineData(false, null, false, true, false, false)]
-    [InlineData(false, null, false, false, true, false)]
-    public void OnlyAnInteractiveWindowRun_ShowsThePrompts(bool headless, bool? consent, bool replay, bool record, bool autoplay, bool prompts)
-    {
-        using var r = new Runtime(RuntimeOptions.ForTests(_dir));
-        var launch = new Launch { Headless = headless, Consent = consent, Replay = replay ? "x.replay" : null, Record = record ? "x.replay" : null, Autoplay = autoplay };
+        public (int ExitCode, string Output, string Errors) Run(IDictionary<string, string?>? environment, string? workingDirectory, params string[] args)
+        {
+            var info = new ProcessStartInfo(Dotnet) { WorkingDirectory = workingDirectory ?? Root };
+            info.ArgumentList.Add(Program);
+            foreach (var a in args)
+            {
+                info.ArgumentList.Add(a);
+            }
 
-        ConsentPrompt.SetUpRun(r.Publisher.Consent, launch, window: !headless);
+            return Start(info, environment);
+        }
 
-        Assert.Equal(prompts, r.Publisher.Consent.PromptsAllowed);
-        Assert.Equal(consent ?? false, r.Publisher.Consent.AnswerWithoutPrompt);
-    }
+        /// <summary>Runs <paramref name="command"/> in a shell with $0 the .NET host, $1 the program and $2 the data folder.</summary>
+        public (int ExitCode, string Output, string Errors) RunShell(string command, string dataDirectory)
+        {
+            var info = new ProcessStartInfo("/bin/sh") { WorkingDirectory = Root };
+            foreach (var a in (string[])["-c", command, Dotnet, Program, dataDirectory])
+            {
+                info.ArgumentList.Add(a);
+            }
 
-    [Theory]
-    [InlineData(0f, 0f, 1080f, 1920f, 0f, 0f, 1f, 1f)]
-    [InlineData(0f, 96f, 1080f, 1728f, 0f, 0.05f, 1f, 0.95f)]
-    [InlineData(60f, 0f, 960f, 1920f, 0.0555556f, 0f, 0.9444444f, 1f)]
-    public void SafeArea_AnchorsThePanelToTheSafeAreaOnce_KeepingItsOffsets(float x, float y, float w, float h, float minX, float minY, float maxX, float maxY)
-    {
-        var options = RuntimeOptions.ForTests(_dir);
-        options.ScreenWidth = 1080;
-        options.ScreenHeight = 1920;
-        using var r = new Runtime(options);
-        r.Screen.SafeArea = new Rect(x, y, w, h);
-        var panel = new SceneObject("Panel");
-        panel.SetActive(false);
-        var rect = panel.AddComponent<RectTransform>();
-        rect.SetOffsets(new Vector2(10f, 20f), new Vector2(-10f, -20f));
-        panel.AddComponent<SafeArea>();
-        panel.SetActive(true);
+            return Start(info, null);
+        }
 
-        Assert.Equal(minX, rect.AnchorMin.X, 4);
-        Assert.Equal(minY, rect.AnchorMin.Y, 4);
-        Assert.Equal(maxX, rect.AnchorMax.X, 4);
-        Assert.Equal(maxY, rect.AnchorMax.Y, 4);
-        Assert.Equal(new Vector2(10f, 20f), rect.OffsetMin);
-        Assert.Equal(new Vector2(-10f, -20f), rect.OffsetMax);
+        public void Dispose()
+        {
+            try
+            {
+                Directory.Delete(Root, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
 
-        // fitted once: a later change is not followed
-        r.Screen.SafeArea = new Rect(0f, 0f, 540f, 960f);
-        r.Step();
-        Assert.Equal(maxX, rect.AnchorMax.X, 4);
+        private static (int, string, string) Start(ProcessStartInfo info, IDictionary<string, string?>? environment)
+        {
+            info.RedirectStandardOutput = true;
+            info.RedirectStandardError = true;
+            info.UseShellExecute = false;
+            foreach (var (k, v) in environment ?? new Dictionary<string, string?>())
+            {
+                if (v == null)
+                {
+                    info.Environment.Remove(k);
+                }
+                else
+                {
+                    info.Environment[k] = v;
+                }
+            }
 
-        // not a UI panel: nothing to fit, nothing goes wrong
-        new SceneObject("World").AddComponent<SafeArea>();
-    }
+            using var p = System.Diagnostics.Process.Start(info)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(60_000))
+            {
+                p.Kill(true);
+                throw new TimeoutException("the game did not exit within 60 s");
+            }
 
-    [Fact]
-    public void ClipPlay_PlaysOnAPooledStream_AtTheVolumeAndPitch_WithNothingElseSet()
-    {
-        using var r = new Runtime(RuntimeOptions.ForTests(_dir));
-        var samples = new float[AudioClip.DefaultSampleRate / 10];
-        var clip = AudioClip.FromSamples("beep", samples);
-
-        var stream = clip.Play(0.5f, 1.25f);
-
-        Assert.Same(clip, stream.Clip);
-        Assert.Equal(0.5f, stream.Settings.Volume);
-        Assert.Equal(1.25f, stream.Settings.Pitch);
-        Assert.False(stream.Loop);
-        Assert.Null(stream.ID);
-        Assert.Equal(OverrideAudioSettingsFlag.None, stream.OverrideGroupFlags);
-        Assert.True(stream.Source.IsPlaying);
+            p.WaitForExit();
+            return (p.ExitCode, stdout.Result, stderr.Result);
+        }
     }
 }
