@@ -212,4 +212,20 @@ public sealed class TutorialTests
         Assert.False(Label(m).ActiveSelf);
         Assert.Equal(0.08f, Time.TimeScale, 3);
     }
+
+    [Fact]
+    public void Bot_TakesTheShotAFreezeWaitsFor_WhateverTheAim()
+    {
+        using var f = Fixture();
+        DataContainer.TutorialLevelComplete = true;
+        var m = f.Start([WithMovementTutorial(LevelFixture.Level("A"), 0.5f)]);
+        AutoPlayer.Start();
+        m.StartGameplay();
+        Assert.True(f.Runtime.RunUntil(() => Movement(m).TimingIndex == 1, 1f));
+        var shots = f.Player.Weapon.UsedProjectiles;
+
+        Assert.True(f.Runtime.RunUntil(() => f.Player.Weapon.UsedProjectiles > shots, 2f));
+        f.Runtime.RunSeconds(0.5f);
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }
