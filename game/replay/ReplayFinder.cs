@@ -19,7 +19,6 @@ public static class ReplayFinder
     /// <summary>A replay that wins level <paramref name="level"/>, or null when none was found; <paramref name="progress"/> hears about each shot.</summary>
     public static ReplayFile? Find(int level, string scratchFolder, Action<string>? progress = null)
     {
-        GC.KeepAlive(typeof(AppCore.Initializer).Assembly);
         var plan = new ReplayFile { Level = level, Seed = 1 };
         plan.Presses.Add((StartFrame, ControlPress.Start));
         var t = StartFrame + 20;
@@ -90,7 +89,8 @@ public static class ReplayFinder
         try
         {
             using var runtime = StartRun(plan, dir);
-            var respawns = 0; Player? watched = null;
+            var respawns = 0;
+            Player? watched = null;
             for (var f = 0; f < until; f++)
             {
                 runtime.Step(1f / 60f);
@@ -121,6 +121,7 @@ public static class ReplayFinder
     {
         var options = RuntimeOptions.ForTests(dir);
         options.Seed = plan.Seed;
+        options.ContentAssemblies = GameContent.Assemblies;
         var runtime = new Runtime(options);
         LevelProgress.SetLevelNumber(plan.Level);
         PressControl.DeviceInputEnabled = false;

@@ -28,8 +28,7 @@ public sealed class StartupGateTests : IDisposable
     /// <summary>A runtime on the shipped content that starts in the boot scene; <paramref name="prompts"/> as in an interactive window.</summary>
     private Runtime Boot(bool prompts, ScriptedInput? input = null)
     {
-        GC.KeepAlive(typeof(Initializer).Assembly);
-        var runtime = new Runtime(RuntimeOptions.ForTests(_dir));
+        var runtime = new Runtime(GameOptions.ForTests(_dir));
         if (input != null)
         {
             runtime.Input.AddSource(input);
@@ -162,7 +161,7 @@ public sealed class StartupGateTests : IDisposable
     [InlineData(false, null, false, false, true, false)]
     public void OnlyAnInteractiveWindowRun_ShowsThePrompts(bool headless, bool? consent, bool replay, bool record, bool autoplay, bool prompts)
     {
-        using var r = new Runtime(RuntimeOptions.ForTests(_dir));
+        using var r = new Runtime(GameOptions.ForTests(_dir));
         var launch = new Launch { Headless = headless, Consent = consent, Replay = replay ? "x.replay" : null, Record = record ? "x.replay" : null, Autoplay = autoplay };
 
         ConsentPrompt.SetUpRun(r.Publisher.Consent, launch, window: !headless);
@@ -177,7 +176,7 @@ public sealed class StartupGateTests : IDisposable
     [InlineData(60f, 0f, 960f, 1920f, 0.0555556f, 0f, 0.9444444f, 1f)]
     public void SafeArea_AnchorsThePanelToTheSafeAreaOnce_KeepingItsOffsets(float x, float y, float w, float h, float minX, float minY, float maxX, float maxY)
     {
-        var options = RuntimeOptions.ForTests(_dir);
+        var options = GameOptions.ForTests(_dir);
         options.ScreenWidth = 1080;
         options.ScreenHeight = 1920;
         using var r = new Runtime(options);
@@ -208,7 +207,7 @@ public sealed class StartupGateTests : IDisposable
     [Fact]
     public void ClipPlay_PlaysOnAPooledStream_AtTheVolumeAndPitch_WithNothingElseSet()
     {
-        using var r = new Runtime(RuntimeOptions.ForTests(_dir));
+        using var r = new Runtime(GameOptions.ForTests(_dir));
         var samples = new float[AudioClip.DefaultSampleRate / 10];
         var clip = AudioClip.FromSamples("beep", samples);
 
