@@ -20,6 +20,7 @@ public static class GameHost
     public static int Run(Launch launch, out GameResult result)
     {
         result = GameResult.None;
+        StartupWarmups.BeginContent(GameContent.Assemblies);
         if (!ReadOptions(launch, out var replay))
         {
             return 2;
@@ -34,6 +35,8 @@ public static class GameHost
 
         int code;
         GameResult? played;
+        bool windowed;
+        var timings = launch.Timings ? new RunTimings() : null;
         using (var platform = OpenPlatform(launch, dataFolder.Folder))
         {
             if (platform == null)
@@ -41,8 +44,11 @@ public static class GameHost
                 return 2;
             }
 
-            code = Play(launch, replay, platform, dataFolder.Folder, out played);
+            windowed = !platform.IsHeadless;
+            code = Play(launch, replay, platform, dataFolder.Folder, timings, out played);
         }
+
+        timings?.Finish(windowed);
 
         if (played is { } outcome)
         {
@@ -68,6 +74,11 @@ public static class GameHost
         if (launch.AutoplaySeconds != null && !launch.Autoplay)
         {
             return "--autoplay-seconds needs --autoplay.";
+        }
+
+        if (launch.Human && !launch.Autoplay)
+        {
+            return "--human goes with --autoplay.";
         }
 
         if (replay != null && launch.Level is { } level && level != replay.Level)
@@ -176,11 +187,13 @@ public static class GameHost
             Console.Error.WriteLine($"kickback: cannot open the window: {problem}. Run with --headless to play without one.");
         }
 
+        // the first frame already shows the game's colours and a loading bar
+        platform?.Window.DrawLoadingFrame(LoadingBar.SkyTop, LoadingBar.SkyBottom, LoadingBar.BarColor, 0.1f * LoadingBar.BootShare);
         return platform;
     }
 
     /// <summary>Content and run steps on the platform; <paramref name="result"/> is the outcome to print, or null when the run ended without one.</summary>
-    private static int Play(Launch launch, ReplayFile? replay, IPlatform platform, string dataFolder, out GameResult? result)
+    private static int Play(Launch launch, ReplayFile? replay, IPlatform platform, string dataFolder, RunTimings? timings, out GameResult? result)
     {
         result = null;
         var seed = replay?.Seed ?? launch.Seed;
@@ -192,14 +205,16 @@ public static class GameHost
 
         ConsentPrompt.SetUpRun(runtime.Publisher.Consent, launch, window: !platform.IsHeadless);
         var levelNumber = ChooseLevel(launch, replay);
-        if (!LoadContent(runtime, launch.Scene ?? DefaultScene))
+        var window = (platform as DesktopPlatform)?.Window;
+        window?.DrawLoadingFrame(LoadingBar.SkyTop, LoadingBar.SkyBottom, LoadingBar.BarColor, 0.5f * LoadingBar.BootShare);
+        if (!LoadContent(runtime, launch.Scene ?? DefaultScene, window))
         {
             return 2;
         }
 
         using var recorder = launch.Record != null ? new PressRecorder(levelNumber, seed) : null;
-        var bot = StartDrivers(launch, replay, recorder != null);
-        if (!RunFrames(runtime, platform, launch, deterministic: replay != null || recorder != null || launch.Autoplay))
+        var bot = StartDrivers(launch, replay, seed, recorder != null);
+        if (!RunFrames(runtime, platform, launch, timings, deterministic: replay != null || recorder != null || launch.Autoplay))
         {
             return 1;
         }
@@ -252,7 +267,7 @@ public static class GameHost
     }
 
     /// <summary>Content step: checks the level templates and loads the first scene; false after printing the one line of what is broken.</summary>
-    private static bool LoadContent(Runtime runtime, string scene)
+    private static bool LoadContent(Runtime runtime, string scene, DesktopWindow? window)
     {
         if (!runtime.Scenes.Exists(scene))
         {
@@ -263,6 +278,7 @@ public static class GameHost
         try
         {
             LevelProgress.CheckLevelTemplates(runtime.Content);
+            window?.DrawLoadingFrame(LoadingBar.SkyTop, LoadingBar.SkyBottom, LoadingBar.BarColor, 0.8f * LoadingBar.BootShare);
             runtime.Scenes.Load(scene);
         }
         catch (Exception e) when (e is SceneLoadException or ContentException)
@@ -276,7 +292,7 @@ public static class GameHost
     }
 
     /// <summary>Starts what presses instead of the player (a replay, the bot) and the development keys; returns the bot, if any.</summary>
-    private static AutoPlayer? StartDrivers(Launch launch, ReplayFile? replay, bool recording)
+    private static AutoPlayer? StartDrivers(Launch launch, ReplayFile? replay, int seed, bool recording)
     {
         if (replay != null)
         {
@@ -290,6 +306,12 @@ public static class GameHost
             CashDropKey.Start();
         }
 
+        if (launch.Autoplay && launch.Human)
+        {
+            HumanPlayer.Start(seed);
+            return null;
+        }
+
         return launch.Autoplay ? AutoPlayer.Start(quitAfterOutcome: recording, launch.AutoplaySeconds ?? AutoPlayer.DefaultBudgetSeconds) : null;
     }
 
@@ -298,15 +320,25 @@ public static class GameHost
     /// fixed time in the window too, so they match a headless run frame for frame. False when the asked-for
     /// screenshot could not be written.
     /// </summary>
-    private static bool RunFrames(Runtime runtime, IPlatform platform, Launch launch, bool deterministic)
+    private static bool RunFrames(Runtime runtime, IPlatform platform, Launch launch, RunTimings? timings, bool deterministic)
     {
+        var clock = timings != null && platform.IsHeadless ? System.Diagnostics.Stopwatch.StartNew() : null;
+        var cpu = clock != null ? RunTimings.ThreadCpuSeconds() : 0;
+        var firstFrame = runtime.Clock.FrameCount;
         platform.Run(runtime, new RunOptions
         {
             Frames = launch.Frames,
             Seconds = launch.Seconds,
             ScreenshotPath = platform.IsHeadless ? null : launch.Screenshot,
             FixedDelta = deterministic ? HeadlessPlatform.FrameTime : null,
+            AfterFrame = timings != null ? timings.AfterFrame : null,
+            FrameTimes = timings?.FrameTimes,
         });
+        if (clock != null)
+        {
+            RunTimings.Simulation(clock.Elapsed, RunTimings.ThreadCpuSeconds() - cpu, runtime.Clock.FrameCount - firstFrame);
+        }
+
         if (launch.Screenshot != null && !platform.IsHeadless && !platform.ScreenshotWritten)
         {
             Console.Error.WriteLine($"kickback: the screenshot '{launch.Screenshot}' could not be written.");

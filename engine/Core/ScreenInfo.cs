@@ -19,6 +19,9 @@ public sealed class ScreenInfo
     /// </summary>
     public Rect SafeArea { get; set; }
 
+    /// <summary>False while the window is minimised or has lost the focus (game time stands still then); headless: always true.</summary>
+    public bool IsFocused { get; set; } = true;
+
     /// <summary>Raised after the size changed.</summary>
     public event Action? Resized;
 
