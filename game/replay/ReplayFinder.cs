@@ -17,6 +17,7 @@ public static class ReplayFinder
     private const int Lookahead = 100;
     private const int Checks = 6;
     private const int ChecksToWin = 4;
+    private const int MaxWait = 600;
     private static readonly int[] Delays = [0, 5, 10, 15, 20, 26, 32, 40, 50, 62, 76];
 
     /// <summary>A replay that wins level <paramref name="level"/>, or null when none was found; <paramref name="progress"/> hears about each shot.</summary>
@@ -27,6 +28,8 @@ public static class ReplayFinder
         var t = StartFrame + 20;
         for (var shot = 0; shot < MaxShots; shot++)
         {
+            // a tutorial that lets a shot through only at its freezes: the search goes on from the next one
+            t = FirstShootableFrame(plan, t, scratchFolder);
             var bestScore = float.MinValue;
             var bestFrame = t;
 
@@ -117,20 +120,41 @@ public static class ReplayFinder
         return wins >= ChecksToWin;
     }
 
+    /// <summary>
+    /// The first frame from <paramref name="from"/> on at which the level takes a shot: <paramref name="from"/> itself
+    /// unless a tutorial holds the shoot control off until its next freeze. Looks no further than <see cref="MaxWait"/>.
+    /// </summary>
+    private static int FirstShootableFrame(ReplayFile plan, int from, string scratchFolder)
+    {
+        var dir = Path.Combine(scratchFolder, Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var runtime = StartRun(plan, dir);
+            for (var f = 1; f < from + MaxWait; f++)
+            {
+                runtime.Step(1f / 60f);
+                var m = LevelManager.Instance;
+                if (f >= from && (m == null || m.Stage != LevelManager.LevelStage.Gameplay || m.UI.ShootButtonEnabled))
+                {
+                    return f;
+                }
+            }
+
+            return from;
+        }
+        finally
+        {
+            DeleteQuietly(dir);
+        }
+    }
+
     /// <summary>Plays the plan from a fresh start up to a frame: won, or how far it got (respawns cost dearly).</summary>
     private static (bool Won, float Score) Play(ReplayFile plan, int until, string scratchFolder)
     {
         var dir = Path.Combine(scratchFolder, Guid.NewGuid().ToString("N"));
         try
         {
-            var options = RuntimeOptions.ForTests(dir);
-            options.Seed = plan.Seed;
-            options.ContentAssemblies = GameContent.Assemblies;
-            using var runtime = new Runtime(options);
-            LevelProgress.SetLevelNumber(plan.Level);
-            PressControl.DeviceInputEnabled = false;
-            ReplayDriver.Start(plan);
-            runtime.Scenes.Load(GameHost.DefaultScene);
+            using var runtime = StartRun(plan, dir);
             var respawns = 0;
             Player? watched = null;
             for (var f = 0; f < until; f++)
@@ -154,13 +178,32 @@ public static class ReplayFinder
         }
         finally
         {
-            try
-            {
-                Directory.Delete(dir, true);
-            }
-            catch (IOException)
-            {
-            }
+            DeleteQuietly(dir);
+        }
+    }
+
+    /// <summary>A headless run of the plan from the boot scene, the presses driven by the replay.</summary>
+    private static Runtime StartRun(ReplayFile plan, string dir)
+    {
+        var options = RuntimeOptions.ForTests(dir);
+        options.Seed = plan.Seed;
+        options.ContentAssemblies = GameContent.Assemblies;
+        var runtime = new Runtime(options);
+        LevelProgress.SetLevelNumber(plan.Level);
+        PressControl.DeviceInputEnabled = false;
+        ReplayDriver.Start(plan);
+        runtime.Scenes.Load(GameHost.DefaultScene);
+        return runtime;
+    }
+
+    private static void DeleteQuietly(string dir)
+    {
+        try
+        {
+            Directory.Delete(dir, true);
+        }
+        catch (IOException)
+        {
         }
     }
 }
