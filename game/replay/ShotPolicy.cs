@@ -8,13 +8,18 @@ namespace Game;
 /// and the flight the next kick would start (the recoil the shot would give, under gravity and drag) over the whole
 /// course (<see cref="CourseView"/>), and fires when the kick lands clearly further towards the finish, or saves the
 /// body from a gap. Lying still
-/// on the ground, it takes a hop that goes on, or after a while any hop that turns the aim. How much better a shot
+/// on the ground, it takes a hop that goes on, or after a while any hop that turns the aim; a tutorial's freeze gets
+/// its one shot at a moment of the bot's choosing. How much better a shot
 /// must be and how long it waits come from a random stream of its own, never the game's, so a run it plays and the
 /// replay of that run draw the same game numbers. Shared by the bot that plays in the window and the replay search.
 /// </summary>
 public sealed class ShotPolicy
 {
     private const float ShotInterval = 0.2f;
+
+    /// <summary>Real seconds from a tutorial's freeze to the shot it waits for, at least and at most.</summary>
+    private const float MinFrozenReaction = 0f;
+    private const float MaxFrozenReaction = 0.6f;
     private readonly System.Random _random;
     private CourseView? _course;
     private LevelInfo? _mapOf;
@@ -22,6 +27,9 @@ public sealed class ShotPolicy
     private float _stillSince = -1f;
     private float _margin;
     private float _patience;
+    private float _frozenReaction;
+    private float _windowOpenedAt = -1f;
+    private bool _wasEnabled = true;
 
     public ShotPolicy(int seed)
     {
@@ -36,9 +44,29 @@ public sealed class ShotPolicy
         var muzzle = player?.ShootPoint;
         var level = m.CurrentLevel;
         var body = player?.Movement.Body;
-        if (player == null || muzzle == null || level == null || body == null || Time.Now < _nextShot)
+        var enabled = m.UI.ShootButtonEnabled;
+        var opened = enabled && !_wasEnabled;
+        _wasEnabled = enabled;
+        if (player == null || muzzle == null || level == null || body == null || !enabled)
         {
+            _windowOpenedAt = -1f;
             return false;
+        }
+
+        // a tutorial that holds the control off lets one shot through at each of its freezes: the freeze eases time
+        // to a standstill on real time and the shot may come at any moment of it (the body still moves until time
+        // stops), so the bot picks one, or takes a good kick sooner; a game frozen for any other reason waits for a
+        // shot the same way
+        if (opened || (Time.TimeScale <= 0.001f && _windowOpenedAt < 0f))
+        {
+            _windowOpenedAt = Time.RealNow;
+        }
+
+        if (_windowOpenedAt >= 0f && Time.RealNow - _windowOpenedAt >= _frozenReaction)
+        {
+            _windowOpenedAt = -1f;
+            Draw();
+            return true;
         }
 
         if (!ReferenceEquals(level, _mapOf))
@@ -113,5 +141,6 @@ public sealed class ShotPolicy
     {
         _margin = 0.3f + ((float)_random.NextDouble() * 2.2f);
         _patience = 0.5f + ((float)_random.NextDouble() * 1.0f);
+        _frozenReaction = MinFrozenReaction + ((float)_random.NextDouble() * (MaxFrozenReaction - MinFrozenReaction));
     }
 }

@@ -32,6 +32,9 @@ internal sealed class LevelFixture : IDisposable
 
     public Player Player => Manager.Player!;
 
+    /// <summary>Runs on the HUD of every build of the scene (restarts too), before the level manager starts.</summary>
+    public Action<UIManager>? HudSetup { get; set; }
+
     /// <summary>Progression events sent so far.</summary>
     public List<ProgressionEvent> Analytics => PublisherSdk.Analytics.Sent;
 
@@ -92,7 +95,7 @@ internal sealed class LevelFixture : IDisposable
         var rocket = root.AddComponent<ProjectilePlayer>();
         var decal = SceneObject.CreateTemplate("Scorch", root.Transform);
         var particles = decal.AddComponent<ParticleSystem>();
-        particles.PlayOnEnable = false;
+        particles.Main.PlayOnEnable = false;
         rocket.Set("_decalParticle", particles);
         return root;
     }
@@ -117,6 +120,7 @@ internal sealed class LevelFixture : IDisposable
         var ui = Inactive("HUD");
         var uiManager = ui.AddComponent<UIManager>();
         uiManager.Set("_hpViewTemplate", HPViewTemplate());
+        HudSetup?.Invoke(uiManager);
 
         var cameraObject = Inactive("Camera Controller");
         var rigObject = new SceneObject("Follow Rig", cameraObject.Transform);
