@@ -139,6 +139,25 @@ public sealed class ActiveRagdoll : Component, IPhysicsDriver
         }
     }
 
+    /// <summary>
+    /// Sets a bone's pose as a turn away from its rest pose, in its parent limb's frame (an animation frame); the
+    /// identity turn is the rest pose. Animation clips are written this way, so one clip fits every body plan.
+    /// </summary>
+    public void SetPoseFromRest(HumanBone bone, Quaternion turn)
+    {
+        var limb = Find(bone);
+        if (limb != null && float.IsFinite(turn.W + turn.X + turn.Y + turn.Z))
+        {
+            limb.PoseLocalRotation = Quaternion.Normalize(limb.RestLocalRotation * turn);
+        }
+    }
+
+    /// <summary>The pose set for a bone relative to its parent limb (its rest pose until something sets one).</summary>
+    public Quaternion GetPoseLocalRotation(HumanBone bone) => Find(bone)?.PoseLocalRotation ?? Quaternion.Identity;
+
+    /// <summary>True when the ragdoll has a limb for the bone.</summary>
+    public bool HasBone(HumanBone bone) => Find(bone) != null;
+
     /// <summary>The limbs go limp: dynamic, under gravity, jointed at their current placement.</summary>
     public void SetDead()
     {
@@ -529,6 +548,7 @@ public sealed class ActiveRagdoll : Component, IPhysicsDriver
             RestPosition = Vector3.Transform(t.Position - parentTransform.Position, inv),
             PoseLocalRotation = Quaternion.Normalize(inv * t.Rotation),
         };
+        limb.RestLocalRotation = limb.PoseLocalRotation;
         rb.UseGravity = false;
         rb.Drag = 0f;
         rb.AngularDrag = 0f;
@@ -570,6 +590,7 @@ public sealed class ActiveRagdoll : Component, IPhysicsDriver
         public float TwistDegrees;
         public Vector3 RestPosition;
         public Quaternion PoseLocalRotation = Quaternion.Identity;
+        public Quaternion RestLocalRotation = Quaternion.Identity;
         public Vector3 PosePosition;
         public Quaternion PoseRotation = Quaternion.Identity;
         public Vector3 TargetPosition;
