@@ -5,7 +5,7 @@ namespace Game;
 /// <summary>
 /// Finds a winning run of a level by trying shot timings against the headless game: after each shot it tries a
 /// handful of delays for the next one, plays each candidate from the start for a while, and keeps the one that got
-/// furthest along the level without a respawn. A development aid for making the stored replays again after the
+/// furthest along the level without a respawn and without being shot down. A development aid for making the stored replays again after the
 /// courses or the player's tuning changed; it takes minutes.
 /// </summary>
 public static class ReplayFinder
@@ -81,10 +81,16 @@ public static class ReplayFinder
                 {
                     return (true, 0f);
                 }
+
+                if (m?.Stage == LevelManager.LevelStage.Lose)
+                {
+                    break; // shot down: worse than any run still going
+                }
             }
 
             var p = LevelManager.Instance?.Player?.Transform.Position ?? default;
-            return (false, p.X + (0.25f * MathF.Min(p.Y, 6f)) - (respawns * 40f));
+            var lost = LevelManager.Instance?.Stage == LevelManager.LevelStage.Lose ? 1000f : 0f;
+            return (false, p.X + (0.25f * MathF.Min(p.Y, 6f)) - (respawns * 40f) - lost);
         }
         finally
         {
