@@ -23,11 +23,3 @@ public static class Program
         return bench.Run(args.Skip(1).ToArray());
     }
 }
-
-/// <summary>A whole-frame benchmark that prints its figures as its last lines.</summary>
-public interface IBench
-{
-    string Name { get; }
-
-    int Run(string[] args);
-}

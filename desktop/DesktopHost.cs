@@ -14,7 +14,7 @@ public static class DesktopHost
 
     public static void Run(Runtime runtime, DesktopWindow window, RaylibRenderBackend renderer, DesktopRunOptions options)
     {
-        runtime.Input.Device ??= new RaylibInputSource();
+        runtime.Input.Device ??= new RaylibInputSource(window);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var paused = false;

@@ -14,11 +14,13 @@ public sealed class DesktopWindow : IDisposable
     public const string DefaultTitle = "Kickback";
 
     private static bool _opened;
+    private readonly DisplayConnection? _display;
     private bool _closed;
     private bool _everFocused;
 
-    private DesktopWindow()
+    private DesktopWindow(DisplayConnection? display)
     {
+        _display = display;
     }
 
     /// <summary>True after the window lost the focus it once had, or while it is minimised.</summary>
@@ -54,22 +56,48 @@ public sealed class DesktopWindow : IDisposable
             throw new InvalidOperationException("The window can be opened once per process.");
         }
 
-        if (!DisplayCheck.TryFindDisplay(out problem))
+        // held until the window closes: a virtual server whose last client leaves resets, and the window
+        // library crashes the process when the display goes away while it connects
+        var connection = DisplayCheck.TryConnect(out problem);
+        if (connection == null && problem.Length > 0)
         {
             return null;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Apply();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vsync ? ConfigFlags.VSyncHint : 0));
+        Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), title);
+        if (!Raylib.IsWindowReady())
+        {
+            connection?.Dispose();
+            problem = "the window could not be opened";
+            return null;
+        }
 
-        // Raylib writes its F12 screenshots into the working directory of the moment the window opens:
-        // open it from a capture folder of ours, then go back.
+        SetCaptureFolder(captureFolder ?? Path.Combine(Path.GetTempPath(), "kickback-captures"));
+        _opened = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        return new DesktopWindow(connection);
+    }
+
+    /// <summary>Our own connection to the display, held while the window is up (null where none is needed).</summary>
+    internal DisplayConnection? Display => _display;
+
+    /// <summary>
+    /// Points Raylib's F12 screenshots at the folder. Raylib writes them to the folder whose name its working-
+    /// directory call last returned (it keeps a pointer to that call's buffer), so asking once from inside the
+    /// folder moves them there; the process's working directory changes only for that moment, after the window
+    /// is up.
+    /// </summary>
+    private static unsafe void SetCaptureFolder(string folder)
+    {
         var cwd = Directory.GetCurrentDirectory();
-        var folder = captureFolder ?? Path.Combine(Path.GetTempPath(), "kickback-captures");
         try
         {
             Directory.CreateDirectory(folder);
             Directory.SetCurrentDirectory(folder);
+            _ = Raylib.GetWorkingDirectory();
         }
         catch (IOException)
         {
@@ -77,26 +105,10 @@ public sealed class DesktopWindow : IDisposable
         catch (UnauthorizedAccessException)
         {
         }
-
-        try
-        {
-            Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), title);
-        }
         finally
         {
             Directory.SetCurrentDirectory(cwd);
         }
-
-        if (!Raylib.IsWindowReady())
-        {
-            problem = "the window could not be opened";
-            return null;
-        }
-
-        _opened = true;
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
-        return new DesktopWindow();
     }
 
     public bool ShouldClose => Raylib.WindowShouldClose();
@@ -126,5 +138,6 @@ public sealed class DesktopWindow : IDisposable
 
         _closed = true;
         Raylib.CloseWindow();
+        _display?.Dispose();
     }
 }

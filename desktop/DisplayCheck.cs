@@ -8,47 +8,64 @@ namespace Desktop;
 /// </summary>
 public static partial class DisplayCheck
 {
+    /// <summary>Waits between attempts to open the display: a server in the middle of a reset refuses for a moment.</summary>
+    private static readonly int[] RetryDelaysMs = [50, 100, 200, 400];
+
     /// <summary>True when a window can be opened; otherwise <paramref name="problem"/> says why.</summary>
     public static bool TryFindDisplay(out string problem)
+    {
+        using var connection = TryConnect(out problem, retry: false);
+        return connection != null || problem.Length == 0;
+    }
+
+    /// <summary>
+    /// Opens a connection to the display, trying again a few times when the server refuses; null with the
+    /// reason when there is none. Where no X display is needed (not Linux or BSD) it returns null with an
+    /// empty <paramref name="problem"/>.
+    /// </summary>
+    public static DisplayConnection? TryConnect(out string problem, bool retry = true)
     {
         problem = "";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
-            return true;
+            return null;
         }
 
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            problem = "no display (DISPLAY is not set)";
-            return false;
-        }
-
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
         {
             // Wayland without XWayland: GLFW is built for X11 here
-            problem = "no X display (DISPLAY is not set)";
-            return false;
+            problem = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display (DISPLAY is not set)"
+                : "no X display (DISPLAY is not set)";
+            return null;
         }
 
         try
         {
             var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero)
+            for (var attempt = 0; d == IntPtr.Zero && retry && attempt < RetryDelaysMs.Length; attempt++)
             {
-                problem = $"the display '{Environment.GetEnvironmentVariable("DISPLAY")}' cannot be opened";
-                return false;
+                Thread.Sleep(RetryDelaysMs[attempt]);
+                d = XOpenDisplay(IntPtr.Zero);
             }
 
-            _ = XCloseDisplay(d);
-            return true;
+            if (d == IntPtr.Zero)
+            {
+                problem = $"the display '{display}' cannot be opened";
+                return null;
+            }
+
+            return new DisplayConnection(d);
         }
         catch (DllNotFoundException)
         {
             problem = "the X library (libX11.so.6) is not installed";
-            return false;
+            return null;
         }
     }
+
+    internal static void Close(IntPtr display) => _ = XCloseDisplay(display);
 
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);

@@ -8,11 +8,22 @@ namespace Desktop;
 
 /// <summary>
 /// The desktop's devices as an input source: the left mouse button or the first touch is the primary pointer,
-/// the keyboard's keys, and the first gamepad's buttons.
+/// the keyboard's keys, and the first gamepad's buttons. Raylib tells only what is down when it polls, once a
+/// frame; presses that came and went before that are reported too: keys from Raylib's queue of key presses,
+/// clicks from the X server's raw button events (where the server has the input extension). Gamepad buttons
+/// are sampled once a frame by the window library, so a tap shorter than a frame can still be missed there.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+    private static readonly Key[] KeyOfRaylib = BuildKeyOfRaylib();
+    private readonly X11PointerPresses? _clicks;
+
+    /// <summary>Reads the devices of the window; its display connection reports clicks shorter than a frame.</summary>
+    public RaylibInputSource(DesktopWindow? window = null)
+    {
+        _clicks = X11PointerPresses.TryStart(window?.Display);
+    }
 
     private static readonly (EGamepadButton Button, RGamepadButton Raylib)[] Buttons =
     [
@@ -46,12 +57,26 @@ public sealed class RaylibInputSource : IInputSource
             frame.Touches.Add(frame.PointerPosition);
         }
 
+        // a click anywhere on the screen raises a raw event: only those over the window count
+        if (_clicks != null && _clicks.TakePresses() > 0 && Raylib.IsCursorOnScreen())
+        {
+            frame.PointerPressed = true;
+        }
+
         frame.Scroll = Raylib.GetMouseWheelMove();
         foreach (var (key, rl) in Keys)
         {
             if (Raylib.IsKeyDown(rl))
             {
                 frame.KeysHeld.Add(key);
+            }
+        }
+
+        for (var rl = Raylib.GetKeyPressed(); rl > 0; rl = Raylib.GetKeyPressed())
+        {
+            if (rl < KeyOfRaylib.Length && KeyOfRaylib[rl] != Key.None)
+            {
+                frame.KeysPressed.Add(KeyOfRaylib[rl]);
             }
         }
 
@@ -65,6 +90,23 @@ public sealed class RaylibInputSource : IInputSource
                 }
             }
         }
+    }
+
+    private static Key[] BuildKeyOfRaylib()
+    {
+        var max = 0;
+        foreach (var (_, rl) in Keys)
+        {
+            max = Math.Max(max, (int)rl);
+        }
+
+        var map = new Key[max + 1];
+        foreach (var (key, rl) in Keys)
+        {
+            map[(int)rl] = key;
+        }
+
+        return map;
     }
 
     private static (Key, KeyboardKey)[] BuildKeys()

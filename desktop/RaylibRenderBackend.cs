@@ -126,7 +126,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         catch (IOException e)
         {
-            Runtime.CurrentOrNull?.Log.Error($"Screenshot '{path}' not written: {e.Message}");
+            Runtime.CurrentOrNull?.Log.Error($"Rendering -> screenshot '{path}' not written: {e.Message}");
             return;
         }
 
@@ -142,7 +142,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
         if (!ScreenshotWritten)
         {
-            Runtime.CurrentOrNull?.Log.Error($"Screenshot '{path}' could not be written.");
+            Runtime.CurrentOrNull?.Log.Error($"Rendering -> screenshot '{path}' could not be written.");
         }
     }
 

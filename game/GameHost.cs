@@ -94,7 +94,9 @@ public static class GameHost
             Seed = seed,
             DataDirectory = dataDirectory,
             LogToFile = true,
+            Verbose = launch.Verbose,
         };
+        RaylibLog.Verbose = launch.Verbose;
 
         if (launch.Headless && launch.Screenshot != null)
         {
@@ -129,8 +131,6 @@ public static class GameHost
 
             // sound goes to the device with the window; headless runs keep the virtual mixer
             using var sound = window != null ? DesktopAudio.TryCreate(runtime) : null;
-            DemoScene.Register(runtime);
-            Sandbox.SandboxScene.Register(runtime);
             if ((replay?.Level ?? launch.Level) is { } startLevel)
             {
                 LevelProgress.SetLevelNumber(startLevel);

@@ -21,6 +21,7 @@ public sealed class LaunchOptions
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the built-in bot press start and fire; it moves on after a win and tries again after a loss, and with --record the run ends a second after the level is won or lost. Without --data-dir it plays on a throw-away copy of the saved progress." };
     private readonly Option<float?> _autoplaySeconds = new("--autoplay-seconds") { HelpName = "S", Description = $"With --autoplay: end the run after S seconds of the game's unscaled clock (default {AutoPlayer.DefaultBudgetSeconds:0}).", CustomParser = Seconds("--autoplay-seconds", allowZero: false) };
     private readonly Option<string?> _findReplay = new("--find-replay") { HelpName = "FILE", Description = "Search for a winning run of the --level and write it to FILE as a replay (a development aid; takes minutes)." };
+    private readonly Option<bool> _verbose = new("--verbose") { Description = "Show the detail on the console and in the log: Raylib's info lines, device set-up, every haptic pulse." };
 
     private static int FindReplay(string file, int level)
     {
@@ -74,6 +75,7 @@ public sealed class LaunchOptions
         {
             _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot, _record, _replay, _level, _autoplay, _autoplaySeconds, _findReplay,
         };
+        root.Options.Add(_verbose);
         root.SetAction(Run);
         return root;
     }
@@ -108,40 +110,8 @@ public sealed class LaunchOptions
             Level = r.GetValue(_level),
             Autoplay = r.GetValue(_autoplay),
             AutoplaySeconds = r.GetValue(_autoplaySeconds),
+            Verbose = r.GetValue(_verbose),
         };
         return GameHost.Run(launch);
     }
-}
-
-/// <summary>What the command line asked for.</summary>
-public sealed class Launch
-{
-    public bool Headless { get; init; }
-
-    public int? Frames { get; init; }
-
-    public float? Seconds { get; init; }
-
-    public string? DataDirectory { get; init; }
-
-    public string? Scene { get; init; }
-
-    public int Seed { get; init; } = 1;
-
-    /// <summary>File to write the run's presses to, or null.</summary>
-    public string? Record { get; init; }
-
-    /// <summary>Replay file to play back, or null.</summary>
-    public string? Replay { get; init; }
-
-    /// <summary>Level number to start the rotation at, or null for the stored progress.</summary>
-    public int? Level { get; init; }
-
-    public bool Autoplay { get; init; }
-
-    /// <summary>Seconds of the game's unscaled clock the bot plays before the run ends, or null for its default.</summary>
-    public float? AutoplaySeconds { get; init; }
-
-    /// <summary>PNG file for the last frame, or null.</summary>
-    public string? Screenshot { get; init; }
 }

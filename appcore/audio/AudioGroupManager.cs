@@ -5,30 +5,9 @@ namespace AppCore;
 /// <summary>Owns every audio group: "Music" and "Default" from the start, others from their first request.</summary>
 public sealed class AudioGroupManager : Component, IAudioGroupManager
 {
-    // one registration per thread, like the runtime itself, so runtimes on different threads never share a service
-    [ThreadStatic]
-    private static IAudioGroupManager? _instance;
     private readonly List<AudioGroup> _groups = new();
 
-    static AudioGroupManager()
-    {
-        Runtime.RegisterStaticReset(static () => _instance = null);
-    }
-
-    public static IAudioGroupManager Instance
-    {
-        get
-        {
-            if (_instance == null)
-            {
-                Instance = HotInstance.Create<AudioGroupManager>(nameof(AudioGroupManager));
-            }
-
-            return _instance!;
-        }
-
-        private set => _instance = value;
-    }
+    public static IAudioGroupManager Instance => ServiceSingleton.Get<AudioGroupManager>();
 
     public IAudioGroup DefaultGroup { get; private set; } = null!;
 
@@ -119,25 +98,16 @@ public sealed class AudioGroupManager : Component, IAudioGroupManager
 
     protected override void OnCreate()
     {
-        if (_instance != null)
+        if (!ServiceSingleton.TryRegister(this, deactivateDuplicate: true))
         {
-            HotInstance.RemoveDuplicate(this, deactivateFirst: true);
             return;
         }
 
-        Instance = this;
-        SceneObject.KeepAcrossLoads();
         MusicGroup = GetGroup(Constants.MusicGroupID)!;
         DefaultGroup = GetGroup(Constants.DefaultGroupID)!;
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
-    }
+    protected override void OnDestroy() => ServiceSingleton.Unregister(this);
 
     private IAudioStream[] Concat(Func<AudioGroup, IAudioStream[]?>? query)
     {

@@ -16,29 +16,8 @@ public sealed class AudioSettingsManager : Component, IAudioSettingsManager
     public const string DefaultVolumeKey = "AudioSettingsManager.DefaultVolume";
 
     private readonly AudioSettingsLayer _settings = new();
-    // one registration per thread, like the runtime itself, so runtimes on different threads never share a service
-    [ThreadStatic]
-    private static IAudioSettingsManager? _instance;
 
-    static AudioSettingsManager()
-    {
-        Runtime.RegisterStaticReset(static () => _instance = null);
-    }
-
-    public static IAudioSettingsManager Instance
-    {
-        get
-        {
-            if (_instance == null)
-            {
-                Instance = HotInstance.Create<AudioSettingsManager>(nameof(AudioSettingsManager));
-            }
-
-            return _instance!;
-        }
-
-        private set => _instance = value;
-    }
+    public static IAudioSettingsManager Instance => ServiceSingleton.Get<AudioSettingsManager>();
 
     public IAudioSettingsLayer Settings => _settings;
 
@@ -80,24 +59,15 @@ public sealed class AudioSettingsManager : Component, IAudioSettingsManager
 
     protected override void OnCreate()
     {
-        if (_instance != null)
+        if (!ServiceSingleton.TryRegister(this, deactivateDuplicate: false))
         {
-            HotInstance.RemoveDuplicate(this, deactivateFirst: false);
             return;
         }
 
-        Instance = this;
-        SceneObject.KeepAcrossLoads();
         ApplySettings();
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
-    }
+    protected override void OnDestroy() => ServiceSingleton.Unregister(this);
 
     // every value is applied before its store-back handler is subscribed, so loading writes nothing
     private void ApplySettings()

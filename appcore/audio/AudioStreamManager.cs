@@ -9,30 +9,9 @@ public sealed class AudioStreamManager : Component, IAudioStreamManager
     public const string PoolName = "Pool_AudioStreams";
     public const int InitialCount = 10;
 
-    // one registration per thread, like the runtime itself, so runtimes on different threads never share a service
-    [ThreadStatic]
-    private static IAudioStreamManager? _instance;
     private Pool? _audioStreamPool;
 
-    static AudioStreamManager()
-    {
-        Runtime.RegisterStaticReset(static () => _instance = null);
-    }
-
-    public static IAudioStreamManager Instance
-    {
-        get
-        {
-            if (_instance == null)
-            {
-                Instance = HotInstance.Create<AudioStreamManager>(nameof(AudioStreamManager));
-            }
-
-            return _instance!;
-        }
-
-        private set => _instance = value;
-    }
+    public static IAudioStreamManager Instance => ServiceSingleton.Get<AudioStreamManager>();
 
     /// <summary>The pool of streams.</summary>
     public Pool? StreamPool => _audioStreamPool;
@@ -49,14 +28,10 @@ public sealed class AudioStreamManager : Component, IAudioStreamManager
 
     protected override void OnCreate()
     {
-        if (_instance != null)
+        if (!ServiceSingleton.TryRegister(this, deactivateDuplicate: false))
         {
-            HotInstance.RemoveDuplicate(this, deactivateFirst: false);
             return;
         }
-
-        Instance = this;
-        SceneObject.KeepAcrossLoads();
 
         var template = new SceneObject(TemplateName);
         var source = template.AddComponent<AudioSource>();
@@ -67,13 +42,7 @@ public sealed class AudioStreamManager : Component, IAudioStreamManager
         template.KeepAcrossLoads();
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
-    }
+    protected override void OnDestroy() => ServiceSingleton.Unregister(this);
 
     // plain two-dimensional sound without distance attenuation; set on each clone as well, since the source's
     // spatial settings are not part of what cloning copies

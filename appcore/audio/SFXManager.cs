@@ -8,30 +8,9 @@ namespace AppCore;
 /// </summary>
 public sealed class SFXManager : Component
 {
-    // one registration per thread, like the runtime itself, so runtimes on different threads never share a service
-    [ThreadStatic]
-    private static SFXManager? _instance;
     private Dictionary<string, SfxClipSettings> _idToSfxCombinedDictionary = new(StringComparer.Ordinal);
 
-    static SFXManager()
-    {
-        Runtime.RegisterStaticReset(static () => _instance = null);
-    }
-
-    public static SFXManager Instance
-    {
-        get
-        {
-            if (_instance == null || !_instance.IsAlive)
-            {
-                Instance = HotInstance.Create<SFXManager>(nameof(SFXManager));
-            }
-
-            return _instance!;
-        }
-
-        private set => _instance = value;
-    }
+    public static SFXManager Instance => ServiceSingleton.Get<SFXManager>();
 
     /// <summary>The assembled catalogue.</summary>
     public IReadOnlyDictionary<string, SfxClipSettings> Catalogue => _idToSfxCombinedDictionary;
@@ -66,16 +45,15 @@ public sealed class SFXManager : Component
 
     protected override void OnCreate()
     {
-        if (_instance != null && _instance.IsAlive)
+        if (!ServiceSingleton.TryRegister(this, deactivateDuplicate: false))
         {
-            HotInstance.RemoveDuplicate(this, deactivateFirst: false);
             return;
         }
 
-        Instance = this;
-        SceneObject.KeepAcrossLoads();
         Assemble(Resources.LoadAll<IdToSfxList>(""));
     }
+
+    protected override void OnDestroy() => ServiceSingleton.Unregister(this);
 
     /// <summary>Builds the catalogue from the assets in load order; the first entry of a key wins.</summary>
     internal void Assemble(IEnumerable<IdToSfxList> lists)

@@ -9,14 +9,7 @@ public sealed class AppCoreSettings : Asset
     /// <summary>The resources path the asset is loaded from.</summary>
     public const string ResourcesPath = "AppCoreSettings";
 
-    // one registration per thread, like the runtime itself, so runtimes on different threads never share a service
-    [ThreadStatic]
-    private static AppCoreSettings? _instance;
-
-    static AppCoreSettings()
-    {
-        Engine.Runtime.RegisterStaticReset(static () => _instance = null);
-    }
+    private static readonly Func<AppCoreSettings> LoadOrCreate = static () => LoadOrCreateSettingsAsset<AppCoreSettings>(SettingsAssetPath, ResourcesPath);
 
     [Configured]
     public InitializationSettings initialization = new();
@@ -33,30 +26,13 @@ public sealed class AppCoreSettings : Asset
     [Configured]
     public VibroManagerSettings vibro = new();
 
-    /// <summary>The cached settings; loaded, or made in memory with the defaults, on first use. Never null.</summary>
-    public static AppCoreSettings Instance
-    {
-        get
-        {
-            if (_instance != null && _instance.IsAlive)
-            {
-                return _instance;
-            }
+    /// <summary>
+    /// The cached settings; loaded, or made in memory with the defaults, on first use. Never null. A test stands in
+    /// for the settings asset by registering its own settings in the runtime's services first.
+    /// </summary>
+    public static AppCoreSettings Instance => Engine.Runtime.Current.Services.GetOrCreate(LoadOrCreate);
 
-            Instance = LoadOrCreateSettingsAsset<AppCoreSettings>(SettingsAssetPath, ResourcesPath);
-            return _instance!;
-        }
-
-        private set => _instance = value;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
-    }
+    protected override void OnDestroy() => Engine.Runtime.CurrentOrNull?.Services.Unregister(this);
 
     /// <summary>Loads the asset of type <typeparamref name="T"/> from the resources, or makes a fresh one in memory.</summary>
     public static T LoadOrCreateSettingsAsset<T>(string assetPath, string resourcesPath)

@@ -8,33 +8,12 @@ public sealed class VibroManager : Component, IVibroManager
     /// <summary>Store key of the persisted flag (1 on, 0 off; absent means on).</summary>
     public const string EnabledKey = "AppCore.VibroManager.Enabled";
 
-    // one registration per thread, like the runtime itself, so runtimes on different threads never share a service
-    [ThreadStatic]
-    private static IVibroManager? _instance;
     private VibroClient? _vibroClient;
     private bool _enabled;
 
-    static VibroManager()
-    {
-        Runtime.RegisterStaticReset(static () => _instance = null);
-    }
-
     public event Action<bool>? OnEnabled;
 
-    public static IVibroManager Instance
-    {
-        get
-        {
-            if (_instance == null)
-            {
-                Instance = HotInstance.Create<VibroManager>(nameof(VibroManager));
-            }
-
-            return _instance!;
-        }
-
-        private set => _instance = value;
-    }
+    public static IVibroManager Instance => ServiceSingleton.Get<VibroManager>();
 
     /// <summary>The persisted flag; only the stored integer 1 reads as on.</summary>
     public static bool EnabledPrefs
@@ -71,14 +50,11 @@ public sealed class VibroManager : Component, IVibroManager
 
     protected override void OnCreate()
     {
-        if (_instance != null)
+        if (!ServiceSingleton.TryRegister(this, deactivateDuplicate: true))
         {
-            HotInstance.RemoveDuplicate(this, deactivateFirst: true);
             return;
         }
 
-        Instance = this;
-        SceneObject.KeepAcrossLoads();
         var settings = AppCoreSettings.Instance.vibro;
         if (settings.enabled && settings.client != null && settings.client.IsAlive)
         {
@@ -89,11 +65,5 @@ public sealed class VibroManager : Component, IVibroManager
         ((IVibroManager)this).Enabled = EnabledPrefs;
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
-    }
+    protected override void OnDestroy() => ServiceSingleton.Unregister(this);
 }

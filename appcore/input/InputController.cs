@@ -6,14 +6,6 @@ namespace AppCore;
 public sealed class InputController : Component, IInputController
 {
     private MouseData _mouseData;
-    // one registration per thread, like the runtime itself, so runtimes on different threads never share a service
-    [ThreadStatic]
-    private static IInputController? _instance;
-
-    static InputController()
-    {
-        Runtime.RegisterStaticReset(static () => _instance = null);
-    }
 
     public event Action<IMouseData>? OnMouseTouchedEvent;
 
@@ -21,33 +13,17 @@ public sealed class InputController : Component, IInputController
 
     public event Action<IMouseData>? OnMouseReleasedEvent;
 
-    public static IInputController Instance
-    {
-        get
-        {
-            if (_instance == null)
-            {
-                Instance = HotInstance.Create<InputController>(nameof(InputController));
-            }
-
-            return _instance!;
-        }
-
-        private set => _instance = value;
-    }
+    public static IInputController Instance => ServiceSingleton.Get<InputController>();
 
     public IMouseData MouseData => _mouseData;
 
     protected override void OnCreate()
     {
-        if (_instance != null)
+        if (!ServiceSingleton.TryRegister(this, deactivateDuplicate: true))
         {
-            HotInstance.RemoveDuplicate(this, deactivateFirst: true);
             return;
         }
 
-        Instance = this;
-        SceneObject.KeepAcrossLoads();
         Input.MultiTouchEnabled = AppCoreSettings.Instance.input.multitouchEnabled;
         Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "AppCore -> InputController -> Input.multiTouchEnabled = '{0}'", Input.MultiTouchEnabled));
         _mouseData = AppCore.MouseData.GetDefaultFromUpdate();
@@ -75,11 +51,5 @@ public sealed class InputController : Component, IInputController
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
-    }
+    protected override void OnDestroy() => ServiceSingleton.Unregister(this);
 }

@@ -8,29 +8,8 @@ public sealed class JsonManager : Component, IJsonManager
     private const string NoClientMessage = "JSON client wasn't assigned!";
 
     private JsonClient? _client;
-    // one registration per thread, like the runtime itself, so runtimes on different threads never share a service
-    [ThreadStatic]
-    private static IJsonManager? _instance;
 
-    static JsonManager()
-    {
-        Runtime.RegisterStaticReset(static () => _instance = null);
-    }
-
-    public static IJsonManager Instance
-    {
-        get
-        {
-            if (_instance == null)
-            {
-                Instance = HotInstance.Create<JsonManager>(nameof(JsonManager));
-            }
-
-            return _instance!;
-        }
-
-        private set => _instance = value;
-    }
+    public static IJsonManager Instance => ServiceSingleton.Get<JsonManager>();
 
     public JsonClient? Client => _client;
 
@@ -40,14 +19,11 @@ public sealed class JsonManager : Component, IJsonManager
 
     protected override void OnCreate()
     {
-        if (_instance != null)
+        if (!ServiceSingleton.TryRegister(this, deactivateDuplicate: true))
         {
-            HotInstance.RemoveDuplicate(this, deactivateFirst: true);
             return;
         }
 
-        Instance = this;
-        SceneObject.KeepAcrossLoads();
         var settings = AppCoreSettings.Instance.json;
         if (settings.enabled && settings.client != null && settings.client.IsAlive)
         {
@@ -60,13 +36,7 @@ public sealed class JsonManager : Component, IJsonManager
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
-    }
+    protected override void OnDestroy() => ServiceSingleton.Unregister(this);
 
     private JsonClient RequireClient() => _client ?? throw new InvalidOperationException(NoClientMessage);
 }

@@ -10,33 +10,11 @@ public sealed class SceneManager : Component, ISceneManager
 {
     private const string RefusedMessage = "Failed to start scene transition. Another transition is in progress.";
 
-    // one registration per thread, like the runtime itself, so runtimes on different threads never share a service
-    [ThreadStatic]
-    private static ISceneManager? _instance;
-
     private SceneTransition? _onGoingSceneTransition;
-
-    static SceneManager()
-    {
-        Runtime.RegisterStaticReset(static () => _instance = null);
-    }
 
     public event Action<ISceneTransition>? OnSceneTransitionStarted;
 
-    public static ISceneManager Instance
-    {
-        get
-        {
-            if (_instance == null)
-            {
-                Instance = HotInstance.Create<SceneManager>(nameof(SceneManager));
-            }
-
-            return _instance!;
-        }
-
-        private set => _instance = value;
-    }
+    public static ISceneManager Instance => ServiceSingleton.Get<SceneManager>();
 
     public string CurrentScene => Scenes.ActiveScene.Name;
 
@@ -76,23 +54,14 @@ public sealed class SceneManager : Component, ISceneManager
 
     protected override void OnCreate()
     {
-        if (_instance != null)
+        if (!ServiceSingleton.TryRegister(this, deactivateDuplicate: true))
         {
-            HotInstance.RemoveDuplicate(this, deactivateFirst: true);
             return;
         }
 
-        Instance = this;
-        SceneObject.KeepAcrossLoads();
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
-    }
+    protected override void OnDestroy() => ServiceSingleton.Unregister(this);
 
     private IEnumerator LoadAsync(SceneTransition transition)
     {

@@ -27,7 +27,7 @@ public static class DesktopAudio
         // the error the caller logs says it once; raylib's own warning would repeat it
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var wave = Raylib.LoadWaveFromMemory(".ogg", data);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        RaylibLog.Apply();
         if (!Raylib.IsWaveValid(wave))
         {
             throw new InvalidDataException("not a readable OGG Vorbis file");

@@ -45,7 +45,7 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
         // raylib's own start-up lines would repeat what the warning below says
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        RaylibLog.Apply();
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Warning("No sound device is ready: the game plays silently (sound timing goes on in the virtual mixer).");
@@ -174,7 +174,7 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
             Raylib.StopMusicStream(v.Music);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.UnloadMusicStream(v.Music);
-            Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+            RaylibLog.Apply();
             _streams.Remove(v);
         }
         else
@@ -301,7 +301,7 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
         _disposed = true;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.CloseAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        RaylibLog.Apply();
     }
 
     private static void Apply(AudioSource s, Voice v)
@@ -436,7 +436,7 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
         var ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var music = Raylib.LoadMusicStreamFromMemory(ext, data.Wav, data.WavLength);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        RaylibLog.Apply();
         if (!Raylib.IsMusicValid(music))
         {
             return null;

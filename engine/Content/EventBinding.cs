@@ -150,7 +150,7 @@ public sealed class EventBinding
             if (!_reported)
             {
                 _reported = true;
-                Runtime.Current.Log.Error($"Event binding skipped: {error}.");
+                Runtime.Current.Log.Error($"Content -> event binding skipped: {error}.");
             }
 
             return false;

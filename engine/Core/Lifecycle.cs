@@ -247,5 +247,5 @@ internal sealed class Lifecycle
     }
 
     private void Report(Component c, string hook, Exception e) =>
-        _runtime.Log.Error($"{c.GetType().Name}.{hook} on '{c.SceneObject.Name}' failed: {e}");
+        _runtime.Log.Error($"Lifecycle -> {c.GetType().Name}.{hook} on '{c.SceneObject.Name}' failed: {e}");
 }

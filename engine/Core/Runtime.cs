@@ -14,14 +14,13 @@ namespace Engine;
 /// 5. normal-phase tweens, after-frame updates, late-phase tweens, audio;
 /// 6. drawing (world, then the UI canvas);
 /// 7. end of frame: deferred destruction, scene loads, one store write when something changed.
+/// Services live in <see cref="Services"/>: nothing global survives from one runtime to the next.
 /// </remarks>
 public sealed partial class Runtime : IDisposable
 {
     [ThreadStatic]
     private static Runtime? _current;
 
-    private static readonly List<Action> StaticResets = new();
-    private static readonly object ResetGate = new();
     private readonly List<Action> _overlayPasses = new();
     private bool _disposed;
 
@@ -29,9 +28,8 @@ public sealed partial class Runtime : IDisposable
     {
         Options = options ?? new RuntimeOptions();
         _current = this;
-        RunStaticResets();
         Clock = new Clock();
-        Log = new Logger(() => Clock.FrameCount) { WriteToConsole = Options.LogToConsole };
+        Log = new Logger(() => Clock.FrameCount) { WriteToConsole = Options.LogToConsole, Verbose = Options.Verbose };
         Random = new System.Random(Options.Seed);
         DataDirectory = DataFolders.Resolve(Options.DataDirectory);
         if (Options.LogToFile)
@@ -77,6 +75,9 @@ public sealed partial class Runtime : IDisposable
 
     public ScreenInfo Screen { get; }
 
+    /// <summary>The program's services (the frameworks' and the game's singletons), one per type, gone with the runtime.</summary>
+    public ServiceRegistry Services { get; } = new();
+
     /// <summary>The publisher SDK stand-in (analytics file, consent steps).</summary>
     public PublisherServices Publisher { get; }
 
@@ -91,15 +92,6 @@ public sealed partial class Runtime : IDisposable
     internal Lifecycle Lifecycle { get; }
 
     internal RoutineScheduler Routines { get; }
-
-    /// <summary>Registers a reset of static state (service registrations) run whenever a runtime starts or ends.</summary>
-    public static void RegisterStaticReset(Action reset)
-    {
-        lock (ResetGate)
-        {
-            StaticResets.Add(reset);
-        }
-    }
 
     public void RequestQuit() => QuitRequested = true;
 
@@ -232,22 +224,8 @@ public sealed partial class Runtime : IDisposable
         {
             _disposed = true;
             Log.Dispose();
-            RunStaticResets();
+            Services.Clear();
             _current = previous == this ? null : previous;
-        }
-    }
-
-    private static void RunStaticResets()
-    {
-        Action[] resets;
-        lock (ResetGate)
-        {
-            resets = StaticResets.ToArray();
-        }
-
-        foreach (var r in resets)
-        {
-            r();
         }
     }
 

@@ -18,6 +18,9 @@ public sealed partial class RuntimeOptions
     /// <summary>Write a log file in the data folder.</summary>
     public bool LogToFile { get; set; }
 
+    /// <summary>Log the detail lines too (every haptic pulse, device set-up); see <see cref="Logger.Verbose"/>.</summary>
+    public bool Verbose { get; set; }
+
     /// <summary>No window, no audio device: every back-end is its headless twin.</summary>
     public bool Headless { get; set; } = true;
 

@@ -55,7 +55,14 @@ public sealed class HapticsSystem
 
         DeviceReady = _device.Initialize();
         IsInitialized = true;
-        _runtime.Log.Info("Haptics -> device '" + _device.Name + "' " + (DeviceReady ? "ready" : "unavailable; pulses are recorded only"));
+        if (!DeviceReady)
+        {
+            _runtime.Log.Info("Haptics -> device '" + _device.Name + "' unavailable; pulses are recorded only");
+        }
+        else if (_runtime.Log.Verbose)
+        {
+            _runtime.Log.Info("Haptics -> device '" + _device.Name + "' ready");
+        }
     }
 
     public void Play(HapticPattern pattern)
@@ -85,9 +92,12 @@ public sealed class HapticsSystem
         _recent.Enqueue(pulse);
         LastPulse = pulse;
         PulseCount++;
-        _runtime.Log.Info(string.Create(
-            System.Globalization.CultureInfo.InvariantCulture,
-            $"Haptics -> pulse {pattern}: intensity {pulse.Intensity:0.00}, {pulse.Taps} x {pulse.DurationMs} ms"));
+        if (_runtime.Log.Verbose)
+        {
+            _runtime.Log.Info(string.Create(
+                System.Globalization.CultureInfo.InvariantCulture,
+                $"Haptics -> pulse {pattern}: intensity {pulse.Intensity:0.00}, {pulse.Taps} x {pulse.DurationMs} ms"));
+        }
         Played?.Invoke(pulse);
     }
 

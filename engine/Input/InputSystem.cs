@@ -5,6 +5,8 @@ namespace Engine;
 /// <summary>
 /// Reads the input source once at the start of each frame and answers down / held / up questions
 /// against the previous frame. Extra sources (a replay, a test script) are merged in after the device.
+/// A press that began and ended between two frames reads as held for one frame (see
+/// <see cref="InputFrame.LatchPresses"/>), so every press is down once and up once.
 /// </summary>
 public sealed class InputSystem
 {
@@ -36,6 +38,8 @@ public sealed class InputSystem
             s.Poll(_current, frameNumber);
         }
 
+        _current.LatchPresses();
+
         if (!MultiTouchEnabled && _current.Touches.Count > 1)
         {
             _current.Touches.RemoveRange(1, _current.Touches.Count - 1);
@@ -66,108 +70,4 @@ public sealed class InputSystem
     public bool GetButtonDown(GamepadButton b) => _current.GamepadButtonsHeld.Contains(b) && !_previous.GamepadButtonsHeld.Contains(b);
 
     public bool GetButtonUp(GamepadButton b) => !_current.GamepadButtonsHeld.Contains(b) && _previous.GamepadButtonsHeld.Contains(b);
-}
-
-/// <summary>
-/// Input given by a test or a tool: set what is held and where the pointer is; it is reported every frame
-/// until changed. <see cref="Press"/> holds the pointer for exactly one frame.
-/// </summary>
-public sealed class ScriptedInput : IInputSource
-{
-    private readonly HashSet<Key> _keys = new();
-    private readonly HashSet<GamepadButton> _buttons = new();
-    private int _tapFrames;
-
-    public Vector2? PointerPosition { get; set; }
-
-    public bool PointerHeld { get; set; }
-
-    public void HoldKey(Key key, bool held = true)
-    {
-        if (held)
-        {
-            _keys.Add(key);
-        }
-        else
-        {
-            _keys.Remove(key);
-        }
-    }
-
-    public void HoldButton(GamepadButton b, bool held = true)
-    {
-        if (held)
-        {
-            _buttons.Add(b);
-        }
-        else
-        {
-            _buttons.Remove(b);
-        }
-    }
-
-    /// <summary>Holds the pointer at the position for the next frame only (a tap).</summary>
-    public void Press(Vector2 position)
-    {
-        PointerPosition = position;
-        _tapFrames = 1;
-    }
-
-    public void Poll(InputFrame frame, int frameNumber)
-    {
-        if (PointerPosition is { } p)
-        {
-            frame.PointerPosition = p;
-        }
-
-        if (PointerHeld || _tapFrames > 0)
-        {
-            frame.PointerHeld = true;
-            frame.Touches.Add(frame.PointerPosition);
-        }
-
-        if (_tapFrames > 0)
-        {
-            _tapFrames--;
-        }
-
-        frame.KeysHeld.UnionWith(_keys);
-        frame.GamepadButtonsHeld.UnionWith(_buttons);
-    }
-}
-
-/// <summary>The running program's input.</summary>
-public static class Input
-{
-    private static InputSystem S => Runtime.Current.Input;
-
-    public static Vector2 PointerPosition => S.PointerPosition;
-
-    public static Vector2 PointerDelta => S.PointerDelta;
-
-    public static bool PointerHeld => S.PointerHeld;
-
-    public static bool PointerDown => S.PointerDown;
-
-    public static bool PointerUp => S.PointerUp;
-
-    public static int TouchCount => S.TouchCount;
-
-    public static bool MultiTouchEnabled
-    {
-        get => S.MultiTouchEnabled;
-        set => S.MultiTouchEnabled = value;
-    }
-
-    public static bool GetKey(Key key) => S.GetKey(key);
-
-    public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
-
-    public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
-
-    public static bool GetButton(GamepadButton b) => S.GetButton(b);
-
-    public static bool GetButtonDown(GamepadButton b) => S.GetButtonDown(b);
-
-    public static bool GetButtonUp(GamepadButton b) => S.GetButtonUp(b);
 }

@@ -88,6 +88,3 @@ public sealed class PublisherAnalytics : IDisposable
         _file = null;
     }
 }
-
-/// <summary>One progression event as sent.</summary>
-public readonly record struct ProgressionEvent(ProgressionStatus Status, string Level, string SubLevel, int Score);

@@ -31,7 +31,7 @@ public sealed class SystemUrlLauncher : IUrlLauncher
         }
         catch (Win32Exception e)
         {
-            Log.Warning($"Couldn't open '{address.AbsoluteUri}': {program} failed ({e.Message}).");
+            Log.Warning($"Web pages -> couldn't open '{address.AbsoluteUri}': {program} failed ({e.Message}).");
         }
     }
 

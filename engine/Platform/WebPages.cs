@@ -26,7 +26,7 @@ public static class WebPages
     {
         if (!IsOpenable(url, out var address))
         {
-            Log.Warning($"Not a web address, not opened: '{url}'.");
+            Log.Warning($"Web pages -> not a web address, not opened: '{url}'.");
             return false;
         }
 

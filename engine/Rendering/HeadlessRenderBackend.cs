@@ -35,5 +35,5 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     }
 
     public void RequestScreenshot(string path) =>
-        Runtime.CurrentOrNull?.Log.Warning($"Screenshot '{path}' not written: there is no window in a headless run.");
+        Runtime.CurrentOrNull?.Log.Warning($"Rendering -> screenshot '{path}' not written: there is no window in a headless run.");
 }

@@ -10,6 +10,10 @@ public class SlowMotionController
     private const float PitchInSlowMotion = 0.08f;
     private const float Duration = 0.15f;
 
+    // The time scale and the sound pitch outlive the level whose controller eased them, so the time-scale tweens of
+    // every controller share this target, where the next level's start finds one still running.
+    private static readonly object TimeScaleTweenTarget = new();
+
     private bool _slowMotionEnabled;
     private Tween _slowModeTween;
     private float _targetSlowMotion;
@@ -42,8 +46,22 @@ public class SlowMotionController
         _slowModeTween = TweenTimeScale(1f);
     }
 
+    /// <summary>
+    /// Level start: full speed and full pitch, whatever an earlier level's controller left running (a restart or a
+    /// win while slowed, or within the ease of a slow-down).
+    /// </summary>
+    public void ResetForLevelStart()
+    {
+        Tweens.Kill(TimeScaleTweenTarget);
+        _slowModeTween = default;
+        _slowMotionEnabled = false;
+        AudioGroupManager.Instance.DefaultGroup.SetPitch(1f); // also stops a running pitch tween
+        Time.TimeScale = 1f;
+    }
+
     private static Tween TweenTimeScale(float end) =>
         Tweens.To(static () => Time.TimeScale, static v => Time.TimeScale = v, end, Duration)
             .SetEase(Ease.OutExpo)
-            .SetRealTime();
+            .SetRealTime()
+            .SetTarget(TimeScaleTweenTarget);
 }

@@ -17,15 +17,23 @@ public class Vent : Component
     private float _delay = 0.1f;
 
     private readonly List<Rigidbody> _rbsInArea = new();
+    private readonly TriggerOccupants _occupants = new();
+    private readonly HashSet<object> _playersInArea = new();
     private IAudioStream? _wind;
     private float _lastTimePlayedVibro;
 
-    /// <summary>True when the collider belongs to the player's main body (layer "Launcher").</summary>
+    /// <summary>True when the collider belongs to the player's character (layer "Launcher").</summary>
     public static bool IsPlayer(Collider collider) => collider.SceneObject.Layer == LayerMask.NameToLayer("Launcher");
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (IsPlayer(other) && _wind == null)
+        // the player's limbs cross the edge one by one: only the first of them brings the player in
+        if (!_occupants.Enter(other, out var occupant))
+        {
+            return;
+        }
+
+        if (IsPlayer(other) && _playersInArea.Add(occupant) && _playersInArea.Count == 1 && _wind == null)
         {
             if (SFXManager.Instance.GetStreamBuilder("vent.wind", true) is { } builder)
             {
@@ -34,7 +42,7 @@ public class Vent : Component
             }
         }
 
-        var rb = other.SceneObject.GetComponent<Rigidbody>();
+        var rb = BodyOf(occupant);
         if (rb != null && !_rbsInArea.Contains(rb))
         {
             _rbsInArea.Add(rb);
@@ -52,14 +60,19 @@ public class Vent : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (IsPlayer(other) && _wind != null)
+        if (!_occupants.Exit(other, out var occupant))
+        {
+            return;
+        }
+
+        if (_playersInArea.Remove(occupant) && _playersInArea.Count == 0 && _wind != null)
         {
             var stream = _wind;
             _wind = null; // a new entry starts a fresh stream while this one fades out
             stream.TweenVolume(0f, 2f, t => t.OnComplete(stream.Stop));
         }
 
-        var rb = other.SceneObject.GetComponent<Rigidbody>();
+        var rb = BodyOf(occupant);
         if (rb != null)
         {
             _rbsInArea.Remove(rb);
@@ -79,4 +92,12 @@ public class Vent : Component
             rb.AddForce(new Vector3(0f, _forceVelocity, 0f), ForceMode.Force);
         }
     }
+
+    // the player is pushed by its character's body, never limb by limb
+    private static Rigidbody? BodyOf(object occupant) => occupant switch
+    {
+        Player player => player.Movement.Body,
+        Rigidbody rb => rb,
+        _ => null,
+    };
 }

@@ -5,20 +5,26 @@ namespace Game;
 /// <summary>Tells listeners (the recorder) of every accepted shoot, start and restart press.</summary>
 public static class ControlPresses
 {
-    static ControlPresses()
-    {
-        Runtime.RegisterStaticReset(static () => _pressed = null);
-    }
+    private static readonly Func<Listeners> NewListeners = static () => new Listeners();
 
-    [ThreadStatic]
-    private static Action<ControlPress>? _pressed;
-
-    /// <summary>Raised with the press, from the frame update in which it was accepted (listeners of this thread's runtime).</summary>
+    /// <summary>Raised with the press, from the frame update in which it was accepted (listeners of the running program).</summary>
     public static event Action<ControlPress>? Pressed
     {
-        add => _pressed += value;
-        remove => _pressed -= value;
+        add => Runtime.Current.Services.GetOrCreate(NewListeners).Pressed += value;
+        remove
+        {
+            if (Runtime.CurrentOrNull?.Services.Find<Listeners>() is { } listeners)
+            {
+                listeners.Pressed -= value;
+            }
+        }
     }
 
-    public static void Notify(ControlPress press) => _pressed?.Invoke(press);
+    public static void Notify(ControlPress press) => Runtime.CurrentOrNull?.Services.Find<Listeners>()?.Pressed?.Invoke(press);
+
+    // the listeners of one runtime, kept in its services
+    private sealed class Listeners
+    {
+        public Action<ControlPress>? Pressed;
+    }
 }

@@ -21,19 +21,19 @@ public class PressControl : Component, IPointerDownHandler
 
     private bool _pressed;
 
-    [ThreadStatic]
-    private static bool _deviceInputDisabled;
+    private static readonly Func<DeviceInputSwitch> NewSwitch = static () => new DeviceInputSwitch();
 
-    static PressControl()
-    {
-        Runtime.RegisterStaticReset(static () => _deviceInputDisabled = false);
-    }
+    /// <summary>The keys that press this control.</summary>
+    public IReadOnlyList<Key> Keys => _keys;
 
-    /// <summary>When false (replays), only scripted calls of <see cref="Press"/> fire the controls of this thread's runtime.</summary>
+    /// <summary>The gamepad buttons that press this control.</summary>
+    public IReadOnlyList<GamepadButton> GamepadButtons => _gamepadButtons;
+
+    /// <summary>When false (replays), only scripted calls of <see cref="Press"/> fire the controls of the running program.</summary>
     public static bool DeviceInputEnabled
     {
-        get => !_deviceInputDisabled;
-        set => _deviceInputDisabled = !value;
+        get => Runtime.CurrentOrNull?.Services.Find<DeviceInputSwitch>() is not { Disabled: true };
+        set => Runtime.Current.Services.GetOrCreate(NewSwitch).Disabled = !value;
     }
 
     public void OnPointerDown(PointerEventData eventData)
@@ -71,4 +71,10 @@ public class PressControl : Component, IPointerDownHandler
     }
 
     protected override void OnDisable() => _pressed = false;
+
+    // the program-wide switch, one per runtime in its services
+    private sealed class DeviceInputSwitch
+    {
+        public bool Disabled;
+    }
 }

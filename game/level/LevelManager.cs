@@ -11,10 +11,6 @@ namespace Game;
 /// </summary>
 public class LevelManager : Component
 {
-    // one registration per thread, like the runtime itself
-    [ThreadStatic]
-    private static LevelManager? _instance;
-
     /// <summary>The stage of a level; <see cref="Win"/> and <see cref="Lose"/> are final within a scene.</summary>
     public enum LevelStage
     {
@@ -63,11 +59,6 @@ public class LevelManager : Component
     /// <summary>Money earned in this run of the level.</summary>
     public int EarnedMoney;
 
-    static LevelManager()
-    {
-        Runtime.RegisterStaticReset(static () => _instance = null);
-    }
-
     /// <summary>Raised (from the checkpoint's trigger handling, after the physics step) when a checkpoint is accepted.</summary>
     public event Action? OnCheckpointChanged;
 
@@ -75,7 +66,7 @@ public class LevelManager : Component
     public event Action? OnStageChanged;
 
     /// <summary>The live level manager, or null when none is alive.</summary>
-    public static LevelManager? Instance => _instance != null && _instance.IsAlive ? _instance : null;
+    public static LevelManager? Instance => Runtime.CurrentOrNull?.Services.Find<LevelManager>();
 
     public LevelStage Stage { get; private set; } = LevelStage.Start;
 
@@ -213,23 +204,16 @@ public class LevelManager : Component
 
     protected override void OnCreate()
     {
-        if (Instance != null)
+        if (!Runtime.Current.Services.TryRegister(this))
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
 
-        _instance = this;
         Init();
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
-    }
+    protected override void OnDestroy() => Runtime.Current.Services.Unregister(this);
 
     private static string LevelNumberText(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -245,7 +229,7 @@ public class LevelManager : Component
 
         InstantiatePlayer();
         UI.Initialize();
-        Time.TimeScale = 1f;
+        SlowMotionController.ResetForLevelStart();
         var n = GetLevelNumber();
         var key = DataContainer.LevelStartedKey(n);
         if (Store.GetInt(key, 0) == 0)
@@ -265,7 +249,7 @@ public class LevelManager : Component
         }
         else if (_levelTemplates.Length == 0)
         {
-            Log.Error("[LevelManager] No level templates are set; the level cannot be created.");
+            Log.Error("LevelManager -> No level templates are set; the level cannot be created.");
             return false;
         }
         else
@@ -277,14 +261,14 @@ public class LevelManager : Component
 
         if (template == null)
         {
-            Log.Error("[LevelManager] The level to play is not set; the level cannot be created.");
+            Log.Error("LevelManager -> The level to play is not set; the level cannot be created.");
             return false;
         }
 
         CurrentLevel = SceneObject.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         if (!CurrentLevel.IsComplete)
         {
-            Log.Error($"[LevelManager] Level '{CurrentLevel.Name}' has no spawn point or no finish; the level cannot be played.");
+            Log.Error($"LevelManager -> Level '{CurrentLevel.Name}' has no spawn point or no finish; the level cannot be played.");
             return false;
         }
 

@@ -9,36 +9,26 @@ namespace QuickPrototyping.Utils;
 public abstract class BaseBehaviourSingleton<T> : Component
     where T : BaseBehaviourSingleton<T>
 {
-    static BaseBehaviourSingleton()
-    {
-        // one registration per closed type, cleared whenever a runtime starts or ends
-        Runtime.RegisterStaticReset(static () => Instance = null);
-    }
-
-    /// <summary>The registered instance, or null.</summary>
-    public static T? Instance { get; private set; }
+    /// <summary>The registered instance, or null (one per type, kept in the running program's services).</summary>
+    public static T? Instance => Runtime.CurrentOrNull?.Services.Find<T>();
 
     /// <summary>Registers the first instance; an override calls this to keep the singleton behaviour.</summary>
     protected override void OnCreate()
     {
-        if (Instance is { IsAlive: true })
+        // a destroyed instance counts as none
+        if (!Runtime.Current.Services.TryRegister((T)this))
         {
             OnInstanceInitializedDuplicate();
             return;
         }
 
-        Instance = (T)this;
         OnInstanceInitializedSuccess();
     }
 
     /// <summary>Clears the registration when this is the registered instance; an override calls this.</summary>
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-
+        Runtime.Current.Services.Unregister((T)this);
         OnInstanceDestroy();
     }
 

@@ -17,8 +17,8 @@ public sealed class AppCoreRuntime : IDisposable
         Runtime = new Runtime(options);
         if (settings != null)
         {
-            // stands in for the settings asset of the resources; the lookup's cache is what every service reads
-            typeof(AppCoreSettings).GetProperty(nameof(AppCoreSettings.Instance))!.SetValue(null, settings);
+            // stands in for the settings asset of the resources: the registered settings are what every service reads
+            Runtime.Services.TryRegister(settings);
         }
 
         Input = new ScriptedInput();

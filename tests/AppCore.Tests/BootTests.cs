@@ -165,6 +165,39 @@ public sealed class BootTests
         Assert.Equal(1, rt.Count(LogLevel.Info, name + " wasn't created."));
     }
 
+    public static TheoryData<string, Func<object>, Func<SceneObject, Component>, bool> Duplicates => new()
+    {
+        { "JsonManager", () => JsonManager.Instance, o => o.AddComponent<JsonManager>(), true },
+        { "SceneManager", () => SceneManager.Instance, o => o.AddComponent<SceneManager>(), true },
+        { "VibroManager", () => VibroManager.Instance, o => o.AddComponent<VibroManager>(), true },
+        { "InputController", () => InputController.Instance, o => o.AddComponent<InputController>(), true },
+        { "AudioGroupManager", () => AudioGroupManager.Instance, o => o.AddComponent<AudioGroupManager>(), true },
+        { "AudioSettingsManager", () => AudioSettingsManager.Instance, o => o.AddComponent<AudioSettingsManager>(), false },
+        { "AudioStreamManager", () => AudioStreamManager.Instance, o => o.AddComponent<AudioStreamManager>(), false },
+        { "SFXManager", () => SFXManager.Instance, o => o.AddComponent<SFXManager>(), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Duplicates))]
+    public void ADuplicate_RemovesItsObject_AndADestroyedServiceIsMadeAgainOnTheNextAccess(string name, Func<object> get, Func<SceneObject, Component> add, bool deactivatedFirst)
+    {
+        using var rt = new AppCoreRuntime();
+        var first = (Component)get();
+        var holder = new SceneObject("second " + name);
+        add(holder);
+        Assert.Equal(deactivatedFirst, !holder.ActiveSelf);
+        rt.Step();
+        Assert.False(holder.IsAlive);
+        Assert.Same(first, get());
+
+        SceneObject.Destroy(first.SceneObject);
+        rt.Step();
+        var again = (Component)get();
+        Assert.NotSame(first, again);
+        Assert.True(again.IsAlive);
+        Assert.Equal(2, rt.Count(LogLevel.Info, name + " wasn't created. Creating hot instance."));
+    }
+
     [Fact]
     public void Registrations_AreClearedBetweenRuntimes()
     {

@@ -82,6 +82,7 @@ public sealed class VibroManagerTests
     public void EveryType_PlaysItsOwnPresetAndIsRecordedAndLogged()
     {
         using var rt = new AppCoreRuntime(WithClient(new TremoVibroClient()));
+        rt.Runtime.Log.Verbose = true;
         var types = Enum.GetValues<VibroType>();
         foreach (var t in types)
         {

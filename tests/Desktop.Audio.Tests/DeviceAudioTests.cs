@@ -4,24 +4,19 @@ using Xunit.Abstractions;
 namespace Desktop.Audio.Tests;
 
 /// <summary>
-/// Plays on the real sound device (CI provides a PulseAudio null sink). Without a ready device the tests return
-/// early with a message. These are the only tests on the wall clock: the device plays in real time.
+/// Plays on the real sound device (CI provides a PulseAudio null sink). Without a ready device the tests are
+/// reported as skipped. These are the only tests on the wall clock: the device plays in real time.
 /// </summary>
 public sealed class DeviceAudioTests(DeviceFixture device, ITestOutputHelper output) : IClassFixture<DeviceFixture>
 {
     private RaylibAudioBackend Device => device.Device!;
 
-    private bool Ready()
+    private void Ready()
     {
-        if (device.Device == null)
-        {
-            output.WriteLine("skipped: no sound device is ready (start a PulseAudio null sink to run this test)");
-            return false;
-        }
-
+        // the device was there when the tests were discovered: losing it since is a failure, not a skip
+        Assert.True(device.Device != null, "the sound device that was ready at discovery could not be opened");
         device.Runtime.Step(0f); // the runtime of this test's thread
         Assert.Same(device.Device, device.Runtime.Audio.Backend);
-        return true;
     }
 
     private static AudioSource Source(float seconds)
@@ -37,14 +32,10 @@ public sealed class DeviceAudioTests(DeviceFixture device, ITestOutputHelper out
         return src;
     }
 
-    [Fact]
+    [SoundDeviceFact]
     public void Device_StartsPausesResumesAndFinishesAClip()
     {
-        if (!Ready())
-        {
-            return;
-        }
-
+        Ready();
         var src = Source(0.6f);
         src.Play();
         Assert.True(src.IsPlaying);
@@ -75,14 +66,10 @@ public sealed class DeviceAudioTests(DeviceFixture device, ITestOutputHelper out
         Assert.InRange(rest, 0.6 - held - 0.15, 0.6 - held + 0.3);
     }
 
-    [Fact]
+    [SoundDeviceFact]
     public void Device_PlaysOverlappingVoicesAndLoops()
     {
-        if (!Ready())
-        {
-            return;
-        }
-
+        Ready();
         var a = Source(0.3f);
         var b = new SceneObject("b").AddComponent<AudioSource>();
         var loop = new SceneObject("loop").AddComponent<AudioSource>();
@@ -107,14 +94,10 @@ public sealed class DeviceAudioTests(DeviceFixture device, ITestOutputHelper out
         Assert.Equal(0f, loop.Time);
     }
 
-    [Fact]
+    [SoundDeviceFact]
     public void Device_FallsSilentWhileTheClockStandsStill_AndGoesOnAfterwards()
     {
-        if (!Ready())
-        {
-            return;
-        }
-
+        Ready();
         var src = Source(0.4f);
         src.Play();
         device.RunFor(0.1);
@@ -133,14 +116,10 @@ public sealed class DeviceAudioTests(DeviceFixture device, ITestOutputHelper out
         Assert.InRange(rest, 0.4 - time - 0.15, 0.4 - time + 0.3);
     }
 
-    [Fact]
+    [SoundDeviceFact]
     public void Device_FollowsPitch_AndHoldsAtPitchZero()
     {
-        if (!Ready())
-        {
-            return;
-        }
-
+        Ready();
         var src = Source(0.3f);
         src.Pitch = 0.5f;
         src.Play();

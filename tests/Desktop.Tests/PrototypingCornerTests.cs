@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Sandbox;
+using Sandbox;
 using SmartUI;
 using Xunit.Abstractions;
 
@@ -94,16 +94,11 @@ public sealed class PrototypingCornerTests(ITestOutputHelper output)
         Assert.Equal(Vector3.Zero, panel.LocalScale);
     }
 
-    [Fact]
+    [WindowFact]
     public void Window_ShowsTheKitCorner_PagesTurnAndTheGearOpens()
     {
-        if (NeedsDisplay.Missing(output))
-        {
-            return;
-        }
-
         var folder = Path.Combine(Path.GetTempPath(), "kickback-window-tests", Guid.NewGuid().ToString("N"));
-        var (code, stdout, errors) = GameProcess.RunWithRetry(null, Path.Combine(AppContext.BaseDirectory, "Desktop.Tests.dll"), WindowProbe.KitCommand, folder);
+        var (code, stdout, errors) = ProgramProcess.Run(null, Path.Combine(AppContext.BaseDirectory, "Desktop.Tests.dll"), WindowProbe.KitCommand, folder);
         output.WriteLine(stdout);
         Assert.True(code == 0, $"kit window checks failed (exit code {code}): {stdout} {errors}");
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Sandbox;
+using Sandbox;
 using Xunit.Abstractions;
 
 namespace Desktop.Tests;
@@ -45,16 +45,11 @@ public sealed class UiDemoPageTests(ITestOutputHelper output)
         Assert.True(fill.FillAmount > start + 0.1f, $"fill went from {start} to {fill.FillAmount}");
     }
 
-    [Fact]
+    [WindowFact]
     public void Window_DemoPageShowsThePanel_AndAScriptedClickChangesTheCounter()
     {
-        if (NeedsDisplay.Missing(output))
-        {
-            return;
-        }
-
         var folder = Path.Combine(Path.GetTempPath(), "kickback-window-tests", Guid.NewGuid().ToString("N"));
-        var (code, stdout, errors) = GameProcess.RunWithRetry(null, Path.Combine(AppContext.BaseDirectory, "Desktop.Tests.dll"), WindowProbe.UiCommand, folder);
+        var (code, stdout, errors) = ProgramProcess.Run(null, Path.Combine(AppContext.BaseDirectory, "Desktop.Tests.dll"), WindowProbe.UiCommand, folder);
         output.WriteLine(stdout);
         Assert.True(code == 0, $"UI window checks failed (exit code {code}): {stdout} {errors}");
     }

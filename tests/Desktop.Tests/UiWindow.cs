@@ -7,8 +7,17 @@ namespace Desktop.Tests;
 /// <summary>A bare Raylib window with a headless runtime whose UI is drawn by the painter; frames can be captured.</summary>
 internal sealed class UiWindow : IDisposable
 {
+    // held while the window is up, as the game's window does: a display without clients resets under a new window
+    private readonly DisplayConnection? _display;
+
     public UiWindow(int width, int height)
     {
+        _display = DisplayCheck.TryConnect(out var problem);
+        if (_display == null && problem.Length > 0)
+        {
+            throw new InvalidOperationException(problem);
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, "Kickback UI test");
@@ -82,6 +91,7 @@ internal sealed class UiWindow : IDisposable
         Painter.Dispose();
         Runtime.Dispose();
         Raylib.CloseWindow();
+        _display?.Dispose();
         try
         {
             Directory.Delete(DataDirectory, true);

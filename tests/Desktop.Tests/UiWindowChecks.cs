@@ -1,6 +1,6 @@
 using Engine;
 using Engine.UI;
-using Game.Sandbox;
+using Sandbox;
 
 namespace Desktop.Tests;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Game.Sandbox;
+using Sandbox;
 
 namespace Desktop.Tests;
 
@@ -16,8 +16,19 @@ internal static class WindowChecks
         using var window = DesktopWindow.TryOpen(out var problem, captureFolder: Path.Combine(folder, "captures"))
             ?? throw new InvalidOperationException(problem);
         using var renderer = new RaylibRenderBackend();
+        CheckCaptureFolder(folder);
         CheckProjectionAndHandedness(folder, window, renderer);
         CheckSandbox(folder, window, renderer);
+    }
+
+    /// <summary>Raylib's own screenshot (its F12 key) lands in the capture folder; the working directory stays where it was.</summary>
+    private static void CheckCaptureFolder(string folder)
+    {
+        var cwd = Directory.GetCurrentDirectory();
+        Raylib_cs.Raylib.TakeScreenshot("f12-check.png");
+        Assert.True(File.Exists(Path.Combine(folder, "captures", "f12-check.png")), "Raylib's screenshot is not in the capture folder");
+        Assert.False(File.Exists(Path.Combine(cwd, "f12-check.png")), "Raylib's screenshot landed in the working directory");
+        Assert.Equal(cwd, Directory.GetCurrentDirectory());
     }
 
     private static Runtime NewRuntime(string folder, DesktopWindow window, RaylibRenderBackend renderer)

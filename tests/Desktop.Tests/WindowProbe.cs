@@ -12,11 +12,13 @@ public static class WindowProbe
 
     public const string KitCommand = "kit-window-checks";
 
+    public const string PressCommand = "press-window-checks";
+
     public static int Main(string[] args)
     {
-        if (args.Length != 2 || (args[0] != Command && args[0] != UiCommand && args[0] != KitCommand))
+        if (args.Length != 2 || (args[0] != Command && args[0] != UiCommand && args[0] != KitCommand && args[0] != PressCommand))
         {
-            Console.Error.WriteLine($"usage: Desktop.Tests {Command}|{UiCommand}|{KitCommand} FOLDER");
+            Console.Error.WriteLine($"usage: Desktop.Tests {Command}|{UiCommand}|{KitCommand}|{PressCommand} FOLDER");
             return 2;
         }
 
@@ -29,6 +31,10 @@ public static class WindowProbe
             else if (args[0] == UiCommand)
             {
                 UiWindowChecks.Run(args[1]);
+            }
+            else if (args[0] == PressCommand)
+            {
+                PressWindowChecks.Run(args[1]);
             }
             else
             {

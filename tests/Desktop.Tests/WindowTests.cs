@@ -7,43 +7,44 @@ public sealed class WindowTests(ITestOutputHelper output)
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "kickback-window-tests", Guid.NewGuid().ToString("N"));
 
-    [Fact]
+    [WindowFact]
     public void TheWindow_DrawsWhereTheCameraProjects_WithPlusXOnTheRight_AndTheSandboxShowsItsLitGround()
     {
-        if (NeedsDisplay.Missing(output))
-        {
-            return;
-        }
-
-        var (code, stdout, errors) = GameProcess.RunWithRetry(null, Path.Combine(AppContext.BaseDirectory, "Desktop.Tests.dll"), WindowProbe.Command, _folder);
+        var (code, stdout, errors) = ProgramProcess.Run(null, Path.Combine(AppContext.BaseDirectory, "Desktop.Tests.dll"), WindowProbe.Command, _folder);
         output.WriteLine(stdout);
         Assert.True(code == 0, $"window checks failed (exit code {code}): {stdout} {errors}");
     }
 
-    [Fact]
-    public void TheGame_WritesTheScreenshotAskedFor()
+    [WindowFact]
+    public void TheSandbox_OpensItsSceneByDefault_AndWritesTheScreenshotAskedFor()
     {
-        if (NeedsDisplay.Missing(output))
-        {
-            return;
-        }
-
         var shot = Path.Combine(_folder, "cli", "sandbox.png");
-        var (code, _, errors) = GameProcess.RunWithRetry(null, GameProcess.Game, "--scene", "Sandbox", "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        var (code, _, errors) = ProgramProcess.Run(null, ProgramProcess.Sandbox, "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
         Assert.True(code == 0, $"exit code {code}: {errors}");
         using var image = new Screenshot(shot);
         Assert.Equal(540, image.Width);
         Assert.Equal(960, image.Height);
         Assert.True(image.DistinctColors() > 20, "the screenshot looks blank");
+        Assert.Contains("Sound test -> ", File.ReadAllText(Path.Combine(_folder, "data", "kickback.log")), StringComparison.Ordinal);
+    }
+
+    [PrivateDisplayFact]
+    public void ZeroLengthClicksAndKeyTaps_BetweenTwoFrames_EachCountOnce()
+    {
+        using var display = PrivateDisplay.Start();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null };
+        var (code, stdout, errors) = ProgramProcess.Run(env, Path.Combine(AppContext.BaseDirectory, "Desktop.Tests.dll"), WindowProbe.PressCommand, _folder);
+        output.WriteLine(stdout);
+        Assert.True(code == 0, $"press checks failed (exit code {code}): {stdout} {errors}");
     }
 
     [Theory]
     [InlineData(null)]
     [InlineData(":93")]
-    public void WithoutADisplay_TheGameSaysSoInOneLine_AndExitsWithCode2(string? display)
+    public void WithoutADisplay_TheSandboxSaysSoInOneLine_AndExitsWithCode2(string? display)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
-        var (code, _, errors) = GameProcess.Run(env, GameProcess.Game, "--scene", "Sandbox", "--frames", "5", "--data-dir", Path.Combine(_folder, "data"));
+        var (code, _, errors) = ProgramProcess.Run(env, ProgramProcess.Sandbox, "--frames", "5", "--data-dir", Path.Combine(_folder, "data"));
         Assert.Equal(2, code);
         var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);

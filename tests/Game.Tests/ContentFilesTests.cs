@@ -1,4 +1,5 @@
 using Engine;
+using SmartUI;
 
 namespace Game.Tests;
 
@@ -50,5 +51,59 @@ public sealed class ContentFilesTests
             Assert.NotEmpty(runtime.Scenes.ActiveScene.Roots);
             Assert.DoesNotContain(runtime.Log.Entries, e => e.Level == LogLevel.Error);
         }
+    }
+
+    // one press must reach one control of the page on screen: gamepad A once both fired a rocket and restarted
+    [Fact]
+    public void NoTwoControlsOfAPage_ShareAKeyOrAGamepadButton()
+    {
+        var clashes = new List<string>();
+        var pages = 0;
+        foreach (var file in Directory.GetFiles(ContentRoot, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var rel = Path.GetRelativePath(ContentRoot, file).Replace('\\', '/');
+            using var runtime = Start();
+            SceneObject[] roots;
+            if (rel.EndsWith(ContentLibrary.SceneExtension, StringComparison.Ordinal))
+            {
+                runtime.Scenes.Load(Path.GetFileName(rel)[..^ContentLibrary.SceneExtension.Length]);
+                roots = [.. runtime.Scenes.ActiveScene.Roots];
+            }
+            else if (rel.EndsWith(ContentLibrary.TemplateExtension, StringComparison.Ordinal))
+            {
+                roots = [runtime.Content.LoadTemplate(rel[..^ContentLibrary.TemplateExtension.Length])];
+            }
+            else
+            {
+                continue;
+            }
+
+            foreach (var root in roots)
+            {
+                foreach (var page in root.GetComponentsInChildren<Page_SUI>(true))
+                {
+                    pages++;
+                    var owners = new Dictionary<string, string>();
+                    foreach (var control in page.GetComponentsInChildren<PressControl>(true))
+                    {
+                        if (control.GetComponentInParent<Page_SUI>(true) != page)
+                        {
+                            continue; // a control of a page nested in this one
+                        }
+
+                        foreach (var input in control.Keys.Select(k => $"key {k}").Concat(control.GamepadButtons.Select(b => $"gamepad {b}")))
+                        {
+                            if (!owners.TryAdd(input, control.Name))
+                            {
+                                clashes.Add($"{rel}, page '{page.Name}': {input} presses both '{owners[input]}' and '{control.Name}'");
+                            }
+                        }
+                    }
+                }
+            }
+        }
+
+        Assert.True(pages >= 4, $"only {pages} pages found in the content");
+        Assert.True(clashes.Count == 0, string.Join(Environment.NewLine, clashes));
     }
 }

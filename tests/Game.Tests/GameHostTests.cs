@@ -16,11 +16,11 @@ public sealed class GameHostTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Spinners", 0)] // a content scene
-    [InlineData("Demo", 0)] // a scene built by code
+    [InlineData("Game", 0)] // a content scene
     [InlineData("NoSuchScene", 2)]
-    [InlineData("../scenes/Spinners", 2)]
-    public void Run_FindsContentAndCodeScenes_AndFailsForAMissingOne(string scene, int exitCode)
+    [InlineData("../scenes/Game", 2)]
+    [InlineData("Sandbox", 2)] // the demo is a program of its own
+    public void Run_FindsContentScenes_AndFailsForAMissingOne(string scene, int exitCode)
     {
         var launch = new Launch { Headless = true, Frames = 5, Scene = scene, DataDirectory = _dir };
 

@@ -16,6 +16,9 @@ internal static class AppCoreSetup
     {
         var settings = Resources.CreateInstance<AppCoreSettings>();
         configure(settings);
-        typeof(AppCoreSettings).GetProperty(nameof(AppCoreSettings.Instance))!.SetValue(null, settings);
+        if (!Runtime.Current.Services.TryRegister(settings))
+        {
+            throw new InvalidOperationException("The settings were read before the test set them.");
+        }
     }
 }

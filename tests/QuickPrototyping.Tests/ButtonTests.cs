@@ -41,7 +41,7 @@ public sealed class ButtonTests : IDisposable
         ButtonWith<OpenURLButton>(("_url", url)).Click();
 
         Assert.Empty(_launcher.Launched);
-        Assert.True(_rt.Log.Contains(LogLevel.Warning, "Not a web address"));
+        Assert.True(_rt.Log.Contains(LogLevel.Warning, "Web pages -> not a web address"));
     }
 
     [Fact]

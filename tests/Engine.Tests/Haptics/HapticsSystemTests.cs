@@ -19,9 +19,12 @@ public sealed class HapticsSystemTests : IDisposable
         public void Play(in HapticPulse pulse) => Played++;
     }
 
-    [Fact]
-    public void EveryPreset_HasItsOwnShapeAndIsRecordedLoggedAndAnnounced()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryPreset_HasItsOwnShapeAndIsRecordedAndAnnounced_AndLoggedOnlyWhenVerbose(bool verbose)
     {
+        _rt.Log.Verbose = verbose;
         var h = _rt.Runtime.Haptics;
         var announced = new List<HapticPattern>();
         h.Played += p => announced.Add(p.Pattern);
@@ -38,8 +41,9 @@ public sealed class HapticsSystemTests : IDisposable
         Assert.All(h.Pulses, p => Assert.Equal(1, p.Frame));
         Assert.Equal(HapticPattern.Selection, h.LastPulse?.Pattern);
         Assert.Equal(3, h.Pulses.First(p => p.Pattern == HapticPattern.Failure).Taps);
-        Assert.Equal(1, _rt.Log.Count(LogLevel.Info, "Haptics -> device 'headless' ready"));
-        Assert.Equal(1, _rt.Log.Count(LogLevel.Info, "Haptics -> pulse HeavyImpact: intensity 1.00, 1 x 35 ms"));
+        Assert.Equal(verbose ? 1 : 0, _rt.Log.Count(LogLevel.Info, "Haptics -> device 'headless' ready"));
+        Assert.Equal(verbose ? 1 : 0, _rt.Log.Count(LogLevel.Info, "Haptics -> pulse HeavyImpact: intensity 1.00, 1 x 35 ms"));
+        Assert.Equal(verbose ? 9 : 0, _rt.Log.Count(LogLevel.Info, "Haptics -> pulse "));
     }
 
     [Fact]

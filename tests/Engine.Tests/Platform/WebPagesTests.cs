@@ -29,7 +29,7 @@ public sealed class WebPagesTests : IDisposable
         Assert.Equal(opened, WebPages.Open(url));
 
         Assert.Equal(opened ? 1 : 0, launcher.Launched.Count);
-        Assert.Equal(!opened, _rt.Log.Contains(LogLevel.Warning, "Not a web address"));
+        Assert.Equal(!opened, _rt.Log.Contains(LogLevel.Warning, "Web pages -> not a web address"));
     }
 
     [Fact]

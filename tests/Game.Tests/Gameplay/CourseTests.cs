@@ -97,6 +97,34 @@ public sealed class CourseTests
         Assert.Equal(expectedX, f.Player.Transform.Position.X, 3);
     }
 
+    // the volume once showed in play as a see-through box that cut into the platforms beside the gap
+    [Fact]
+    public void RespawnZones_DrawNothingInPlay_UnlessTheirDebugViewIsSwitchedOn()
+    {
+        using var f = new LevelFixture();
+        var drawn = new List<string>();
+        var zones = 0;
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "levels"), "*.template.json"))
+        {
+            var name = Path.GetFileName(file)[..^".template.json".Length];
+            var level = SceneObject.Instantiate(f.Runtime.Content.LoadTemplate("levels/" + name), Vector3.Zero, Quaternion.Identity);
+            foreach (var zone in level.GetComponentsInChildren<RespawnZone>(true))
+            {
+                zones++;
+                drawn.AddRange(zone.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.IsActiveAndEnabled).Select(r => $"{name}: {zone.Name}"));
+            }
+        }
+
+        Assert.True(zones > 0);
+        Assert.Empty(drawn);
+
+        var debug = f.Runtime.Content.LoadTemplate("templates/course/RespawnZone").GetComponent<RespawnZone>()!.Set("_showVolume", true);
+        var shown = SceneObject.Instantiate(debug, new Vector3(0f, -10f, 0f), Quaternion.Identity);
+        var view = Assert.Single(shown.GetComponentsInChildren<MeshRenderer>(true));
+        Assert.True(view.IsActiveAndEnabled);
+        Assert.Equal(shown.Transform.Position, view.Transform.Position); // the whole volume, where the trigger is
+    }
+
     [Fact]
     public void Vent_LiftsEveryBodyInside_AndLetsThemGoOnExit()
     {

@@ -1,0 +1,37 @@
+namespace Game;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class Launch
+{
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    public float? Seconds { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public string? Scene { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    /// <summary>File to write the run's presses to, or null.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Replay file to play back, or null.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Level number to start the rotation at, or null for the stored progress.</summary>
+    public int? Level { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    /// <summary>Seconds of the game's unscaled clock the bot plays before the run ends, or null for its default.</summary>
+    public float? AutoplaySeconds { get; init; }
+
+    /// <summary>Detail lines on the console and in the log (quiet by default).</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>PNG file for the last frame, or null.</summary>
+    public string? Screenshot { get; init; }
+}

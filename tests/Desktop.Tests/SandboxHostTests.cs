@@ -1,0 +1,81 @@
+using Engine;
+using Sandbox;
+
+namespace Desktop.Tests;
+
+/// <summary>The sandbox program headless: its scenes, its content and its one-line failures.</summary>
+public sealed class SandboxHostTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+
+    private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData("Sandbox", 0)] // the default, built by code
+    [InlineData("Demo", 0)] // a scene built by code
+    [InlineData("Spinners", 0)] // a content scene
+    [InlineData("NoSuchScene", 2)]
+    [InlineData("../scenes/Spinners", 2)]
+    [InlineData("Game", 2)] // the game's scenes stay with the game
+    public void Run_FindsContentAndCodeScenes_AndFailsForAMissingOne(string scene, int exitCode)
+    {
+        var launch = new SandboxLaunch { Headless = true, Frames = 5, Scene = scene, DataDirectory = _dir };
+
+        Assert.Equal(exitCode, SandboxHost.Run(launch));
+    }
+
+    [Fact]
+    public void Headless_PlaysEverySoundOnce_AndSavesTheMixInTheDataFolder()
+    {
+        Assert.Equal(0, SandboxHost.Run(new SandboxLaunch { Headless = true, Seconds = 40, DataDirectory = _dir }));
+
+        var log = File.ReadAllText(Path.Combine(_dir, "kickback.log"));
+        Assert.Contains("Sound test -> all sounds played.", log, StringComparison.Ordinal);
+        Assert.True(new FileInfo(Path.Combine(_dir, "sound-test.wav")).Length > 44, "the mix is empty");
+    }
+
+    public static TheoryData<string> ContentFiles()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(ContentRoot, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            data.Add(Path.GetRelativePath(ContentRoot, f).Replace('\\', '/'));
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ContentFiles))]
+    public void ContentFile_Loads(string file)
+    {
+        // the sandbox's component types must be loaded for its content to name them, as they are when it runs
+        Assert.Equal("Sandbox", typeof(SandboxHost).Assembly.GetName().Name);
+        using var runtime = new Runtime(RuntimeOptions.ForTests(_dir));
+
+        runtime.Content.Check(file);
+    }
+
+    [Fact]
+    public void SpinnersScene_FromContent_TurnsItsSpinnersAtTheirOwnSpeeds()
+    {
+        using var runtime = new Runtime(RuntimeOptions.ForTests(_dir));
+        runtime.Scenes.Load("Spinners");
+        runtime.RunFrames(10);
+
+        var speeds = runtime.Scenes.ActiveScene.Roots.Select(r => r.GetComponent<Spinner>()!.DegreesPerSecond).ToArray();
+        Assert.Equal([45f, 90f, 135f, 180f, 225f], speeds);
+        Assert.DoesNotContain(runtime.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+}

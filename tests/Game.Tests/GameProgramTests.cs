@@ -1,0 +1,110 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using Desktop;
+
+namespace Game.Tests;
+
+/// <summary>The game program itself, each run in a process of its own: its window start-up and its screenshot.</summary>
+public sealed class GameProgramTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+
+    private static string Game => Path.Combine(AppContext.BaseDirectory, "Kickback.dll");
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":93")]
+    public void WithoutADisplay_TheGameSaysSoInOneLine_AndExitsWithCode2(string? display)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        var (code, _, errors) = Run(env, "--frames", "5", "--data-dir", Path.Combine(_folder, "data"));
+        Assert.Equal(2, code);
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("--headless", lines[0], StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void TheGame_WritesTheScreenshotAskedFor()
+    {
+        var shot = Path.Combine(_folder, "game.png");
+        var result = Run(null, "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
+        var png = File.ReadAllBytes(shot);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+
+        // the picture has the window's size, from the header's first chunk
+        Assert.Equal(540, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16, 4)));
+        Assert.Equal(960, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20, 4)));
+    }
+
+    [WindowFact]
+    public void TheGame_IsQuietByDefault_AndVerboseBringsTheDetailBack()
+    {
+        string[] Launch(params string[] extra)
+        {
+            var data = Path.Combine(_folder, "data-" + extra.Length);
+            var (code, stdout, errors) = Run(null, ["--frames", "30", "--data-dir", data, .. extra]);
+            Assert.True(code == 0, $"exit code {code}: {errors}");
+            return (stdout + File.ReadAllText(Path.Combine(data, "kickback.log"))).Split('\n');
+        }
+
+        var quiet = Launch();
+        Assert.DoesNotContain(quiet, l => l.StartsWith("INFO:", StringComparison.Ordinal));
+        Assert.DoesNotContain(quiet, l => l.Contains("Haptics -> device", StringComparison.Ordinal));
+        Assert.StartsWith("result: ", quiet.Last(l => l.StartsWith("result", StringComparison.Ordinal)), StringComparison.Ordinal);
+
+        var verbose = Launch("--verbose");
+        Assert.Contains(verbose, l => l.StartsWith("INFO: TEXTURE:", StringComparison.Ordinal));
+        Assert.Contains(verbose, l => l.Contains("Haptics -> device 'headless' ready", StringComparison.Ordinal));
+    }
+
+    private static (int ExitCode, string Output, string Errors) Run(IDictionary<string, string?>? environment, params string[] args)
+    {
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Game);
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        foreach (var (k, v) in environment ?? new Dictionary<string, string?>())
+        {
+            if (v == null)
+            {
+                info.Environment.Remove(k);
+            }
+            else
+            {
+                info.Environment[k] = v;
+            }
+        }
+
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException("the game did not exit within 60 s");
+        }
+
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+}

@@ -1,0 +1,41 @@
+using Engine;
+
+namespace Game.Tests;
+
+/// <summary>The shipped game scene played with a gamepad: each button reaches the one control it belongs to.</summary>
+public sealed class GamepadControlsTests
+{
+    [Fact]
+    public void ButtonA_StartsAndShoots_WithoutRestarting_AndYRestarts()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+        using var runtime = new Runtime(RuntimeOptions.ForTests(dir));
+        Assert.Equal("Kickback", typeof(GameHost).Assembly.GetName().Name);
+        var presses = new List<ControlPress>();
+        ControlPresses.Pressed += presses.Add;
+        var pad = new ScriptedInput();
+        runtime.Input.AddSource(pad);
+        runtime.Scenes.Load("Game");
+        var level = LevelManager.Instance!;
+
+        void Tap(GamepadButton b)
+        {
+            pad.HoldButton(b);
+            runtime.RunFrames(5);
+            pad.HoldButton(b, false);
+            runtime.RunSeconds(0.5f); // the pages fade in and out on real time
+        }
+
+        Tap(GamepadButton.A);
+        Tap(GamepadButton.A);
+
+        Assert.Equal([ControlPress.Start, ControlPress.Shoot], presses);
+        Assert.Same(level, LevelManager.Instance);
+        Assert.Equal(LevelManager.LevelStage.Gameplay, level.Stage);
+
+        Tap(GamepadButton.Y);
+
+        Assert.Equal(ControlPress.Restart, presses[^1]);
+        Assert.True(runtime.RunUntil(() => LevelManager.Instance is { } next && next != level, 2f));
+    }
+}
