@@ -5,7 +5,7 @@ namespace Game;
 /// <summary>
 /// Finds a winning run of a level by trying shot timings against the headless game: after each shot it tries a
 /// handful of delays for the next one, plays each candidate from the start for a while, and keeps the one that got
-/// furthest along the level without a respawn and without being shot down. A development aid for making the stored replays again after the
+/// furthest along the level without a respawn and without being shot down (a kill counts for a few units). A development aid for making the stored replays again after the
 /// courses or the player's tuning changed; it takes minutes.
 /// </summary>
 public static class ReplayFinder
@@ -13,6 +13,9 @@ public static class ReplayFinder
     private const int StartFrame = 40;
     private const int MaxShots = 200;
     private const int Lookahead = 100;
+
+    // a gunman shot down no longer shoots back: worth some ground
+    private const float KillBonus = 6f;
     private static readonly int[] Delays = [0, 5, 10, 15, 20, 26, 32, 40, 50, 62, 76];
 
     /// <summary>A replay that wins level <paramref name="level"/>, or null when none was found; <paramref name="progress"/> hears about each shot.</summary>
@@ -90,7 +93,8 @@ public static class ReplayFinder
 
             var p = LevelManager.Instance?.Player?.Transform.Position ?? default;
             var lost = LevelManager.Instance?.Stage == LevelManager.LevelStage.Lose ? 1000f : 0f;
-            return (false, p.X + (0.25f * MathF.Min(p.Y, 6f)) - (respawns * 40f) - lost);
+            var kills = LevelManager.Instance?.KilledEnemies ?? 0;
+            return (false, p.X + (0.25f * MathF.Min(p.Y, 6f)) - (respawns * 40f) - lost + (kills * KillBonus));
         }
         finally
         {

@@ -299,6 +299,26 @@ public sealed class EnemyTests
     }
 
     [Fact]
+    public void AimingEnemies_AllocateNothingPerFrame()
+    {
+        using var f = Playing();
+        var aiming = Place();
+        aiming.GetComponent<EnemyShoot>()!.Set("_shootCount", 0); // aims and bursts without bullets
+        Place(x: 80f); // one out of view, its pointer at the border
+        f.Runtime.RunSeconds(4f);
+
+        var least = long.MaxValue;
+        for (var i = 0; i < 3; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            f.Runtime.RunSeconds(3.2f); // every window holds a burst
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, least);
+    }
+
+    [Fact]
     public void LaserSight_LooksThroughTheEnemysPistolArm_AndSelectsIt()
     {
         using var f = Playing();
