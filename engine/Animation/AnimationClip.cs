@@ -74,18 +74,25 @@ public sealed class AnimationClip : Asset, IAfterLoad
     }
 
     /// <summary>The bone's turn from its rest pose after <paramref name="time"/> seconds of play; false when the clip has no track for it.</summary>
-    public bool TrySample(HumanBone bone, float time, out Quaternion turn)
+    public bool TrySample(HumanBone bone, float time, out Quaternion turn) => TrySample(bone, time, out turn, out _);
+
+    /// <summary>The bone's turn from its rest pose and move from its rest place; the rest pose when the clip has no track for it.</summary>
+    public bool TrySample(HumanBone bone, float time, out Quaternion turn, out Vector3 move)
     {
         var track = (int)bone < _byBone.Length ? _byBone[(int)bone] : null;
         if (track == null)
         {
             turn = Quaternion.Identity;
+            move = Vector3.Zero;
             return false;
         }
 
-        turn = track.Sample(WrapTime(time), _loop ? _length : 0f, _smooth);
+        turn = track.Sample(WrapTime(time), _loop ? _length : 0f, _smooth, out move);
         return true;
     }
+
+    /// <summary>True when the clip moves the bone from its rest place, not only turns it.</summary>
+    public bool Moves(HumanBone bone) => (int)bone < _byBone.Length && _byBone[(int)bone]?.Moves == true;
 
     public void OnAfterLoad()
     {

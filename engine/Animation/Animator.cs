@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on an <see cref="ActiveRagdoll"/>: the current state's clip sets the
-/// pose the limbs follow, a transition cross-fades from the pose of the state it leaves, and named triggers
+/// pose the limbs follow (turns, and moves of a bone from its rest place such as a hip bounce), a transition cross-fades from the pose of the state it leaves, and named triggers
 /// (<see cref="SetTrigger"/>) start transitions. Once the ragdoll is dead the state machine still runs but the limbs
 /// are left alone. It needs no device, so it works the same in the window and headless.
 /// </summary>
@@ -35,6 +35,8 @@ public sealed class Animator : Component
     private readonly List<string> _triggers = new(4);
     private readonly Quaternion[] _pose = new Quaternion[BoneCount];
     private readonly Quaternion[] _frozen = new Quaternion[BoneCount];
+    private readonly Vector3[] _moves = new Vector3[BoneCount];
+    private readonly Vector3[] _frozenMoves = new Vector3[BoneCount];
     private int _state = -1;
     private int _from = -1;
     private float _time;
@@ -155,6 +157,9 @@ public sealed class Animator : Component
     /// <summary>The turn from rest that the last update gave a bone (identity for bones the controller does not move).</summary>
     public Quaternion GetPose(HumanBone bone) => (int)bone >= 0 && (int)bone < BoneCount ? _pose[(int)bone] : Quaternion.Identity;
 
+    /// <summary>The move from its rest place that the last update gave a bone.</summary>
+    public Vector3 GetMove(HumanBone bone) => (int)bone >= 0 && (int)bone < BoneCount ? _moves[(int)bone] : Vector3.Zero;
+
     /// <summary>Runs the state machine for <paramref name="dt"/> seconds and writes the pose; the frame update calls it.</summary>
     public void Advance(float dt)
     {
@@ -270,6 +275,7 @@ public sealed class Animator : Component
         {
             // a fade cut short: fade on from the pose as it stands, so nothing jumps
             Array.Copy(_pose, _frozen, BoneCount);
+            Array.Copy(_moves, _frozenMoves, BoneCount);
             _fromFrozen = true;
             _from = -1;
         }
@@ -294,24 +300,28 @@ public sealed class Animator : Component
         for (var b = 0; b < BoneCount; b++)
         {
             var bone = (HumanBone)b;
-            clip.TrySample(bone, _time, out var to);
+            clip.TrySample(bone, _time, out var to, out var toMove);
             if (!IsInTransition)
             {
                 _pose[b] = to;
+                _moves[b] = toMove;
                 continue;
             }
 
-            var from = Quaternion.Identity;
+            Quaternion from;
+            Vector3 fromMove;
             if (_fromFrozen)
             {
                 from = _frozen[b];
+                fromMove = _frozenMoves[b];
             }
             else
             {
-                fromClip!.TrySample(bone, _fromTime, out from);
+                fromClip!.TrySample(bone, _fromTime, out from, out fromMove);
             }
 
             _pose[b] = Quaternion.Normalize(Quaternion.Slerp(from, to, w));
+            _moves[b] = Vector3.Lerp(fromMove, toMove, w);
         }
     }
 
@@ -325,9 +335,14 @@ public sealed class Animator : Component
 
         for (var b = 0; b < BoneCount; b++)
         {
-            if (_controller!.Animates((HumanBone)b))
+            var bone = (HumanBone)b;
+            if (_controller!.Moves(bone))
             {
-                ragdoll.SetPoseFromRest((HumanBone)b, _pose[b]);
+                ragdoll.SetPoseFromRest(bone, _pose[b], _moves[b]);
+            }
+            else if (_controller.Animates(bone))
+            {
+                ragdoll.SetPoseFromRest(bone, _pose[b]);
             }
         }
     }

@@ -19,6 +19,7 @@ public sealed class AnimatorController : Asset, IAfterLoad
     private AnimatorTransition[] _transitions = [];
 
     private bool[] _animatedBones = new bool[BoneCount];
+    private bool[] _movedBones = new bool[BoneCount];
 
     public AnimatorController()
     {
@@ -59,6 +60,9 @@ public sealed class AnimatorController : Asset, IAfterLoad
     /// <summary>True when some clip of some state moves the bone; an animator leaves the other bones alone.</summary>
     public bool Animates(HumanBone bone) => (int)bone >= 0 && (int)bone < _animatedBones.Length && _animatedBones[(int)bone];
 
+    /// <summary>True when some clip moves the bone from its rest place, not only turns it.</summary>
+    public bool Moves(HumanBone bone) => (int)bone >= 0 && (int)bone < _movedBones.Length && _movedBones[(int)bone];
+
     public void OnAfterLoad()
     {
         if (_states.Length == 0)
@@ -67,6 +71,7 @@ public sealed class AnimatorController : Asset, IAfterLoad
         }
 
         _animatedBones = new bool[BoneCount];
+        _movedBones = new bool[BoneCount];
         for (var i = 0; i < _states.Length; i++)
         {
             var s = _states[i] ?? throw new FormatException($"state {i} is empty");
@@ -79,6 +84,7 @@ public sealed class AnimatorController : Asset, IAfterLoad
             for (var b = 0; b < BoneCount; b++)
             {
                 _animatedBones[b] |= s.Clip.HasTrack((HumanBone)b);
+                _movedBones[b] |= s.Clip.Moves((HumanBone)b);
             }
         }
 

@@ -152,6 +152,17 @@ public sealed class ActiveRagdoll : Component, IPhysicsDriver
         }
     }
 
+    /// <summary>As <see cref="SetPoseFromRest(HumanBone, Quaternion)"/>, also moving the bone from its rest place (in its parent's frame); meant for the pelvis, as other joints would stretch.</summary>
+    public void SetPoseFromRest(HumanBone bone, Quaternion turn, Vector3 move)
+    {
+        SetPoseFromRest(bone, turn);
+        var limb = Find(bone);
+        if (limb != null && float.IsFinite(move.X + move.Y + move.Z))
+        {
+            limb.PoseMove = move;
+        }
+    }
+
     /// <summary>The pose set for a bone relative to its parent limb (its rest pose until something sets one).</summary>
     public Quaternion GetPoseLocalRotation(HumanBone bone) => Find(bone)?.PoseLocalRotation ?? Quaternion.Identity;
 
@@ -382,7 +393,7 @@ public sealed class ActiveRagdoll : Component, IPhysicsDriver
         foreach (var limb in _limbs)
         {
             var (pp, pr) = limb.Parent < 0 ? (rootPos, rootRot) : (_limbs[limb.Parent].TargetPosition, _limbs[limb.Parent].TargetRotation);
-            limb.PosePosition = pp + Vector3.Transform(limb.RestPosition, pr);
+            limb.PosePosition = pp + Vector3.Transform(limb.RestPosition + limb.PoseMove, pr);
             limb.PoseRotation = Quaternion.Normalize(pr * limb.PoseLocalRotation);
             limb.TargetPosition = limb.PosePosition;
             limb.TargetRotation = limb.OverrideWeight > 0f
@@ -591,6 +602,7 @@ public sealed class ActiveRagdoll : Component, IPhysicsDriver
         public Vector3 RestPosition;
         public Quaternion PoseLocalRotation = Quaternion.Identity;
         public Quaternion RestLocalRotation = Quaternion.Identity;
+        public Vector3 PoseMove;
         public Vector3 PosePosition;
         public Quaternion PoseRotation = Quaternion.Identity;
         public Vector3 TargetPosition;

@@ -2,7 +2,10 @@ using Engine;
 
 namespace Game;
 
-/// <summary>Makes the enemy dance when the player loses the level, dead or alive.</summary>
+/// <summary>
+/// Makes the enemy dance when the player loses the level, dead or alive. The dance keeps its beat on real time, as
+/// the level may be left in slow motion (the dead player's sight still resting on a target).
+/// </summary>
 public class EnemyAnimator : Component
 {
     private const string _danceKey = "Dance";
@@ -22,9 +25,10 @@ public class EnemyAnimator : Component
 
     public void OnLevelStageChanged()
     {
-        if (LevelManager.Instance?.Stage == LevelManager.LevelStage.Lose)
+        if (LevelManager.Instance?.Stage == LevelManager.LevelStage.Lose && _animator != null)
         {
-            _animator?.SetTrigger(_danceKey);
+            _animator.UnscaledTime = true;
+            _animator.SetTrigger(_danceKey);
         }
     }
 }

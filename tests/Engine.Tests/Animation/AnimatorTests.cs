@@ -230,6 +230,38 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void Bounce_MovesThePelvisFromItsRestPlace_AndTheBodyFollows()
+    {
+        using var rt = new TestRuntime();
+        var root = new SceneObject("dancer");
+        var ragdoll = root.AddComponent<ActiveRagdoll>();
+        var animator = root.AddComponent<Animator>();
+        var down = new Vector3(0f, -0.2f, 0f);
+        var bounce = new AnimationClip("Bounce", 1f, true, new BoneTrack(
+            HumanBone.Pelvis,
+            new PoseKey(0f, Quaternion.Identity),
+            new PoseKey(0.5f, Quaternion.Identity, down)));
+        animator.Controller = new AnimatorController("Dancer", "Bounce", [new AnimatorState("Bounce", bounce)]);
+        var pelvis = ragdoll.GetBone(HumanBone.Pelvis)!;
+        var head = ragdoll.GetBone(HumanBone.Head)!;
+        var rest = pelvis.Position;
+        var headRest = head.Position;
+
+        bounce.TrySample(HumanBone.Pelvis, 0.25f, out _, out var halfway);
+        Assert.Equal(-0.1f, halfway.Y, 4);
+
+        rt.RunFrames(1);
+        animator.Advance(0.5f - rt.Runtime.Clock.DeltaTime); // the bottom of the bounce
+        animator.Speed = 0f; // held there
+        rt.RunFrames(20);
+
+        Assert.True(bounce.Moves(HumanBone.Pelvis));
+        Assert.False(bounce.Moves(HumanBone.Head));
+        Assert.Equal(rest.Y - 0.2f, pelvis.Position.Y, 2);
+        Assert.Equal(headRest.Y - 0.2f, head.Position.Y, 2); // the limbs above ride along
+    }
+
+    [Fact]
     public void TenAnimatedRagdolls_AllocateNothingPerFrame()
     {
         using var rt = new TestRuntime();
