@@ -32,6 +32,9 @@ public sealed class Launch
     /// <summary>Detail lines on the console and in the log (quiet by default).</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>Development keys in play (M drops cash beside the player).</summary>
+    public bool DebugKeys { get; init; }
+
     /// <summary>PNG file for the last frame, or null.</summary>
     public string? Screenshot { get; init; }
 }

@@ -16,10 +16,11 @@ public sealed class LaunchOptions
     private readonly Option<string?> _screenshot = new("--screenshot") { HelpName = "FILE", Description = "Write the last frame to this PNG file before exit (needs the window)." };
     private readonly Option<int?> _seed = new("--seed") { HelpName = "N", Description = "Seed of the random numbers (default 1; a replay uses its own).", CustomParser = WholeNumber("--seed", int.MinValue, "a whole number") };
     private readonly Option<string?> _record = new("--record") { HelpName = "FILE", Description = "Write every accepted shoot, start and restart press with its frame number to FILE." };
-    private readonly Option<string?> _replay = new("--replay") { HelpName = "FILE", Description = "Play the presses recorded in FILE back on the level the file names, headless or in the window; the run ends a second after the level is won or lost once every press was played, or 30 s after the last press. Without --data-dir it plays on a throw-away copy of the saved progress." };
+    private readonly Option<string?> _replay = new("--replay") { HelpName = "FILE", Description = "Play the presses recorded in FILE back on the level the file names, headless or in the window; the run ends a second after the level is won or lost once every press was played, or 30 s after the last press (with --frames or --seconds, at that limit instead). Without --data-dir it plays on a throw-away copy of the saved progress." };
     private readonly Option<int?> _level = new("--level") { HelpName = "N", Description = "Start the level rotation at level number N (a development aid: it sets the stored progress).", CustomParser = WholeNumber("--level", 1, "a level number") };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the built-in bot press start and fire; it moves on after a win and tries again after a loss, and with --record the run ends a second after the level is won or lost. Without --data-dir it plays on a throw-away copy of the saved progress." };
     private readonly Option<float?> _autoplaySeconds = new("--autoplay-seconds") { HelpName = "S", Description = $"With --autoplay: end the run after S seconds of the game's unscaled clock (default {AutoPlayer.DefaultBudgetSeconds:0}).", CustomParser = Seconds("--autoplay-seconds", allowZero: false) };
+    private readonly Option<bool> _debugKeys = new("--debug-keys") { Description = "Development keys in play: M drops ten banknotes beside the player, which fly to him and go into the wallet." };
     private readonly Option<string?> _findReplay = new("--find-replay") { HelpName = "FILE", Description = "Search for a winning run of the --level and write it to FILE as a replay (a development aid; takes minutes)." };
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Show the detail on the console and in the log: Raylib's info lines, device set-up, every haptic pulse." };
 
@@ -73,7 +74,7 @@ public sealed class LaunchOptions
     {
         var root = new RootCommand("Kickback: a one-button physics action game.")
         {
-            _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot, _record, _replay, _level, _autoplay, _autoplaySeconds, _findReplay,
+            _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot, _record, _replay, _level, _autoplay, _autoplaySeconds, _debugKeys, _findReplay,
         };
         root.Options.Add(_verbose);
         root.SetAction(Run);
@@ -111,6 +112,7 @@ public sealed class LaunchOptions
             Autoplay = r.GetValue(_autoplay),
             AutoplaySeconds = r.GetValue(_autoplaySeconds),
             Verbose = r.GetValue(_verbose),
+            DebugKeys = r.GetValue(_debugKeys),
         };
         return GameHost.Run(launch);
     }

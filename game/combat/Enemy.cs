@@ -19,6 +19,9 @@ public class Enemy : Component, IDamagable
     private ActiveRagdoll? _activeRagdoll;
 
     [Configured]
+    private CashSpawner? _cashSpawner;
+
+    [Configured]
     private Material? _deadMaterial;
 
     [Configured]
@@ -89,6 +92,11 @@ public class Enemy : Component, IDamagable
         }
 
         var manager = LevelManager.Instance;
+        if (manager?.Player != null)
+        {
+            _cashSpawner?.SpawnCash(manager.Player.Transform);
+        }
+
         if (manager != null)
         {
             manager.KilledEnemies += 1;

@@ -10,7 +10,9 @@ namespace Game;
 public class LazerSight : Component
 {
     public const float MaxDistance = 35f;
-    private const int IgnoreRaycastMask = ~(1 << 2);
+
+    // the sight looks through the layer rays ignore and through cash
+    private const int IgnoreRaycastMask = ~((1 << 2) | (1 << CashModel.MoneyLayer));
 
     private readonly List<RaycastHit> _hits = new();
     private LineRenderer? _lineRenderer;

@@ -11,6 +11,7 @@ public sealed class ReplayDriver : Component
     private ReplayFile? _replay;
     private int _next;
     private int _settledFrames;
+    private bool _endWhenSettled = true;
 
     /// <summary>True once every press was played.</summary>
     public bool Finished => _replay == null || _next >= _replay.Presses.Count;
@@ -21,12 +22,17 @@ public sealed class ReplayDriver : Component
     /// <summary>Presses that found no level to act on (a replay out of step with the game).</summary>
     public int Missed { get; private set; }
 
-    public static ReplayDriver Start(ReplayFile replay)
+    /// <summary>
+    /// Plays <paramref name="replay"/>; unless <paramref name="endWhenSettled"/> is false (the run has its own frame or
+    /// time limit, say to watch the results page), the run ends a second after the level is won or lost.
+    /// </summary>
+    public static ReplayDriver Start(ReplayFile replay, bool endWhenSettled = true)
     {
         var o = new SceneObject("Replay");
         o.KeepAcrossLoads();
         var d = o.AddComponent<ReplayDriver>();
         d._replay = replay;
+        d._endWhenSettled = endWhenSettled;
         return d;
     }
 
@@ -39,6 +45,11 @@ public sealed class ReplayDriver : Component
 
         if (Finished)
         {
+            if (!_endWhenSettled)
+            {
+                return;
+            }
+
             // the run ends once the level is settled after the last press, or when it never settles
             var stage = LevelManager.Instance?.Stage;
             if (stage is LevelManager.LevelStage.Win or LevelManager.LevelStage.Lose)

@@ -24,6 +24,8 @@ public sealed class EnemyTests
         return o.GetComponent<Enemy>()!;
     }
 
+    private static int Notes(LevelFixture f) => f.Runtime.Scenes.ActiveScene.Roots.Count(o => o.GetComponent<CashModel>() != null);
+
     private static int Pulses(LevelFixture f, HapticPattern pattern) => f.Runtime.Haptics.Pulses.Count(p => p.Pattern == pattern);
 
     [Fact]
@@ -52,6 +54,7 @@ public sealed class EnemyTests
         Assert.Equal(EnemyState.Dead, enemy.State);
         Assert.Equal(1, dies);
         Assert.Equal(1, f.Manager.KilledEnemies);
+        Assert.Equal(enemy.GetComponentInChildren<CashSpawner>()!.Get<int>("_cashCount"), Notes(f)); // one drop
         Assert.Equal(1, Pulses(f, HapticPattern.HeavyImpact) - heavy);
         Assert.Equal(1, sounds.Count("enemy.death"));
         Assert.Equal(1, sounds.Count("enemy.take_damage"));
@@ -115,6 +118,7 @@ public sealed class EnemyTests
         Assert.Equal(0, sounds.Count("enemy.take_damage"));
         Assert.Equal(1, sounds.Count("enemy.death"));
         Assert.Equal(1, f.Manager.KilledEnemies);
+        Assert.Equal(10, Notes(f));
     }
 
     // the time scale while the enemy is off screen: the grace runs on real time whatever it is

@@ -44,6 +44,26 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(new GameResult(LevelManager.LevelStage.Win, replay.Level), result);
     }
 
+    // with its own --frames or --seconds a watched replay goes on past the outcome, so the win page can be seen
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Replay_EndsASecondAfterTheOutcome_UnlessTheRunHasItsOwnLimit(bool endWhenSettled, bool quits)
+    {
+        using var f = new LevelFixture();
+        DataContainer.TutorialLevelComplete = true;
+        var m = f.Start([LevelFixture.Level("A")]);
+        var replay = new ReplayFile { Level = 2 };
+        replay.Presses.Add((1, ControlPress.Start));
+        ReplayDriver.Start(replay, endWhenSettled);
+        f.Step(3);
+
+        m.Win();
+        f.Step(70);
+
+        Assert.Equal(quits, f.Runtime.QuitRequested);
+    }
+
     [Fact]
     public void EveryShippedLevel_HasAStoredReplay()
     {

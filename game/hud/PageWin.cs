@@ -1,0 +1,80 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using SmartUI;
+
+namespace Game;
+
+/// <summary>
+/// The level's results page. Both counts read "0" while the page comes in; a second after it is shown the kill count
+/// climbs (0.5 s), then the money earned (1 s) while the floating icons fly into the money counter. The counts run
+/// on game time; the page only shows the money, it credits nothing.
+/// </summary>
+public class PageWin : Page_SUI
+{
+    [Configured]
+    private Text? _killedEnemiesCoundDisplay;
+
+    [Configured]
+    private Text? _earnedMoneyCoundDisplay;
+
+    [Configured]
+    private FloatingMoneyIcon[] _floatingMoneyIcons = [];
+
+    [Configured]
+    private RectTransform? _moneyIcon;
+
+    private Sequence _animSequence;
+
+    /// <summary>The count-up of the last showing (empty before the first).</summary>
+    public Sequence AnimSequence => _animSequence;
+
+    public override void StartShowing()
+    {
+        base.StartShowing();
+        SetText(_killedEnemiesCoundDisplay, 0);
+        SetText(_earnedMoneyCoundDisplay, 0);
+    }
+
+    protected override void OnShown()
+    {
+        var level = LevelManager.Instance;
+        var kills = level?.KilledEnemies ?? 0;
+        var money = level?.EarnedMoney ?? 0;
+
+        // an earlier count-up is left to finish: the page is shown once per level
+        _animSequence = Tweens.Sequence();
+        _animSequence.Append(Tweens.Value(this, 0f, (float)kills, 0.5f, static (p, v) => SetText(p._killedEnemiesCoundDisplay, (int)MathF.Ceiling(v)))
+            .SetEase(Ease.Linear));
+        _animSequence.Append(Tweens.Value(this, 0f, (float)money, 1f, static (p, v) => SetText(p._earnedMoneyCoundDisplay, (int)v))
+            .OnStart(LaunchIcons));
+        _animSequence.SetDelay(1f);
+    }
+
+    private static void SetText(Text? text, int value)
+    {
+        if (text != null)
+        {
+            text.Value = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void LaunchIcons()
+    {
+        if (_moneyIcon == null)
+        {
+            return;
+        }
+
+        foreach (var icon in _floatingMoneyIcons)
+        {
+            if (icon == null)
+            {
+                continue;
+            }
+
+            icon.SceneObject.SetActive(true);
+            icon.Animate(_moneyIcon);
+        }
+    }
+}
