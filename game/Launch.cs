@@ -29,11 +29,20 @@ public sealed class Launch
     /// <summary>Seconds of the game's unscaled clock the bot plays before the run ends, or null for its default.</summary>
     public float? AutoplaySeconds { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: the human-like bot instead of the built-in one.</summary>
+    public bool Human { get; init; }
+
     /// <summary>Detail lines on the console and in the log (quiet by default).</summary>
     public bool Verbose { get; init; }
 
     /// <summary>Development keys in play (M drops cash beside the player).</summary>
     public bool DebugKeys { get; init; }
+
+    /// <summary>Print timings and the peak memory on the error stream (see <see cref="RunTimings"/>).</summary>
+    public bool Timings { get; init; }
+
+    /// <summary>The answer to both consent questions for this run (--consent), or null to ask where a person can answer.</summary>
+    public bool? Consent { get; init; }
 
     /// <summary>PNG file for the last frame, or null.</summary>
     public string? Screenshot { get; init; }

@@ -20,9 +20,12 @@ public sealed class LaunchOptions
     private readonly Option<int?> _level = new("--level") { HelpName = "N", Description = "Start the level rotation at level number N (a development aid: it sets the stored progress).", CustomParser = WholeNumber("--level", 1, "a level number") };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the built-in bot press start and fire; it moves on after a win and tries again after a loss, and with --record the run ends a second after the level is won or lost. Without --data-dir it plays on a throw-away copy of the saved progress." };
     private readonly Option<float?> _autoplaySeconds = new("--autoplay-seconds") { HelpName = "S", Description = $"With --autoplay: end the run after S seconds of the game's unscaled clock (default {AutoPlayer.DefaultBudgetSeconds:0}).", CustomParser = Seconds("--autoplay-seconds", allowZero: false) };
+    private readonly Option<bool> _human = new("--human") { Description = "With --autoplay: a bot that plays like a person (reaction delay, held presses, only what the screen shows)." };
     private readonly Option<bool> _debugKeys = new("--debug-keys") { Description = "Development keys in play: M drops ten banknotes beside the player, which fly to him and go into the wallet." };
     private readonly Option<string?> _findReplay = new("--find-replay") { HelpName = "FILE", Description = "Search for a winning run of the --level and write it to FILE as a replay (a development aid; takes minutes)." };
+    private readonly Option<string?> _consent = new("--consent") { HelpName = "yes|no", Description = "Answer the consent questions not answered before with yes or no for this run, without showing them (not remembered). Runs other than an interactive window always do so, with no unless this says yes.", CustomParser = YesOrNo("--consent") };
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Show the detail on the console and in the log: Raylib's info lines, device set-up, every haptic pulse." };
+    private readonly Option<bool> _timings = new("--timings") { Description = "Print start-up, simulation and frame timings and the peak memory on the error stream (for the benchmarks)." };
 
     private static int FindReplay(string file, int level)
     {
@@ -57,6 +60,21 @@ public sealed class LaunchOptions
         return null;
     };
 
+    /// <summary>"yes" or "no" (read back with <see cref="IsYes"/>); anything else is one line naming the option.</summary>
+    private static Func<ArgumentResult, string?> YesOrNo(string option) => r =>
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (text.Equals("yes", StringComparison.OrdinalIgnoreCase) || text.Equals("no", StringComparison.OrdinalIgnoreCase))
+        {
+            return text;
+        }
+
+        r.AddError($"{option} takes yes or no, not '{text}'.");
+        return null;
+    };
+
+    private static bool IsYes(string answer) => answer.Equals("yes", StringComparison.OrdinalIgnoreCase);
+
     /// <summary>A number of seconds, finite and not negative (above 0 unless <paramref name="allowZero"/>).</summary>
     private static Func<ArgumentResult, float?> Seconds(string option, bool allowZero) => r =>
     {
@@ -74,8 +92,9 @@ public sealed class LaunchOptions
     {
         var root = new RootCommand("Kickback: a one-button physics action game.")
         {
-            _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot, _record, _replay, _level, _autoplay, _autoplaySeconds, _debugKeys, _findReplay,
+            _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot, _record, _replay, _level, _autoplay, _autoplaySeconds, _human, _debugKeys, _findReplay, _timings,
         };
+        root.Options.Add(_consent);
         root.Options.Add(_verbose);
         root.SetAction(Run);
         return root;
@@ -113,6 +132,9 @@ public sealed class LaunchOptions
             AutoplaySeconds = r.GetValue(_autoplaySeconds),
             Verbose = r.GetValue(_verbose),
             DebugKeys = r.GetValue(_debugKeys),
+            Human = r.GetValue(_human),
+            Timings = r.GetValue(_timings),
+            Consent = r.GetValue(_consent) is { } consent ? IsYes(consent) : null,
         };
         return GameHost.Run(launch);
     }

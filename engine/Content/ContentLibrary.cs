@@ -19,20 +19,26 @@ public sealed class ContentLibrary : ISceneSource
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         MaxDepth = ContentLimits.MaxDepth,
-        AllowDuplicateProperties = false,
+
+        // keys given twice are found by DuplicateKeys, without the parser's seeded hashing
+        AllowDuplicateProperties = true,
     };
 
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Asset> _assets = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
 
-    internal ContentLibrary(string root)
+    internal ContentLibrary(string root, ContentTypes types)
     {
         Root = Path.GetFullPath(root);
+        Types = types;
     }
 
     /// <summary>The content folder, absolute.</summary>
     public string Root { get; }
+
+    /// <summary>The types content may name.</summary>
+    internal ContentTypes Types { get; }
 
     /// <summary>True when the content scene file exists.</summary>
     public bool Has(string name) => TryScenePath(name, out var file) && File.Exists(file);
@@ -294,6 +300,12 @@ public sealed class ContentLibrary : ISceneSource
         {
             doc.Dispose();
             throw;
+        }
+
+        if (DuplicateKeys.Find(doc.RootElement, out var key) is { } path)
+        {
+            doc.Dispose();
+            throw new ContentException(rel, path, $"malformed JSON: Duplicate property '{key}' (a key may be given once)");
         }
 
         return doc;

@@ -43,6 +43,9 @@ public sealed class Rigidbody : Component
     private Vector3 _pendingAngularVelocity;
 
     internal PhysicsBody? Record;
+
+    // the library body kept while switched off, taken up again when switched on
+    internal PhysicsBody? Parked;
     internal Vector3 ForceAccumulator;
     internal Vector3 TorqueAccumulator;
     internal Vector3 AngularAccelerationAccumulator;
@@ -392,6 +395,8 @@ public sealed class Rigidbody : Component
 
     protected override void OnDisable() => Runtime.CurrentOrNull?.PhysicsWorld.UnregisterBody(this);
 
+    protected override void OnDestroy() => Runtime.CurrentOrNull?.PhysicsWorld.DiscardBody(this);
+
     private bool Check(float v, string what)
     {
         if (float.IsFinite(v))
@@ -433,6 +438,6 @@ public sealed class Rigidbody : Component
         }
 
         _warned = true;
-        Runtime.CurrentOrNull?.Log.Warning($"Rigidbody on '{SceneObject.Name}': non-finite {what} dropped (further bad values on this body are dropped silently).");
+        Runtime.CurrentOrNull?.Log.Warning($"Rigidbody -> a non-finite {what} on '{SceneObject.Name}' dropped (further bad values on this body are dropped silently).");
     }
 }

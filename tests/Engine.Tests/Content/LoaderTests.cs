@@ -98,6 +98,8 @@ public sealed class LoaderTests : IDisposable
         { "bad list element", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Weights": [1, "x"] } ] }""", "$.components[0].Weights[1]: expected a number, got the text \"x\"" },
         { "unknown enum name", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Mode": "Slow" } ] }""", "$.components[0].Mode: 'Slow' is not a ProbeMode (one of Idle, Fast)" },
         { "short vector", """{ "name": "X", "position": [1, 2] }""", "$.position: expected [x, y, z], got a list" },
+        { "text inside a rotation", """{ "name": "X", "rotation": [0, "a", 0] }""", "$.rotation[1]: expected a number, got the text \"a\"" },
+        { "whole number too big", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Count": 3000000000 } ] }""", "$.components[0].Count: 3000000000 is out of range for Int32" },
         { "bad colour", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Tint": "#12" } ] }""", "$.components[0].Tint: '#12' is not a colour" },
         { "dangling reference", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Other": { "ref": "#nobody" } } ] }""", "$.components[0].Other.ref: no object or component with id 'nobody' in this file" },
         { "reference of wrong kind", """{ "name": "X", "id": "x", "components": [ { "type": "ProbeComponent", "Data": { "ref": "#x" } } ] }""", "$.components[0].Data.ref: unknown key 'ref' (expected asset)" },
@@ -108,7 +110,9 @@ public sealed class LoaderTests : IDisposable
         { "unknown object key", """{ "name": "X", "colour": "#fff" }""", "$.colour: unknown key 'colour'" },
         { "missing name", """{ "tag": "X" }""", "$: an object needs a \"name\"" },
         { "float out of range", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Speed": 1e300 } ] }""", "$.components[0].Speed: 1e300 is out of range for a float" },
-        { "key given twice", "{ \"name\": \"X\",\n  \"name\": \"Y\" }", "malformed JSON: Duplicate property 'name'" },
+        { "key given twice", "{ \"name\": \"X\",\n  \"name\": \"Y\" }", "$: malformed JSON: Duplicate property 'name'" },
+        { "nested key given twice", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Count": 1, "Count": 2 } ] }""", "$.components[0]: malformed JSON: Duplicate property 'Count'" },
+        { "key given twice, once escaped", """{ "name": "X", "t\u0061g": "a", "tag": "b" }""", "$: malformed JSON: Duplicate property 'tag'" },
         { "malformed JSON", "{ \"name\": \"X\",\n  \"tag\": }", "line 2, column 10: malformed JSON" },
     };
 

@@ -17,8 +17,7 @@ internal sealed class LevelFixture : IDisposable
 
     public LevelFixture()
     {
-        Assert.Equal("Kickback", typeof(GameHost).Assembly.GetName().Name);
-        Runtime = new Runtime(RuntimeOptions.ForTests(_dir));
+        Runtime = new Runtime(GameOptions.ForTests(_dir));
     }
 
     public Runtime Runtime { get; }
@@ -32,6 +31,9 @@ internal sealed class LevelFixture : IDisposable
     public FollowCameraRig Rig { get; private set; } = null!;
 
     public Player Player => Manager.Player!;
+
+    /// <summary>Runs on the HUD of every build of the scene (restarts too), before the level manager starts.</summary>
+    public Action<UIManager>? HudSetup { get; set; }
 
     /// <summary>Progression events sent so far.</summary>
     public List<ProgressionEvent> Analytics => PublisherSdk.Analytics.Sent;
@@ -93,7 +95,7 @@ internal sealed class LevelFixture : IDisposable
         var rocket = root.AddComponent<ProjectilePlayer>();
         var decal = SceneObject.CreateTemplate("Scorch", root.Transform);
         var particles = decal.AddComponent<ParticleSystem>();
-        particles.PlayOnEnable = false;
+        particles.Main.PlayOnEnable = false;
         rocket.Set("_decalParticle", particles);
         return root;
     }
@@ -141,6 +143,7 @@ internal sealed class LevelFixture : IDisposable
         var ui = Inactive("HUD");
         var uiManager = ui.AddComponent<UIManager>();
         uiManager.Set("_hpViewTemplate", HPViewTemplate()).Set("_enemyPointerViewTemplate", PointerTemplate());
+        HudSetup?.Invoke(uiManager);
 
         var cameraObject = Inactive("Camera Controller");
         var rigObject = new SceneObject("Follow Rig", cameraObject.Transform);
