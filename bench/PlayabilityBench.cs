@@ -6,8 +6,8 @@ namespace Bench;
 
 /// <summary>
 /// The human-like bot on every shipped level over ten seeds: per level the share of attempts won within the
-/// attempt's 90 s and the median number of attempts to the first win (a seed that never wins counts as its
-/// attempt limit plus one). Optional arguments: the number of seeds, then the level numbers to play.
+/// attempt's 90 s, the median number of attempts to the first win (a seed that never wins counts as its
+/// attempt limit plus one) and the median length of the attempt that first won. Optional arguments: the number of seeds, then the level numbers to play.
 /// </summary>
 public sealed class PlayabilityBench : IBench
 {
@@ -43,9 +43,10 @@ public sealed class PlayabilityBench : IBench
             var wins = mine.Sum(o => o.Wins);
             var toWin = mine.Select(o => (double)(o.FirstWin > 0 ? o.FirstWin : MaxAttempts + 1)).Order().ToArray();
             var median = Median(toWin);
+            var winTimes = mine.Where(o => o.FirstWin > 0).Select(o => (double)o.WinSeconds).Order().ToArray();
             worst = Math.Max(worst, median);
             var share = attempts == 0 ? 0 : 100.0 * wins / attempts;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level}: won {share:F0}% within {HumanPlayer.AttemptSeconds:F0} s, median attempts {median:0.#}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level}: won {share:F0}% within {HumanPlayer.AttemptSeconds:F0} s, median attempts {median:0.#}, a first win takes {Median(winTimes):F0} s (median)"));
         }
 
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"({jobs.Length} trials in {sw.Elapsed.TotalSeconds:F0} s)"));

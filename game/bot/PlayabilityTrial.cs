@@ -9,8 +9,11 @@ namespace Game;
 /// </summary>
 public static class PlayabilityTrial
 {
-    /// <summary>What one trial found: the attempts made, how many were won, and the attempt that first won (0 for none).</summary>
-    public readonly record struct Outcome(int Attempts, int Wins, int FirstWin);
+    /// <summary>
+    /// What one trial found: the attempts made, how many were won, the attempt that first won (0 for none) and the
+    /// real seconds that attempt took (0 for none).
+    /// </summary>
+    public readonly record struct Outcome(int Attempts, int Wins, int FirstWin, float WinSeconds);
 
     /// <summary>Plays level <paramref name="level"/> with seed <paramref name="seed"/> for at most <paramref name="maxAttempts"/> attempts; <paramref name="afterFrame"/> can watch each frame.</summary>
     public static Outcome Run(int level, int seed, int maxAttempts, string scratchFolder, Action<HumanPlayer>? afterFrame = null)
@@ -29,13 +32,18 @@ public static class PlayabilityTrial
             var attempts = 0;
             var wins = 0;
             var firstWin = 0;
-            bot.OnAttemptEnded += (won, _) =>
+            var winSeconds = 0f;
+            bot.OnAttemptEnded += (won, seconds) =>
             {
                 attempts++;
                 if (won)
                 {
                     wins++;
-                    firstWin = firstWin == 0 ? attempts : firstWin;
+                    if (firstWin == 0)
+                    {
+                        firstWin = attempts;
+                        winSeconds = seconds;
+                    }
                 }
             };
 
@@ -47,7 +55,7 @@ public static class PlayabilityTrial
                 afterFrame?.Invoke(bot);
             }
 
-            return new Outcome(attempts, wins, firstWin);
+            return new Outcome(attempts, wins, firstWin, winSeconds);
         }
         finally
         {

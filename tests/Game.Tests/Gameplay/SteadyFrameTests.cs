@@ -89,6 +89,10 @@ public sealed class SteadyFrameTests : IDisposable
         var least = long.MaxValue;
         for (var i = 0; i < 3; i++)
         {
+            // free shooting drifts the body anywhere on the course; back at the start before each stretch, it is
+            // the shots and blasts that are measured, not what the course has in store a few metres away
+            m.Player!.TeleportTo(m.CurrentLevel!.PlayerSpawnPoint.Position);
+            runtime.Step(1f / 60f);
             var before = GC.GetAllocatedBytesForCurrentThread();
             Play(120);
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
