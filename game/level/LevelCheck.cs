@@ -35,17 +35,13 @@ public static class LevelCheck
             return problems;
         }
 
-        var ground = new List<(Vector2 Min, Vector2 Max)>();
+        var ground = Ground(template);
         var zones = new List<(Vector2 Min, Vector2 Max)>();
         foreach (var c in template.GetComponentsInChildren<BoxCollider>())
         {
             if (c.SceneObject.GetComponent<RespawnZone>() != null)
             {
                 zones.Add(Box(c));
-            }
-            else if (!c.IsTrigger && c.SceneObject.Tag == PlayerMovement.PlatformTag)
-            {
-                ground.Add(Box(c));
             }
         }
 
@@ -79,6 +75,21 @@ public static class LevelCheck
         }
 
         return problems;
+    }
+
+    /// <summary>The level's ground (solid boxes tagged as platforms) as boxes in the play plane.</summary>
+    public static List<(Vector2 Min, Vector2 Max)> Ground(SceneObject level)
+    {
+        var ground = new List<(Vector2 Min, Vector2 Max)>();
+        foreach (var c in level.GetComponentsInChildren<BoxCollider>())
+        {
+            if (!c.IsTrigger && c.SceneObject.Tag == PlayerMovement.PlatformTag && c.SceneObject.GetComponent<RespawnZone>() == null)
+            {
+                ground.Add(Box(c));
+            }
+        }
+
+        return ground;
     }
 
     /// <summary>
