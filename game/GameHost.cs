@@ -75,7 +75,18 @@ public static class GameHost
 
     private static ThrowAwayDataFolder CopyOfTheProgress()
     {
-        var scratch = ThrowAwayDataFolder.Create(DataFolders.Locate(null), out var problem);
+        string? realFolder = null;
+        try
+        {
+            realFolder = DataFolders.Locate(null);
+        }
+        catch (DataFolderException e)
+        {
+            // without a usable home there is no progress to copy: the watched run starts from defaults
+            Console.Error.WriteLine($"kickback: {e.Message}; this run starts from defaults.");
+        }
+
+        var scratch = ThrowAwayDataFolder.Create(realFolder, out var problem);
         if (problem != null)
         {
             Console.Error.WriteLine($"kickback: {problem}");
@@ -87,12 +98,18 @@ public static class GameHost
     private static int Play(Launch launch, ReplayFile? replay, string? dataDirectory, out GameResult result)
     {
         result = GameResult.None;
+        using var dataFolder = HoldDataFolder(dataDirectory);
+        if (dataFolder == null)
+        {
+            return 2;
+        }
+
         var seed = replay?.Seed ?? launch.Seed;
         var options = new RuntimeOptions
         {
             Headless = true,
             Seed = seed,
-            DataDirectory = dataDirectory,
+            DataDirectory = dataFolder.Folder,
             LogToFile = true,
             Verbose = launch.Verbose,
         };
@@ -107,7 +124,7 @@ public static class GameHost
         RaylibRenderBackend? renderer = null;
         if (!launch.Headless)
         {
-            var captures = Path.Combine(DataFolders.Resolve(dataDirectory), "captures");
+            var captures = Path.Combine(dataFolder.Folder, "captures");
             window = DesktopWindow.TryOpen(out var problem, captureFolder: captures);
             if (window == null)
             {
@@ -126,7 +143,12 @@ public static class GameHost
         DesktopAudio.InstallDecoders();
         try
         {
-            using var runtime = new Runtime(options);
+            using var runtime = StartRuntime(options);
+            if (runtime == null)
+            {
+                return 2;
+            }
+
             using var ui = window != null ? RaylibUiPainter.Attach(runtime) : null;
 
             // sound goes to the device with the window; headless runs keep the virtual mixer
@@ -154,6 +176,11 @@ public static class GameHost
             {
                 // broken content is the content maker's error: one line naming file, place and reason
                 Console.Error.WriteLine($"kickback: {e.Message}");
+                return 2;
+            }
+
+            if (runtime.ContentError != null)
+            {
                 return 2;
             }
 
@@ -193,6 +220,12 @@ public static class GameHost
                 RunHeadless(runtime, launch);
             }
 
+            if (runtime.ContentError != null)
+            {
+                // its one line was logged where it was found; the run ends without a result
+                return 2;
+            }
+
             result = GameResult.Of(LevelManager.Instance);
             if (bot is { OutOfTime: true })
             {
@@ -227,6 +260,37 @@ public static class GameHost
             {
                 Console.Out.WriteLine(result.ToString());
             }
+        }
+    }
+
+    /// <summary>
+    /// Finds, makes and takes the data folder for this process (one program per folder); null after printing why
+    /// it cannot be used. Before any window opens and before anything is written, so nothing lands elsewhere.
+    /// </summary>
+    private static DataFolderLock? HoldDataFolder(string? dataDirectory)
+    {
+        try
+        {
+            return DataFolderLock.Acquire(DataFolders.Resolve(dataDirectory));
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"kickback: {e.Message}; choose another one with --data-dir DIR.");
+            return null;
+        }
+    }
+
+    /// <summary>The runtime, or null after printing the one line of the content error that stopped its start (a broken settings asset).</summary>
+    private static Runtime? StartRuntime(RuntimeOptions options)
+    {
+        try
+        {
+            return new Runtime(options);
+        }
+        catch (Exception e) when (e is ContentException or DataFolderException)
+        {
+            Console.Error.WriteLine($"kickback: {e.Message}");
+            return null;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Engine;
 
 namespace Game;
 
@@ -7,6 +8,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // output that cannot be written (stdout to a full disk) is dropped, never a crash
+        SafeConsoleWriter.Install();
         var parsed = new LaunchOptions().BuildCommand().Parse(args);
         if (ErrorLine(parsed) is { } line)
         {

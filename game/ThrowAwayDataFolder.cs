@@ -17,11 +17,16 @@ public sealed class ThrowAwayDataFolder : IDisposable
     /// Makes the folder and copies the store of <paramref name="realFolder"/> into it when there is one. A store
     /// that cannot be read is not copied: <paramref name="problem"/> then says why, and the run starts from defaults.
     /// </summary>
-    public static ThrowAwayDataFolder Create(string realFolder, out string? problem)
+    public static ThrowAwayDataFolder Create(string? realFolder, out string? problem)
     {
         problem = null;
         var dir = Path.Combine(Path.GetTempPath(), "kickback-run-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        if (realFolder == null)
+        {
+            return new ThrowAwayDataFolder(dir);
+        }
+
         var store = Path.Combine(realFolder, KeyValueStore.FileName);
         try
         {

@@ -8,10 +8,10 @@ namespace SmartUI;
 /// </summary>
 public class BaseElement_SUI : Component
 {
-    [Configured]
+    [Configured, Range(0, 3600)]
     private float _showDelay;
 
-    [Configured]
+    [Configured, Range(0, 3600)]
     private float _duration = 0.5f;
 
     [Configured]

@@ -31,19 +31,19 @@ public sealed class SfxClipSettings
     [Configured]
     private bool _useRandomVolume;
 
-    [Configured]
+    [Configured, Range(0, 10)]
     private float _volume = 1f;
 
-    [Configured]
+    [Configured, Range(0, 10)]
     private Vector2 _minMaxVolume = Vector2.One;
 
     [Configured]
     private bool _useRandomPitch;
 
-    [Configured]
+    [Configured, Range(-10, 10)]
     private float _pitch = 1f;
 
-    [Configured]
+    [Configured, Range(-10, 10)]
     private Vector2 _minMaxPitch = Vector2.One;
 
     [Configured]

@@ -13,6 +13,7 @@ public sealed class Initializer : Component
     private ServiceInitializer? _appInitializer;
     private ISceneTransition? _sceneTransition;
     private string _firstSceneToLoad = "";
+    private bool _broken;
 
     protected override void OnCreate()
     {
@@ -26,6 +27,12 @@ public sealed class Initializer : Component
 
         CreateSingletones();
         _firstSceneToLoad = _appCoreSettings.sceneManagement.GetFirstSceneToLoad();
+        _broken = !CheckFirstScene();
+        if (_broken)
+        {
+            return;
+        }
+
         if (_appCoreSettings.sceneManagement.loadFirstSceneAsync)
         {
             // loads alongside the start-up service, held before activation
@@ -33,7 +40,13 @@ public sealed class Initializer : Component
         }
     }
 
-    protected override void OnStart() => StartRoutine(WaitAndOpenFirstScene());
+    protected override void OnStart()
+    {
+        if (!_broken)
+        {
+            StartRoutine(WaitAndOpenFirstScene());
+        }
+    }
 
     private IEnumerator WaitAndOpenFirstScene()
     {
@@ -50,6 +63,21 @@ public sealed class Initializer : Component
         {
             SceneManager.Instance.ChangeScene(_firstSceneToLoad, true, false);
         }
+    }
+
+    /// <summary>A settings file that names no existing first scene is broken content: its one line ends the program.</summary>
+    private bool CheckFirstScene()
+    {
+        var settings = _appCoreSettings!;
+        if (settings.ContentPath == null || Runtime.Current.Scenes.Exists(_firstSceneToLoad))
+        {
+            return true;
+        }
+
+        var field = settings.sceneManagement.firstSceneLoadCondition is { IsAlive: true } ? "firstSceneLoadCondition" : "firstScene";
+        Runtime.Current.ReportContentError(new ContentException(
+            settings.ContentPath + ContentLibrary.AssetExtension, "$.sceneManagement." + field, $"no scene named '{_firstSceneToLoad}' exists"));
+        return false;
     }
 
     private static void CreateSingletones()

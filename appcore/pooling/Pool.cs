@@ -17,7 +17,7 @@ public sealed class Pool : Component, IPool
     [Configured]
     private SceneObject? _template;
 
-    [Configured]
+    [Configured, Range(0, 1000)]
     private int _initialCount;
 
     public SceneObject? Template => _template;

@@ -8,7 +8,7 @@ public sealed class PoolsManager : Component, IPoolsManager
     [Configured]
     private SceneObject?[] _templatesForPooling = [];
 
-    [Configured]
+    [Configured, Range(0, 1000)]
     private int _initialCountPerType = 4;
 
     private readonly Dictionary<string, Pool> _pools = new(StringComparer.Ordinal);

@@ -35,6 +35,21 @@ internal sealed class ContentClipCache
         return clip;
     }
 
+    /// <summary>A sound file content names: one that cannot be decoded is a content error, not a silent clip.</summary>
+    private static AudioClip LoadFile(string file, string root)
+    {
+        try
+        {
+            var full = AudioClip.ResolveInside(root, file);
+            ContentLimits.CheckFileSize(full, file);
+            return AudioClip.Decode(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(full), Path.GetExtension(full));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
+        {
+            throw new ContentException(file, string.Empty, $"the sound file cannot be loaded: {e.Message.TrimEnd('.')}", e);
+        }
+    }
+
     private AudioClip Make(string key)
     {
         var root = _runtime.ContentRoot;
@@ -42,7 +57,7 @@ internal sealed class ContentClipCache
         if (ext is ".wav" or ".ogg")
         {
             return File.Exists(Path.Combine(root, key))
-                ? AudioClip.Load(key, root, _runtime.Log)
+                ? LoadFile(key, root)
                 : throw new FormatException($"no sound file '{key}'");
         }
 
@@ -50,7 +65,7 @@ internal sealed class ContentClipCache
         {
             if (File.Exists(Path.Combine(root, key + standIn)))
             {
-                return AudioClip.Load(key + standIn, root, _runtime.Log);
+                return LoadFile(key + standIn, root);
             }
         }
 
@@ -61,6 +76,7 @@ internal sealed class ContentClipCache
             throw new FormatException($"no sound '{key}' (neither {recipe} nor a .wav or .ogg file)");
         }
 
+        ContentLimits.CheckFileSize(full, recipe);
         return Synthesizer.Render(SynthRecipe.Parse(File.ReadAllText(full), recipe), Path.GetFileName(key));
     }
 }

@@ -35,6 +35,22 @@ public sealed class ContentException : Exception
 
     public string Reason { get; }
 
+    /// <summary>The content error behind <paramref name="e"/> (itself, or one it wraps), or null.</summary>
+    public static ContentException? FindIn(Exception? e)
+    {
+        for (var depth = 0; e != null && depth < 16; depth++)
+        {
+            if (e is ContentException c)
+            {
+                return c;
+            }
+
+            e = e is AggregateException { InnerExceptions.Count: 1 } a ? a.InnerExceptions[0] : e.InnerException;
+        }
+
+        return null;
+    }
+
     private static string Format(string file, string location, string reason)
     {
         if (file.Length == 0)

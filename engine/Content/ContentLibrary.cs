@@ -18,7 +18,7 @@ public sealed class ContentLibrary : ISceneSource
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        MaxDepth = 128,
+        MaxDepth = ContentLimits.MaxDepth,
         AllowDuplicateProperties = false,
     };
 
@@ -117,7 +117,22 @@ public sealed class ContentLibrary : ISceneSource
             _loading.Remove(rel);
         }
 
-        a.CallCreate();
+        try
+        {
+            a.CallCreate();
+        }
+        catch (Exception e)
+        {
+            // a broken asset is not kept: the next load reads the file again and fails the same way
+            _assets.Remove(key);
+            if (e is InvalidDataException)
+            {
+                throw new ContentException(rel, "$", e.Message.TrimEnd('.'), e);
+            }
+
+            throw;
+        }
+
         return a;
     }
 
@@ -242,6 +257,7 @@ public sealed class ContentLibrary : ISceneSource
         string text;
         try
         {
+            ContentLimits.CheckFileSize(FullPath(rel), rel);
             text = File.ReadAllText(FullPath(rel));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -249,9 +265,10 @@ public sealed class ContentLibrary : ISceneSource
             throw new ContentException(rel, string.Empty, $"can't be read: {e.Message}", e);
         }
 
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(text, JsonOptions);
+            doc = JsonDocument.Parse(text, JsonOptions);
         }
         catch (JsonException e)
         {
@@ -268,6 +285,18 @@ public sealed class ContentLibrary : ISceneSource
 
             throw new ContentException(rel, where, $"malformed JSON: {reason}", e);
         }
+
+        try
+        {
+            ContentLimits.Check(doc.RootElement, rel);
+        }
+        catch
+        {
+            doc.Dispose();
+            throw;
+        }
+
+        return doc;
     }
 }
 

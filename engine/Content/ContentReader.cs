@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 
 namespace Engine;
@@ -20,6 +21,9 @@ internal sealed class ContentReader
     private readonly string _file;
     private readonly Dictionary<string, object> _ids = new(StringComparer.Ordinal);
     private readonly List<(object Target, ComponentPlan Plan, JsonElement Json, string Path)> _fieldWork = new();
+    private static readonly RangeAttribute PositionRange = new(-ContentLimits.MaxPosition, ContentLimits.MaxPosition);
+    private static readonly RangeAttribute ScaleRange = new(-ContentLimits.MaxScale, ContentLimits.MaxScale);
+    private int _objectCount;
 
     public ContentReader(ContentLibrary library, string file)
     {
@@ -112,6 +116,11 @@ internal sealed class ContentReader
     private SceneObject ReadObject(JsonElement json, Transform? parent, string path)
     {
         RequireKind(json, JsonValueKind.Object, path, "an object");
+        if (++_objectCount > ContentLimits.MaxObjectsPerFile)
+        {
+            throw Fail(path, $"more than the {ContentLimits.MaxObjectsPerFile} objects a file may describe");
+        }
+
         foreach (var p in json.EnumerateObject())
         {
             if (!ObjectKeys.Contains(p.Name))
@@ -175,7 +184,9 @@ internal sealed class ContentReader
 
             if (json.TryGetProperty("position", out var pos))
             {
-                o.Transform.LocalPosition = (Vector3)ReadValue(pos, typeof(Vector3), $"{path}.position")!;
+                var p = (Vector3)ReadValue(pos, typeof(Vector3), $"{path}.position")!;
+                CheckRange(p, PositionRange, $"{path}.position");
+                o.Transform.LocalPosition = p;
             }
 
             if (json.TryGetProperty("rotation", out var rot))
@@ -185,12 +196,19 @@ internal sealed class ContentReader
 
             if (json.TryGetProperty("scale", out var scale))
             {
-                o.Transform.LocalScale = (Vector3)ReadValue(scale, typeof(Vector3), $"{path}.scale")!;
+                var sc = (Vector3)ReadValue(scale, typeof(Vector3), $"{path}.scale")!;
+                CheckRange(sc, ScaleRange, $"{path}.scale");
+                o.Transform.LocalScale = sc;
             }
 
             if (json.TryGetProperty("components", out var comps))
             {
                 RequireKind(comps, JsonValueKind.Array, $"{path}.components", "a list of components");
+                if (comps.GetArrayLength() > ContentLimits.MaxComponentsPerObject)
+                {
+                    throw Fail($"{path}.components", $"{comps.GetArrayLength()} components, more than the {ContentLimits.MaxComponentsPerObject} an object may have");
+                }
+
                 var i = 0;
                 foreach (var c in comps.EnumerateArray())
                 {
@@ -294,7 +312,63 @@ internal sealed class ContentReader
                 throw Fail(fieldPath, $"{plan.Type.Name} has no configured field '{p.Name}'");
             }
 
-            field.Field.SetValue(target, ReadValue(p.Value, field.Field.FieldType, fieldPath, field.Field.GetValue(target)));
+            var rules = ContentFieldRules.For(field.Field, target.GetType());
+            var value = ReadValue(p.Value, field.Field.FieldType, fieldPath, field.Field.GetValue(target), rules.Nullable);
+            if (rules.Range is { } range)
+            {
+                CheckRange(value, range, fieldPath);
+            }
+
+            field.Field.SetValue(target, value);
+        }
+    }
+
+    /// <summary>A number outside its field's range is refused here rather than met later by physics or drawing.</summary>
+    private void CheckRange(object? value, RangeAttribute range, string path)
+    {
+        switch (value)
+        {
+            case null:
+                return;
+            case Vector2 v:
+                CheckNumber(v.X, range, path + "[0]");
+                CheckNumber(v.Y, range, path + "[1]");
+                return;
+            case Vector3 v:
+                CheckNumber(v.X, range, path + "[0]");
+                CheckNumber(v.Y, range, path + "[1]");
+                CheckNumber(v.Z, range, path + "[2]");
+                return;
+            case Vector4 v:
+                CheckNumber(v.X, range, path + "[0]");
+                CheckNumber(v.Y, range, path + "[1]");
+                CheckNumber(v.Z, range, path + "[2]");
+                CheckNumber(v.W, range, path + "[3]");
+                return;
+            case FloatRange r:
+                CheckNumber(r.Min, range, path);
+                CheckNumber(r.Max, range, path);
+                return;
+            case IList list:
+                for (var i = 0; i < list.Count; i++)
+                {
+                    CheckRange(list[i], range, $"{path}[{i}]");
+                }
+
+                return;
+            case IConvertible c when value.GetType().IsPrimitive:
+                CheckNumber(c.ToDouble(CultureInfo.InvariantCulture), range, path, c);
+                return;
+        }
+    }
+
+    private void CheckNumber(double v, RangeAttribute range, string path, IConvertible? shown = null)
+    {
+        if (!range.Contains(v))
+        {
+            // shown as the field holds it (a float, a whole number), not as the double it was compared as
+            var text = shown?.ToString(CultureInfo.InvariantCulture) ?? ((float)v).ToString(CultureInfo.InvariantCulture);
+            throw Fail(path, $"{text} is out of range ({range})");
         }
     }
 
@@ -328,8 +402,14 @@ internal sealed class ContentReader
         }
     }
 
-    private object? ReadValue(JsonElement e, Type type, string path, object? current = null)
+    private object? ReadValue(JsonElement e, Type type, string path, object? current = null, NullabilityInfo? nullability = null)
     {
+        if (e.ValueKind == JsonValueKind.Null && !type.IsValueType && !ContentFieldRules.MayBeNull(nullability))
+        {
+            // the code relies on this field never being null (it is declared so): refuse it here, not at a later crash
+            throw Fail(path, $"expected {Expectation(type)}, got null (this field can't be empty)");
+        }
+
         if (ContentValueReaders.TryGet(type, out var custom))
         {
             try
@@ -339,6 +419,11 @@ internal sealed class ContentReader
             catch (FormatException x)
             {
                 throw Fail(path, x.Message);
+            }
+            catch (ContentException x)
+            {
+                // a broken file the value names (a sound recipe): its own line, and where it is used
+                throw Nested(x, path);
             }
         }
 
@@ -473,9 +558,10 @@ internal sealed class ContentReader
             var elementType = ValuePlan.ElementType(type);
             var list = ValuePlan.NewList(type, e.GetArrayLength());
             var i = 0;
+            var elementNullability = ContentFieldRules.ElementOf(nullability);
             foreach (var item in e.EnumerateArray())
             {
-                var v = ReadValue(item, elementType, $"{path}[{i}]");
+                var v = ReadValue(item, elementType, $"{path}[{i}]", null, elementNullability);
                 if (type.IsArray)
                 {
                     list[i] = v;
@@ -568,7 +654,13 @@ internal sealed class ContentReader
                 throw Expected(item, $"{path}[{i}]", "a number");
             }
 
-            result[i++] = (float)item.GetDouble();
+            var f = (float)item.GetDouble();
+            if (!float.IsFinite(f))
+            {
+                throw Fail($"{path}[{i}]", $"{item.GetRawText()} is out of range for a float");
+            }
+
+            result[i++] = f;
         }
 
         return result;
@@ -823,6 +915,13 @@ internal sealed class ContentReader
 
     private ContentException Nested(ContentException inner, string path) =>
         new(inner.File, inner.Location, $"{inner.Reason} (used by {_file} at {path})", inner);
+
+    private static string Expectation(Type type) =>
+        type == typeof(string) ? "a text"
+        : ValuePlan.IsCollection(type) ? "a list"
+        : typeof(Asset).IsAssignableFrom(type) ? $"{{\"asset\": \"path\"}} for a {type.Name}"
+        : type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) ? $"{{\"ref\": \"#id\"}} or {{\"template\": \"path\"}} for a {type.Name}"
+        : $"a {type.Name}";
 
     private static string Describe(JsonElement e) => e.ValueKind switch
     {

@@ -246,6 +246,12 @@ internal sealed class Lifecycle
         }
     }
 
-    private void Report(Component c, string hook, Exception e) =>
-        _runtime.Log.Error($"Lifecycle -> {c.GetType().Name}.{hook} on '{c.SceneObject.Name}' failed: {e}");
+    private void Report(Component c, string hook, Exception e)
+    {
+        // broken content is the content maker's fault, not the code's: its one line ends the program, no trace
+        if (!_runtime.ReportIfContentError(e))
+        {
+            _runtime.Log.Error($"Lifecycle -> {c.GetType().Name}.{hook} on '{c.SceneObject.Name}' failed: {e}");
+        }
+    }
 }

@@ -97,11 +97,48 @@ public sealed class Logger : IDisposable
         };
         if (WriteToConsole && level >= ConsoleLevel)
         {
-            (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
+            try
+            {
+                (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
+            }
+            catch (IOException)
+            {
+                // a console that cannot take the line (a full disk, a closed pipe) never stops the game
+                WriteToConsole = false;
+            }
         }
 
-        _file?.WriteLine(line);
+        WriteFile(line);
         Logged?.Invoke(entry);
+    }
+
+    private void WriteFile(string line)
+    {
+        if (_file == null)
+        {
+            return;
+        }
+
+        try
+        {
+            _file.WriteLine(line);
+        }
+        catch (IOException e)
+        {
+            // a full disk ends the log file, not the game; the capture and the console go on
+            var file = _file;
+            _file = null;
+            try
+            {
+                file.Dispose();
+            }
+            catch (IOException)
+            {
+                // the last lines are lost with the disk space
+            }
+
+            Write(LogLevel.Warning, $"The log file can no longer be written ({e.Message}); the log goes on in the console only.");
+        }
     }
 
     /// <summary>True when some captured entry of the level contains the text.</summary>

@@ -45,7 +45,11 @@ public sealed class RoutineHandle
             }
             catch (Exception e)
             {
-                Runtime.Current.Log.Error($"Routines -> the routine on '{Owner.SceneObject.Name}' ({Owner.GetType().Name}) failed: {e}");
+                if (!Runtime.Current.ReportIfContentError(e))
+                {
+                    Runtime.Current.Log.Error($"Routines -> the routine on '{Owner.SceneObject.Name}' ({Owner.GetType().Name}) failed: {e}");
+                }
+
                 IsRunning = false;
                 return false;
             }

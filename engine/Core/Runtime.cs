@@ -13,7 +13,8 @@ namespace Engine;
 /// 4. per-frame updates, then routines;
 /// 5. normal-phase tweens, after-frame updates, late-phase tweens, audio;
 /// 6. drawing (world, then the UI canvas);
-/// 7. end of frame: deferred destruction, scene loads, one store write when something changed.
+/// 7. end of frame: deferred destruction, scene loads, one store write when something changed, then the frame's
+///    analytics lines.
 /// Services live in <see cref="Services"/>: nothing global survives from one runtime to the next.
 /// </remarks>
 public sealed partial class Runtime : IDisposable
@@ -27,27 +28,40 @@ public sealed partial class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
+        var previous = _current;
         _current = this;
         Clock = new Clock();
         Log = new Logger(() => Clock.FrameCount) { WriteToConsole = Options.LogToConsole, Verbose = Options.Verbose };
-        Random = new System.Random(Options.Seed);
-        DataDirectory = DataFolders.Resolve(Options.DataDirectory);
-        if (Options.LogToFile)
+        try
         {
-            Log.OpenFile(Path.Combine(DataDirectory, "kickback.log"));
-        }
+            Random = new System.Random(Options.Seed);
+            DataDirectory = DataFolders.Resolve(Options.DataDirectory);
+            if (Options.LogToFile)
+            {
+                Log.OpenFile(Path.Combine(DataDirectory, "kickback.log"));
+            }
 
-        ContentRoot = Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
-        Lifecycle = new Lifecycle(this);
-        Routines = new RoutineScheduler(this);
-        Scenes = new SceneSystem(this);
-        InitContent();
-        Store = new KeyValueStore(Path.Combine(DataDirectory, KeyValueStore.FileName), Log);
-        Input = new InputSystem();
-        Screen = new ScreenInfo(Options.ScreenWidth, Options.ScreenHeight);
-        Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
-        Publisher = new PublisherServices(this);
-        InitSubsystems();
+            ContentRoot = Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
+            Lifecycle = new Lifecycle(this);
+            Routines = new RoutineScheduler(this);
+            Scenes = new SceneSystem(this);
+            InitContent();
+            Store = new KeyValueStore(Path.Combine(DataDirectory, KeyValueStore.FileName), Log);
+            Input = new InputSystem();
+            Screen = new ScreenInfo(Options.ScreenWidth, Options.ScreenHeight);
+            Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
+            Publisher = new PublisherServices(this);
+            InitSubsystems();
+        }
+        catch
+        {
+            // a broken settings asset or an unusable data folder: nothing of this runtime may stay current or open
+            Publisher?.Dispose();
+            Log.Dispose();
+            _disposed = true;
+            _current = previous;
+            throw;
+        }
     }
 
     /// <summary>The runtime of this thread's running program.</summary>
@@ -167,6 +181,8 @@ public sealed partial class Runtime : IDisposable
             Store.Flush();
         }
 
+        // after the saves: an analytics line never reports progress the store does not have
+        Publisher.Analytics.WritePending();
         InFrame = false;
     }
 

@@ -90,7 +90,7 @@ public sealed class SceneSystem
             }
             catch (SceneLoadException e)
             {
-                Fail(op, e.Message);
+                Fail(op, e);
                 return;
             }
 
@@ -111,19 +111,29 @@ public sealed class SceneSystem
         }
         catch (SceneLoadException e)
         {
-            Fail(op, e.Message);
+            Fail(op, e);
             return;
         }
 
         op.RaiseCompleted();
     }
 
-    private void Fail(SceneLoadOperation op, string message)
+    private void Fail(SceneLoadOperation op, SceneLoadException e)
     {
         _pending.Remove(op);
-        op.Error = message;
+        op.Error = e.Message;
         op.IsDone = true;
-        _runtime.Log.Error(message);
+
+        // a broken scene file ends the program with its one line; an unknown name is the caller's to handle
+        if (ContentException.FindIn(e) is { } content)
+        {
+            _runtime.ReportContentError(content);
+        }
+        else
+        {
+            _runtime.Log.Error(e.Message);
+        }
+
         op.RaiseCompleted();
     }
 

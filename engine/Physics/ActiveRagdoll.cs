@@ -21,10 +21,10 @@ public sealed class ActiveRagdoll : Component, IPhysicsDriver
     private readonly List<Limb> _limbs = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Constraint> _joints = new();
-    [Configured]
+    [Configured, Range(0.01, 1e3)]
     private float _height = 1.8f;
 
-    [Configured]
+    [Configured, Range(1e-6, 1e6)]
     private float _mass = 10f;
 
     [Configured]
@@ -33,10 +33,10 @@ public sealed class ActiveRagdoll : Component, IPhysicsDriver
     [Configured]
     private Vector3 _pelvisOffset;
 
-    [Configured]
+    [Configured, Range(0, 1e4)]
     private float _limpDrag = 0.1f;
 
-    [Configured]
+    [Configured, Range(0, 1e4)]
     private float _limpAngularDrag = 2f;
 
     [Configured]

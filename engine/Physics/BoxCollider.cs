@@ -6,7 +6,7 @@ namespace Engine;
 /// <summary>A box of <see cref="Size"/> (full extents, scaled by the object's scale) around <see cref="Collider.Center"/>.</summary>
 public sealed class BoxCollider : Collider
 {
-    [Configured]
+    [Configured, Range(0, 1e5)]
     private Vector3 _size = Vector3.One;
 
     public Vector3 Size

@@ -9,13 +9,13 @@ namespace Engine;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    [Configured]
+    [Configured, Range(0, 1e5)]
     private float _radius = 0.5f;
 
-    [Configured]
+    [Configured, Range(0, 1e5)]
     private float _height = 2f;
 
-    [Configured]
+    [Configured, Range(0, 2)]
     private int _direction = 1;
 
     public float Radius

@@ -13,7 +13,7 @@ namespace Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    [Configured]
+    [Configured, Range(-1e5, 1e5)]
     private Vector3 _center;
 
     [Configured]
@@ -103,9 +103,16 @@ public abstract class Collider : Component
 
     protected override void OnDisable() => Runtime.CurrentOrNull?.PhysicsWorld.UnregisterCollider(this);
 
+    /// <summary>Largest extent a collider's shape gets, whatever its size and its object's scale.</summary>
+    public const float MaxExtent = 1e6f;
+
     protected static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    protected static float Positive(float v) => float.IsFinite(v) ? MathF.Max(v, 1e-4f) : 1e-4f;
+    /// <summary>
+    /// A shape extent the physics library takes: at least a tenth of a millimetre, at most <see cref="MaxExtent"/>
+    /// (the library refuses a body whose bounds reach about 1e8, and a scaled-up object must not take the world down).
+    /// </summary>
+    protected static float Positive(float v) => float.IsFinite(v) ? Math.Clamp(v, 1e-4f, MaxExtent) : 1e-4f;
 
     protected static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
 }

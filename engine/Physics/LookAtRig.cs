@@ -12,7 +12,7 @@ public sealed class LookAtRig : Component
     [Configured]
     private Transform? _target;
 
-    [Configured]
+    [Configured, Range(0, 1)]
     private float _weight;
 
     [Configured]

@@ -33,18 +33,18 @@ public sealed class PhysicsSettings : Asset
     [Configured]
     public bool QueriesHitTriggers = true;
 
-    [Configured]
+    [Configured, Range(-1e4, 1e4)]
     public Vector3 Gravity = new(0f, -9.81f, 0f);
 
     /// <summary>Sub-steps per fixed step; two keep stacks and jointed ragdolls stable at 0.02 s.</summary>
-    [Configured]
+    [Configured, Range(1, 100)]
     public int SubstepCount = 2;
 
     /// <summary>Solver and relaxation iterations.</summary>
-    [Configured]
+    [Configured, Range(1, 1000)]
     public int SolverIterations = 6;
 
-    [Configured]
+    [Configured, Range(0, 1000)]
     public int RelaxationIterations = 4;
 
     /// <summary>Let resting bodies fall asleep (they wake on contact, force or teleport).</summary>

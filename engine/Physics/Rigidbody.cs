@@ -18,13 +18,13 @@ namespace Engine;
 /// </remarks>
 public sealed class Rigidbody : Component
 {
-    [Configured]
+    [Configured, Range(1e-6, 1e6)]
     private float _mass = 1f;
 
-    [Configured]
+    [Configured, Range(0, 1e4)]
     private float _drag;
 
-    [Configured]
+    [Configured, Range(0, 1e4)]
     private float _angularDrag = 0.05f;
 
     [Configured]

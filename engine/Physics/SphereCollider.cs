@@ -6,7 +6,7 @@ namespace Engine;
 /// <summary>A sphere of <see cref="Radius"/> (scaled by the object's largest scale) around <see cref="Collider.Center"/>.</summary>
 public sealed class SphereCollider : Collider
 {
-    [Configured]
+    [Configured, Range(0, 1e5)]
     private float _radius = 0.5f;
 
     public float Radius

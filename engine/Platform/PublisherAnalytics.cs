@@ -5,23 +5,38 @@ namespace Engine;
 
 /// <summary>
 /// The publisher's analytics stand-in: each progression event is appended as one JSON object per line to
-/// "analytics.jsonl" in the data folder and flushed at once, so a crash loses at most the line being written.
+/// "analytics.jsonl" in the data folder, so a crash loses at most the lines being written. The lines are written at the
+/// end of the frame, after the frame's saves (<see cref="WritePending"/>; pending saves are written first in any
+/// case), so a line never reports progress the store does not have yet: a "complete" is followed by the won level's
+/// progress in the same frame. At <see cref="RotateAtBytes"/> the file becomes "analytics.prev.jsonl" (replacing the
+/// one before) and a new one starts.
 /// </summary>
 public sealed class PublisherAnalytics : IDisposable
 {
     public const string FileName = "analytics.jsonl";
+    public const string PreviousFileName = "analytics.prev.jsonl";
 
     private readonly Logger _log;
+    private readonly Action? _beforeWrite;
+    private readonly List<ProgressionEvent> _pending = new();
     private FileStream? _file;
     private bool _failed;
 
-    public PublisherAnalytics(string dataDirectory, Logger log)
+    /// <param name="beforeWrite">Run before lines are written (the runtime writes its pending saves).</param>
+    public PublisherAnalytics(string dataDirectory, Logger log, Action? beforeWrite = null)
     {
         FilePath = Path.Combine(dataDirectory, FileName);
+        PreviousFilePath = Path.Combine(dataDirectory, PreviousFileName);
         _log = log;
+        _beforeWrite = beforeWrite;
     }
 
     public string FilePath { get; }
+
+    public string PreviousFilePath { get; }
+
+    /// <summary>Size at which the file is rotated (1 MiB: some ten thousand events).</summary>
+    public long RotateAtBytes { get; set; } = 1024 * 1024;
 
     /// <summary>Events sent since start (tests read these).</summary>
     public List<ProgressionEvent> Sent { get; } = new();
@@ -30,7 +45,24 @@ public sealed class PublisherAnalytics : IDisposable
     {
         var e = new ProgressionEvent(status, level ?? "", subLevel ?? "", score);
         Sent.Add(e);
-        Append(e);
+        _pending.Add(e);
+    }
+
+    /// <summary>Writes the lines of the events sent since the last call, after the pending saves (the runtime calls it at the end of each frame and at exit).</summary>
+    public void WritePending()
+    {
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+
+        _beforeWrite?.Invoke();
+        foreach (var e in _pending)
+        {
+            Append(e);
+        }
+
+        _pending.Clear();
     }
 
     private void Append(ProgressionEvent e)
@@ -42,12 +74,23 @@ public sealed class PublisherAnalytics : IDisposable
 
         try
         {
+            if (_file != null && _file.Length >= RotateAtBytes)
+            {
+                Rotate();
+            }
+
             if (_file == null)
             {
                 _file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-                // a line cut short by a crash would glue to the next one: start on a fresh line
-                if (_file.Length > 0 && LastByte() != (byte)'\n')
+                if (_file.Length >= RotateAtBytes)
                 {
+                    // an earlier run filled it
+                    Rotate();
+                    _file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+                }
+                else if (_file.Length > 0 && LastByte() != (byte)'\n')
+                {
+                    // a line cut short by a crash would glue to the next one: start on a fresh line
                     _file.WriteByte((byte)'\n');
                 }
             }
@@ -75,6 +118,14 @@ public sealed class PublisherAnalytics : IDisposable
         }
     }
 
+    /// <summary>Closes the file and keeps it as the previous one; the next line starts a new file.</summary>
+    private void Rotate()
+    {
+        _file?.Dispose();
+        _file = null;
+        File.Move(FilePath, PreviousFilePath, overwrite: true);
+    }
+
     private byte LastByte()
     {
         using var r = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
@@ -84,6 +135,7 @@ public sealed class PublisherAnalytics : IDisposable
 
     public void Dispose()
     {
+        WritePending();
         _file?.Dispose();
         _file = null;
     }

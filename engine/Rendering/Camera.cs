@@ -15,13 +15,13 @@ public sealed class Camera : Component
     [Configured]
     private bool _isMain;
 
-    [Configured]
+    [Configured, Range(1, 179)]
     private float _fieldOfView = 60f;
 
-    [Configured]
+    [Configured, Range(1e-4, 1e6)]
     private float _near = 0.1f;
 
-    [Configured]
+    [Configured, Range(1e-3, 1e7)]
     private float _far = 500f;
 
     /// <summary>The enabled camera marked main, or null.</summary>

@@ -8,7 +8,7 @@ public sealed class CameraFollowStage
     [Configured]
     private Vector3 _followOffset = new(0f, 2f, -10f);
 
-    [Configured]
+    [Configured, Range(0, 1e3)]
     private Vector3 _damping = new(0.4f, 0.4f, 0.4f);
 
     /// <summary>World-space offset from the follow target to the camera.</summary>

@@ -8,10 +8,10 @@ namespace Engine;
 /// </summary>
 public sealed class CameraNoiseStage
 {
-    [Configured]
+    [Configured, Range(0, 1e3)]
     private float _amplitudeGain;
 
-    [Configured]
+    [Configured, Range(0, 1e3)]
     private float _frequencyGain = 1f;
 
     [Configured]
@@ -20,7 +20,7 @@ public sealed class CameraNoiseStage
     [Configured]
     private Vector3 _rotationAmplitude = new(0.5f, 0.5f, 1.2f);
 
-    [Configured]
+    [Configured, Range(0, 1e3)]
     private float _frequency = 3f;
 
     /// <summary>Multiplier of the shake's size; a camera shake sets it for a moment and puts it back to 0.</summary>

@@ -9,7 +9,7 @@ namespace Engine;
 /// </summary>
 public sealed class Decal : Renderer
 {
-    [Configured]
+    [Configured, Range(0, 1e4)]
     private Vector2 _size = Vector2.One;
 
     [Configured]

@@ -19,7 +19,7 @@ public sealed class FollowCameraRig : Component
     [Configured]
     private bool _ignoreTimeScale;
 
-    [Configured]
+    [Configured, Range(0, 3600)]
     private float _blendTime = 0.8f;
 
     private static readonly Vector3 NoisePhaseA = new(0.0f, 1.7f, 3.1f);

@@ -11,10 +11,10 @@ public sealed class LineRenderer : Component
     [Configured]
     private bool _useWorldSpace;
 
-    [Configured]
+    [Configured, Range(0, 1e4)]
     private float _startWidth = 0.1f;
 
-    [Configured]
+    [Configured, Range(0, 1e4)]
     private float _endWidth = 0.1f;
 
     [Configured]

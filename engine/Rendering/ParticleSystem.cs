@@ -16,13 +16,13 @@ public sealed class ParticleSystem : Component
     [Configured]
     private float _gravityModifier;
 
-    [Configured]
+    [Configured, Range(0, 1e4)]
     private float _drag;
 
     [Configured]
     private Material? _material;
 
-    [Configured]
+    [Configured, Range(0, 3600)]
     private float _duration = 5f;
 
     [Configured]
@@ -31,13 +31,13 @@ public sealed class ParticleSystem : Component
     [Configured]
     private bool _playOnEnable = true;
 
-    [Configured]
+    [Configured, Range(0, 3600)]
     private FloatRange _startLifetime = 1.5f;
 
     [Configured]
     private FloatRange _startSpeed = 4f;
 
-    [Configured]
+    [Configured, Range(0, 1e5)]
     private FloatRange _startSize = 0.25f;
 
     [Configured]
@@ -46,28 +46,28 @@ public sealed class ParticleSystem : Component
     [Configured]
     private Color _startColor = Color.White;
 
-    [Configured]
+    [Configured, Range(0, 1e4)]
     private float _sizeOverLifetimeStart = 1f;
 
-    [Configured]
+    [Configured, Range(0, 1e4)]
     private float _sizeOverLifetimeEnd = 1f;
 
     [Configured]
     private ParticleShape _shape = ParticleShape.Cone;
 
-    [Configured]
+    [Configured, Range(0, 1e5)]
     private float _shapeRadius = 0.1f;
 
-    [Configured]
+    [Configured, Range(0, 180)]
     private float _coneAngle = 25f;
 
-    [Configured]
+    [Configured, Range(0, 1e5)]
     private Vector3 _boxSize = Vector3.One;
 
     [Configured]
     private ParticleSimulationSpace _simulationSpace = ParticleSimulationSpace.Local;
 
-    [Configured]
+    [Configured, Range(0, 1e5)]
     private float _rateOverTime = 10f;
 
     [Configured]
@@ -76,7 +76,7 @@ public sealed class ParticleSystem : Component
     private const float Gravity = 9.81f;
 
     private Particle[] _pool = [];
-    [Configured]
+    [Configured, Range(0, 100_000)]
     private int _maxParticles = 1000;
 
     [Configured]

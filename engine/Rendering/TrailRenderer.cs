@@ -9,13 +9,13 @@ namespace Engine;
 /// </summary>
 public sealed class TrailRenderer : Component
 {
-    [Configured]
+    [Configured, Range(0, 1e4)]
     private float _endWidth;
 
-    [Configured]
+    [Configured, Range(0, 3600)]
     private float _time = 0.5f;
 
-    [Configured]
+    [Configured, Range(0, 1e4)]
     private float _startWidth = 0.2f;
 
     [Configured]
@@ -24,7 +24,7 @@ public sealed class TrailRenderer : Component
     [Configured]
     private Color _endColor = Color.White.WithAlpha(0f);
 
-    [Configured]
+    [Configured, Range(0, 1e5)]
     private float _minVertexDistance = 0.1f;
 
     [Configured]

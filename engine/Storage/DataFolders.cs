@@ -1,36 +1,83 @@
 namespace Engine;
 
-/// <summary>Where the user's data lives: the given folder, else XDG on Linux, else the platform's folder.</summary>
+/// <summary>
+/// Where the user's data lives: the given folder, else XDG on Linux (<c>$XDG_DATA_HOME</c>, or <c>~/.local/share</c>
+/// of an existing home folder), else the platform's folder. Never a path relative to the working directory.
+/// </summary>
 public static class DataFolders
 {
     public const string AppFolderName = "Kickback";
 
-    /// <summary>The data folder, created when it does not exist yet.</summary>
+    /// <summary>The data folder, made when missing. Throws <see cref="DataFolderException"/> when it cannot be found or made.</summary>
     public static string Resolve(string? overrideDirectory)
     {
         var dir = Locate(overrideDirectory);
-        Directory.CreateDirectory(dir);
+        if (File.Exists(dir))
+        {
+            throw new DataFolderException(dir, "it is a file, not a folder");
+        }
+
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new DataFolderException(dir, $"it cannot be made ({e.Message.TrimEnd('.')})", e);
+        }
+
         return dir;
     }
 
-    /// <summary>The data folder's full path, without creating it (it may not exist).</summary>
-    public static string Locate(string? overrideDirectory)
+    /// <summary>The data folder's path without touching the disk (it may not exist).</summary>
+    public static string Locate(string? overrideDirectory) => Locate(overrideDirectory, Environment.GetEnvironmentVariable);
+
+    /// <summary>The data folder's path without touching the disk; <paramref name="environment"/> reads a variable.</summary>
+    public static string Locate(string? overrideDirectory, Func<string, string?> environment)
     {
-        string dir;
+        ArgumentNullException.ThrowIfNull(environment);
         if (!string.IsNullOrWhiteSpace(overrideDirectory))
         {
-            dir = Path.GetFullPath(overrideDirectory);
+            try
+            {
+                return Path.GetFullPath(overrideDirectory);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                throw new DataFolderException(overrideDirectory, $"it is not a usable path ({e.Message.TrimEnd('.')})", e);
+            }
         }
-        else if (OperatingSystem.IsLinux())
+
+        if (!OperatingSystem.IsLinux())
         {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
-            dir = Path.Combine(root, AppFolderName);
+            var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            return Path.IsPathRooted(local)
+                ? Path.Combine(local, AppFolderName)
+                : throw new DataFolderException(AppFolderName, "the user's application-data folder is unknown");
         }
-        else
+
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
         {
-            dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppFolderName);
+            return Path.Combine(xdg, AppFolderName);
+        }
+
+        // the folder lookup answers "" for a home that does not exist; that must not become a relative path
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home))
+        {
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        }
+
+        if (!Path.IsPathRooted(home))
+        {
+            throw new DataFolderException($"~/.local/share/{AppFolderName}", "the home folder is unknown (HOME is not an absolute path)");
+        }
+
+        var dir = Path.Combine(home, ".local", "share", AppFolderName);
+        if (!Directory.Exists(home))
+        {
+            throw new DataFolderException(dir, $"the home folder '{home}' does not exist");
         }
 
         return dir;

@@ -6,8 +6,10 @@ namespace Engine;
 
 /// <summary>
 /// Integers, floats and texts by key, kept in a file in the data folder. The file is read once at start and
-/// written whole (temporary file, then rename) when something changed, so a crash never leaves a torn file. A file
-/// that cannot be read is moved aside under a ".corrupt" name and play starts from defaults.
+/// written whole (a temporary file of each write's own, then rename) when something changed, so a crash never leaves
+/// a torn file and two writers never publish each other's half-written one. A file that cannot be read (not JSON, not
+/// valid text, not a plain file, too big) is moved aside under a ".corrupt" name and play starts from defaults; a
+/// byte-order mark, comments and trailing commas of a hand edit are accepted.
 /// </summary>
 /// <remarks>
 /// File format: <c>{"version": 1, "ints": {...}, "floats": {...}, "texts": {...}}</c>; a float that is not finite
@@ -19,6 +21,14 @@ public sealed class KeyValueStore
     public const string FileName = "store.json";
 
     private const int FormatVersion = 1;
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 8,
+    };
+
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly Logger _log;
     private bool _writeFailed;
@@ -93,17 +103,18 @@ public sealed class KeyValueStore
             return;
         }
 
-        var temp = FilePath + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using var content = new MemoryStream();
+            Write(content);
+            if (content.Length > StoreFile.MaxBytes)
             {
-                Write(stream);
-                stream.Flush(flushToDisk: true);
+                // a file this big would be refused at the next start: keep the last good one instead
+                throw new IOException($"the store would be {content.Length} bytes, more than the {StoreFile.MaxBytes} it may have");
             }
 
-            File.Move(temp, FilePath, overwrite: true);
+            StoreFile.ReplaceAtomically(FilePath, content.GetBuffer().AsSpan(0, (int)content.Length));
             _writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -162,19 +173,24 @@ public sealed class KeyValueStore
 
     private void LoadFile(string path)
     {
-        if (!File.Exists(path))
+        StoreFile.RemoveStaleTemporaries(path);
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             return;
         }
 
-        string? problem;
-        try
+        var bytes = StoreFile.ReadBounded(path, out var problem);
+        if (bytes != null)
         {
-            problem = Read(File.ReadAllBytes(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
+            try
+            {
+                problem = Read(bytes);
+            }
+            catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException or DecoderFallbackException)
+            {
+                // bad UTF-8 or a lone surrogate shows only when a text is taken out of the document
+                problem = $"a key or text is not valid text ({e.Message.TrimEnd('.')})";
+            }
         }
 
         if (problem == null)
@@ -183,7 +199,7 @@ public sealed class KeyValueStore
         }
 
         _values.Clear();
-        var aside = SetAside(path);
+        var aside = StoreFile.SetAside(path);
         _log.Warning(aside != null
             ? $"Saved data in '{path}' couldn't be read ({problem}); it was moved to '{aside}' and play starts from defaults."
             : $"Saved data in '{path}' couldn't be read ({problem}) nor moved aside; play starts from defaults.");
@@ -192,10 +208,17 @@ public sealed class KeyValueStore
     /// <summary>Fills the values from the file's bytes; returns what is wrong, or null.</summary>
     private string? Read(byte[] bytes)
     {
+        // a hand-edited file may start with a byte-order mark and carry comments and trailing commas
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith(Utf8Bom))
+        {
+            json = json[Utf8Bom.Length..];
+        }
+
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes);
+            doc = JsonDocument.Parse(json, ReadOptions);
         }
         catch (JsonException e)
         {
@@ -262,43 +285,5 @@ public sealed class KeyValueStore
         return e.ValueKind == JsonValueKind.String && e.GetString() is "NaN" or "Infinity" or "-Infinity"
             ? float.Parse(e.GetString()!, CultureInfo.InvariantCulture)
             : null;
-    }
-
-    /// <summary>Renames the unreadable file to a free ".corrupt" name next to it; null when that fails.</summary>
-    private static string? SetAside(string path)
-    {
-        var dir = Path.GetDirectoryName(path)!;
-        var stem = Path.GetFileNameWithoutExtension(path);
-        var ext = Path.GetExtension(path);
-        for (var n = 1; n < 1000; n++)
-        {
-            var name = new StringBuilder(stem).Append(".corrupt");
-            if (n > 1)
-            {
-                name.Append('-').Append(n.ToString(CultureInfo.InvariantCulture));
-            }
-
-            var target = Path.Combine(dir, name.Append(ext).ToString());
-            if (File.Exists(target))
-            {
-                continue;
-            }
-
-            try
-            {
-                File.Move(path, target, overwrite: false);
-                return target;
-            }
-            catch (IOException) when (File.Exists(target))
-            {
-                // taken meanwhile: try the next name
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-
-        return null;
     }
 }

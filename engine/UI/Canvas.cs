@@ -11,11 +11,11 @@ public sealed class Canvas : Component
 {
     [Configured]
     private CanvasScaleMode _scaleMode = CanvasScaleMode.ScaleWithScreenSize;
-    [Configured]
+    [Configured, Range(1, 1e5)]
     private Vector2 _referenceResolution = new(1080f, 1920f);
-    [Configured]
+    [Configured, Range(0, 1)]
     private float _match = 0.5f;
-    [Configured]
+    [Configured, Range(1e-3, 1e3)]
     private float _constantScaleFactor = 1f;
     [Configured]
     private int _sortingOrder;

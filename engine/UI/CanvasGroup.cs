@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Component
 {
-    [Configured]
+    [Configured, Range(0, 1)]
     private float _alpha = 1f;
     [Configured]
     private bool _interactable = true;

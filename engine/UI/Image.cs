@@ -9,13 +9,13 @@ public sealed class Image : Graphic
     private ImageType _type = ImageType.Simple;
     [Configured]
     private FillMethod _fillMethod = FillMethod.Horizontal;
-    [Configured]
+    [Configured, Range(0, 1)]
     private float _fillAmount = 1f;
     [Configured]
     private int _fillOrigin;
     [Configured]
     private bool _fillClockwise = true;
-    [Configured]
+    [Configured, Range(1e-3, 1e4)]
     private float _pixelsPerUnitMultiplier = 1f;
 
     /// <summary>The picture; null draws a plain rectangle in <see cref="Graphic.Color"/>. In content: the sprite's name.</summary>

@@ -9,9 +9,9 @@ public sealed class Text : Graphic
     private readonly List<TextLine> _lines = new();
     [Configured]
     private string _text = "";
-    [Configured]
+    [Configured, Range(0, 1e3)]
     private float _fontSize = 40f;
-    [Configured]
+    [Configured, Range(0, 100)]
     private float _lineSpacing = 1.15f;
     [Configured]
     private TextAnchor _alignment = TextAnchor.MiddleCenter;

@@ -22,7 +22,7 @@ public class CameraController : Component
     [Configured]
     private float _cameraTargetOffset = 0.5f;
 
-    [Configured]
+    [Configured, Range(0, 3600)]
     private float _cameraShakeDuraction = 0.2f;
 
     [Configured]

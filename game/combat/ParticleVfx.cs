@@ -13,7 +13,7 @@ public class ParticleVfx : Component
     [Configured]
     private PoolableElement? _poolableElement;
 
-    [Configured]
+    [Configured, Range(0, 3600)]
     private float _disableDuration = 1f;
 
     private Tween _returnTween;

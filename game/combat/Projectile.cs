@@ -22,7 +22,7 @@ public class Projectile : Component
     [Configured]
     private SceneObject? _visualModel;
 
-    [Configured]
+    [Configured, Range(0, 1e4)]
     protected float _velocity = 15f;
 
     private CustomPooledObject? _pooledObject;

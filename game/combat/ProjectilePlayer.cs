@@ -7,13 +7,13 @@ namespace Game;
 /// <summary>The player's rocket: explodes on solids and damageable objects, hurts what is in its blast, pushes loose bodies, scorches walls and ground.</summary>
 public class ProjectilePlayer : Projectile
 {
-    [Configured]
+    [Configured, Range(0, 1e4)]
     private float _explosionRadius = 2f;
 
-    [Configured]
+    [Configured, Range(0, 1e4)]
     private float _rbAffectRadius = 5f;
 
-    [Configured]
+    [Configured, Range(0, 1e6)]
     private float _rbExplosionStrenght = 5f;
 
     [Configured]

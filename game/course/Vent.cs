@@ -10,10 +10,10 @@ public class Vent : Component
     [Configured]
     private float _forceVelocity = 5f;
 
-    [Configured]
+    [Configured, Range(0, 10)]
     private float _windVolume = 0.25f;
 
-    [Configured]
+    [Configured, Range(0, 3600)]
     private float _delay = 0.1f;
 
     private readonly List<Rigidbody> _rbsInArea = new();

@@ -8,7 +8,7 @@ public class Wall : Component
     [Configured]
     private ParticleSystem? _hitParticle;
 
-    [Configured]
+    [Configured, Range(0, 3600)]
     private float _cooldown = 0.15f;
 
     private float _lastPushTime;

@@ -10,7 +10,7 @@ public class HPView : UIFollowObject
     [Configured]
     private Image? _fillImage;
 
-    [Configured]
+    [Configured, Range(0, 3600)]
     private float _hideDelay = 2f;
 
     private Tween _fillTweener;

@@ -8,11 +8,14 @@ public static class DataContainer
     public const string LevelKey = "Level";
     public const string TutorialLevelCompleteKey = "TutorialLevelComplete";
 
-    /// <summary>Regular levels won (the tutorial does not count); 0 when nothing is stored.</summary>
+    /// <summary>Most regular levels won that the counter holds (far beyond play; the level number after it still fits an int).</summary>
+    public const int MaxLevel = 1_000_000;
+
+    /// <summary>Regular levels won (the tutorial does not count); 0 when nothing is stored. A hand-edited value is read within 0..<see cref="MaxLevel"/>.</summary>
     public static int Level
     {
-        get => Store.GetInt(LevelKey, 0);
-        set => Store.SetInt(LevelKey, value);
+        get => Math.Clamp(Store.GetInt(LevelKey, 0), 0, MaxLevel);
+        set => Store.SetInt(LevelKey, Math.Clamp(value, 0, MaxLevel));
     }
 
     /// <summary>True exactly when the stored flag is 1.</summary>

@@ -35,7 +35,7 @@ public class Player : Component
     [Configured]
     private TrailRenderer? _trail;
 
-    [Configured]
+    [Configured, Range(1, 1_000_000)]
     private int _maxHP = 3;
 
     private RoutineHandle? _temporaryDisableRagdollRoutine;

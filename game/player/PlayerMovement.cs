@@ -29,7 +29,7 @@ public class PlayerMovement : Component
     [Configured]
     private float _whenGroundedUpStrenght = 5f;
 
-    [Configured]
+    [Configured, Range(0, 1e4)]
     private float _groundedRaycastDistance = 0.5f;
 
     private readonly List<RaycastHit> _hits = new();

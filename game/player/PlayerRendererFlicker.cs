@@ -9,7 +9,7 @@ public class PlayerRendererFlicker : Component
     [Configured]
     private Player? _player;
 
-    [Configured]
+    [Configured, Range(0, 1000)]
     private int _materialsCount = 1;
 
     private Renderer? _meshRenderer;

@@ -6,7 +6,7 @@ namespace Game;
 /// <summary>Spawns the player's rockets from the level's pool and counts them.</summary>
 public class PlayerWeapon : Component
 {
-    [Configured]
+    [Configured, Range(0, 1000)]
     private int _maxProjectilesCount = 15;
 
     [Configured]

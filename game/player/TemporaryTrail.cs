@@ -6,7 +6,7 @@ namespace Game;
 /// <summary>Plays its particle trail for a while (real time), then lets it fade out.</summary>
 public class TemporaryTrail : Component
 {
-    [Configured]
+    [Configured, Range(0, 3600)]
     private float _playInterval = 2f;
 
     private ParticleSystem? _particle;

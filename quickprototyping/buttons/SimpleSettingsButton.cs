@@ -34,34 +34,34 @@ public class SimpleSettingsButton : Component
     [Configured]
     private RectTransform? _backgroundRt;
 
-    [Configured]
+    [Configured, Range(0, 3600)]
     private float _backgroundScaleUpDuration = 0.25f;
 
     [Configured]
     private Ease _backgroundScaleUpEase = Ease.OutCirc;
 
-    [Configured]
+    [Configured, Range(0, 3600)]
     private float _backgroundScaleDownDuration = 0.25f;
 
     [Configured]
     private Ease _backgroundScaleDownEase = Ease.OutCirc;
 
-    [Configured]
+    [Configured, Range(0, 3600)]
     private float _elementScaleDownDuration = 0.1f;
 
     [Configured]
     private Ease _elementScaleDownEase = Ease.OutCirc;
 
-    [Configured]
+    [Configured, Range(0, 3600)]
     private float _elementScaleUpDuration = 0.1f;
 
     [Configured]
     private Ease _elementScaleUpEase = Ease.OutCirc;
 
-    [Configured]
+    [Configured, Range(0, 3600)]
     private float _cascadeScaleUpDelay = 0.1f;
 
-    [Configured]
+    [Configured, Range(0, 3600)]
     private float _cascadeScaleDownDelay = 0.1f;
 
     private readonly Dictionary<RectTransform, Vector2> _startSizeDeltas = new();

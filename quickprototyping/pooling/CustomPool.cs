@@ -12,7 +12,7 @@ public class CustomPool : Component
     [Configured]
     private SceneObject? _template;
 
-    [Configured]
+    [Configured, Range(0, 1000)]
     private int _preinstantiatedObjects = 4;
 
     // made fresh with the component; whatever the data stored for them is not kept

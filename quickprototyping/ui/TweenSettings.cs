@@ -6,7 +6,7 @@ namespace QuickPrototyping.UI;
 [Serializable]
 public class TweenSettings
 {
-    [Configured]
+    [Configured, Range(0, 3600)]
     internal float _duration = 1f;
 
     [Configured]
@@ -18,7 +18,7 @@ public class TweenSettings
     [Configured]
     internal Curve? _animationCurve;
 
-    [Configured]
+    [Configured, Range(-1, 1_000_000)]
     internal int _loops;
 
     [Configured]

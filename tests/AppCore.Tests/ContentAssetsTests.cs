@@ -117,4 +117,34 @@ public sealed class ContentAssetsTests : IDisposable
         Assert.Equal("UI", s.Group!.ID);
         Assert.Equal(OverrideAudioSettingsFlag.Volume | OverrideAudioSettingsFlag.Pitch, s.OverrideGroupFlags);
     }
+
+    public static TheoryData<string, string, string> BrokenCatalogues => new()
+    {
+        { "sfx/B.asset.json", """{ "type": "IdToSfxList", "_idToSfxDictionary": { "keyData": null, "valueData": [] } }""", "sfx/B.asset.json: $._idToSfxDictionary.keyData: expected a list, got null" },
+        { "sfx/B.asset.json", """{ "type": "IdToSfxList", "_idToSfxDictionary": { "keyData": ["x"], "valueData": [null] } }""", "sfx/B.asset.json: $._idToSfxDictionary.valueData[0]: expected a SfxClipSettings, got null" },
+        { "sfx/B.asset.json", """{ "type": "IdToSfxList", "_idToSfxDictionary": { "keyData": ["x"], "valueData": [{ "_volume": 1e39 }] } }""", "sfx/B.asset.json: $._idToSfxDictionary.valueData[0]._volume: 1e39 is out of range for a float" },
+        { "sounds/bad.sound.json", """{ "length": 0.2, "layers": [{ "wave": "sawtooth" }] }""", "sounds/bad.sound.json: $.layers[0].wave: expected \"sine\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenCatalogues))]
+    public void BrokenCatalogueOrSoundRecipe_IsTheLoadersOneLine_AndEndsTheProgram(string file, string json, string expected)
+    {
+        Write(file, json);
+        Write("sfx/C.asset.json", """{ "type": "IdToSfxList", "_idToSfxDictionary": { "keyData": ["c"], "valueData": [{ "_sfxElements": [{ "_audioClip": "sounds/bad" }] }] } }""");
+        if (!file.StartsWith("sounds/", StringComparison.Ordinal))
+        {
+            Write("sounds/bad.sound.json", """{ "length": 0.2, "layers": [{ "wave": "sine", "frequency": 440 }] }""");
+        }
+
+        using var rt = new AppCoreRuntime(contentRoot: _root);
+        _ = SFXManager.Instance;
+
+        var error = rt.Runtime.ContentError;
+        Assert.NotNull(error);
+        Assert.StartsWith(expected, error.Message, StringComparison.Ordinal);
+        Assert.True(rt.Runtime.QuitRequested);
+        Assert.DoesNotContain(rt.Log.Entries, e => e.Message.Contains("   at ", StringComparison.Ordinal));
+        Assert.Equal(1, rt.Log.Entries.Count(e => e.Level == LogLevel.Error));
+    }
 }

@@ -38,4 +38,18 @@ public sealed class GameHostTests : IDisposable
         Assert.Equal("\0\0garbage", File.ReadAllText(Path.Combine(_dir, "store.corrupt.json")));
         Assert.Contains("store.corrupt.json", File.ReadAllText(Path.Combine(_dir, "kickback.log")), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(2147483647, DataContainer.MaxLevel + 2)]
+    [InlineData(-5, 2)]
+    public void HandEditedLevel_IsReadWithinItsRange(int stored, int levelNumber)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "store.json"), $$"""{ "version": 1, "ints": { "Level": {{stored}}, "TutorialLevelComplete": 1 } }""");
+
+        Assert.Equal(0, GameHost.Run(new Launch { Headless = true, Frames = 5, DataDirectory = _dir }, out var result));
+
+        Assert.Equal(levelNumber, result.LevelNumber);
+        Assert.StartsWith($"result: Start level {levelNumber}", result.ToString(), StringComparison.Ordinal);
+    }
 }

@@ -11,6 +11,9 @@ public sealed class SynthRecipe
 {
     public const float MaxLength = 10f;
 
+    /// <summary>Most layers a recipe may have (each one is rendered over the whole sound).</summary>
+    public const int MaxLayers = 32;
+
     /// <summary>Seconds; the rendered clip is exactly this long.</summary>
     public float Length { get; set; } = 0.5f;
 
@@ -38,6 +41,7 @@ public sealed class SynthRecipe
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        MaxDepth = ContentLimits.MaxDepth,
     };
 
     /// <summary>Reads a recipe; throws <see cref="ContentException"/> naming <paramref name="source"/>, the field and the reason.</summary>
@@ -55,6 +59,7 @@ public sealed class SynthRecipe
 
         using (doc)
         {
+            ContentLimits.Check(doc.RootElement, source);
             var reader = new Reader(source);
             var recipe = reader.Recipe(doc.RootElement);
             return recipe;
@@ -93,6 +98,11 @@ public sealed class SynthRecipe
                         if (p.Value.ValueKind != JsonValueKind.Array || p.Value.GetArrayLength() == 0)
                         {
                             throw Fail(path, "expected a list of at least one layer");
+                        }
+
+                        if (p.Value.GetArrayLength() > MaxLayers)
+                        {
+                            throw Fail(path, $"{p.Value.GetArrayLength()} layers, more than the {MaxLayers} a sound may have");
                         }
 
                         var i = 0;

@@ -49,7 +49,7 @@ public sealed class ProbeComponent : Component, IProbeTarget
     public IProbeTarget? Target;
 
     [Configured]
-    public List<IProbeTarget> Targets = new();
+    public List<IProbeTarget?> Targets = new();
 
     [Configured]
     public int Count = 5;

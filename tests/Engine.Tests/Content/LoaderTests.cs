@@ -112,6 +112,54 @@ public sealed class LoaderTests : IDisposable
         { "malformed JSON", "{ \"name\": \"X\",\n  \"tag\": }", "line 2, column 10: malformed JSON" },
     };
 
+    /// <summary>Values of the right JSON kind that would crash later (in physics, drawing or the code's own use of the field).</summary>
+    public static TheoryData<string, string, string> BrokenValues => new()
+    {
+        { "infinite float", Probe("\"Speed\": -1e999"), "$.components[0].Speed: -1e999 is out of range for a float" },
+        { "float overflow in a vector", Probe("\"Offset\": [1e39, 0, 0]"), "$.components[0].Offset[0]: 1e39 is out of range for a float" },
+        { "infinite position", """{ "name": "X", "position": [0, -1e999, 0] }""", "$.position[1]: -1e999 is out of range for a float" },
+        { "absurd scale", """{ "name": "X", "scale": [1e30, 1, 1] }""", "$.scale[0]: 1E+30 is out of range (-10000..10000)" },
+        { "null list", Probe("\"Weights\": null"), "$.components[0].Weights: expected a list, got null" },
+        { "null text", Probe("\"Label\": null"), "$.components[0].Label: expected a text, got null" },
+        { "null nested settings", Probe("\"Settings\": null"), "$.components[0].Settings: expected a ProbeSettings, got null" },
+        { "null in a list of references", Probe("\"Buddies\": [null]"), "$.components[0].Buddies[0]: expected {\"ref\": \"#id\"}" },
+        { "collider size the physics refuses", """{ "name": "X", "components": [ { "type": "BoxCollider", "_size": [1, 1e30, 1] } ] }""", "$.components[0]._size[1]: 1E+30 is out of range (0..100000)" },
+        { "negative radius", """{ "name": "X", "components": [ { "type": "SphereCollider", "_radius": -0.5 } ] }""", "$.components[0]._radius: -0.5 is out of range (0..100000)" },
+        { "int.MinValue radius", """{ "name": "X", "components": [ { "type": "CapsuleCollider", "_radius": -2147483648 } ] }""", "$.components[0]._radius: -2.1474836E+09 is out of range (0..100000)" },
+        { "negative particle lifetime", """{ "name": "X", "components": [ { "type": "ParticleSystem", "_startLifetime": [-1, 2] } ] }""", "$.components[0]._startLifetime: -1 is out of range (0..3600)" },
+        { "too many particles", """{ "name": "X", "components": [ { "type": "ParticleSystem", "_maxParticles": 2147483647 } ] }""", "$.components[0]._maxParticles: 2147483647 is out of range (0..100000)" },
+        { "lone surrogate", Probe("\"Label\": \"\\ud800\""), "$.components[0].Label: a text or key that is not valid Unicode" },
+        { "huge list", Probe($"\"Ids\": [{string.Join(",", Enumerable.Repeat("1", ContentLimits.MaxListLength + 1))}]"), "$.components[0].Ids: a list of 4097 entries, more than the 4096" },
+        { "huge text", Probe($"\"Label\": \"{new string('x', ContentLimits.MaxTextLength + 1)}\""), "$.components[0].Label: a text of 16385 characters, more than the 16384" },
+        { "deep nesting", $"{{ \"name\": \"X\", \"tag\": {new string('[', 70)}{new string(']', 70)} }}", "line 1, column 86: malformed JSON: The maximum configured depth of 64 has been exceeded" },
+        { "too many components", $"{{ \"name\": \"X\", \"components\": [{string.Join(",", Enumerable.Repeat("{ \"type\": \"ProbeComponent\" }", 65))}] }}", "$.components: 65 components, more than the 64 an object may have" },
+    };
+
+    private static string Probe(string fields) => $$"""{ "name": "X", "components": [ { "type": "ProbeComponent", {{fields}} } ] }""";
+
+    [Theory]
+    [MemberData(nameof(BrokenValues))]
+    public void ValueThatWouldCrashLater_IsAContentErrorNamingFileAndField(string what, string json, string expected)
+    {
+        _c.Write("templates/Broken.template.json", json);
+
+        var e = Assert.Throws<ContentException>(() => _c.Content.LoadTemplate("templates/Broken"));
+
+        Assert.True(e.Message.StartsWith("templates/Broken.template.json: " + expected, StringComparison.Ordinal), $"{what}: {e.Message}");
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void NullWhereTheDeclarationAllowsIt_IsStillRead()
+    {
+        _c.Write("templates/Ok.template.json", Probe("\"Other\": null, \"Data\": null, \"Targets\": [null]"));
+
+        var probe = _c.Content.LoadTemplate("templates/Ok").GetComponent<ProbeComponent>()!;
+
+        Assert.Null(probe.Other);
+        Assert.Equal(new IProbeTarget?[] { null }, probe.Targets);
+    }
+
     [Theory]
     [MemberData(nameof(BrokenFiles))]
     public void BrokenTemplate_FailsWithOneErrorNamingFilePathAndReason(string what, string json, string expected)

@@ -34,6 +34,65 @@ public sealed class PublisherSdkTests
     }
 
     [Fact]
+    public void Analytics_RotatesAtItsSize_KeepingOnePreviousFile_AndEveryLineInOrder()
+    {
+        using var rt = new TestRuntime();
+        var analytics = PublisherSdk.Analytics;
+        analytics.RotateAtBytes = 400;
+
+        for (var i = 0; i < 40; i++)
+        {
+            PublisherSdk.ProgressionEvent(ProgressionStatus.Start, i.ToString(System.Globalization.CultureInfo.InvariantCulture), "", -1);
+            rt.Step();
+        }
+
+        Assert.Equal(new[] { PublisherAnalytics.FileName, PublisherAnalytics.PreviousFileName }, Directory.GetFiles(rt.DataDirectory, "analytics*").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.True(new FileInfo(analytics.FilePath).Length < 400 + 200);
+        var levels = File.ReadAllLines(analytics.PreviousFilePath).Concat(File.ReadAllLines(analytics.FilePath))
+            .Select(l => int.Parse(JsonDocument.Parse(l).RootElement.GetProperty("level").GetString()!, System.Globalization.CultureInfo.InvariantCulture))
+            .ToList();
+        Assert.Equal(Enumerable.Range(40 - levels.Count, levels.Count), levels);
+        Assert.Equal(39, levels[^1]);
+    }
+
+    [Fact]
+    public void AnalyticsLines_AreWrittenAtTheFramesEnd_AfterTheFramesSaves()
+    {
+        using var rt = new TestRuntime();
+        var file = Path.Combine(rt.DataDirectory, PublisherAnalytics.FileName);
+        var store = Path.Combine(rt.DataDirectory, "store.json");
+        var seen = new List<(bool Line, bool Saved)>();
+        var o = new SceneObject("Finish");
+        o.AddComponent<WinsOnFirstUpdate>().Seen = seen;
+
+        rt.Step();
+
+        // the event came before the progress, as a level's win sends it; on disk the progress comes first
+        Assert.Equal([(false, false)], seen);
+        Assert.Single(File.ReadAllLines(file));
+        Assert.Contains("\"Level\": 5", File.ReadAllText(store), StringComparison.Ordinal);
+        Assert.Single(PublisherSdk.Analytics.Sent);
+    }
+
+    private sealed class WinsOnFirstUpdate : Component
+    {
+        public List<(bool, bool)> Seen { get; set; } = new();
+
+        protected override void OnUpdate()
+        {
+            if (Seen.Count > 0)
+            {
+                return;
+            }
+
+            PublisherSdk.ProgressionEvent(ProgressionStatus.Complete, "6", "", -1);
+            Store.SetInt("Level", 5);
+            var dir = Runtime.Current.DataDirectory;
+            Seen.Add((File.Exists(Path.Combine(dir, PublisherAnalytics.FileName)), File.Exists(Path.Combine(dir, "store.json"))));
+        }
+    }
+
+    [Fact]
     public void Consent_AnsweredOnce_RememberedAndAnnouncedOncePerRun()
     {
         var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));

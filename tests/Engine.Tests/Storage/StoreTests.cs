@@ -107,4 +107,164 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.Equal("{{{", File.ReadAllText(Path.Combine(_dir, "store.corrupt-2.json")));
     }
+
+    public static TheoryData<string> HostileFiles => new() { "bad UTF-8", "lone surrogate text", "lone surrogate key", "larger than the cap", "folder" };
+
+    public static TheoryData<string> SpecialFiles => new() { "FIFO", "link to /dev/zero" };
+
+    [Theory]
+    [MemberData(nameof(HostileFiles))]
+    public Task HostileStore_IsSetAsideWithOneWarning_AndPlayStartsFromDefaults(string kind) => SetsAside(kind);
+
+    [LinuxTheory]
+    [MemberData(nameof(SpecialFiles))]
+    public Task StoreThatIsNoRegularFile_IsSetAsideWithoutHangingOrReadingItWhole(string kind) => SetsAside(kind);
+
+    private async Task SetsAside(string kind)
+    {
+        switch (kind)
+        {
+            case "bad UTF-8":
+                File.WriteAllBytes(StoreFile, [.. "{\"version\": 1, \"texts\": {\"Name\": \""u8, 0xC3, 0x28, 0xFF, .. "\"}}"u8]);
+                break;
+            case "lone surrogate text":
+                File.WriteAllText(StoreFile, "{\"version\": 1, \"texts\": {\"Name\": \"\\ud800\"}}");
+                break;
+            case "lone surrogate key":
+                File.WriteAllText(StoreFile, "{\"version\": 1, \"ints\": {\"\\udc00Level\": 3}}");
+                break;
+            case "larger than the cap":
+                File.WriteAllText(StoreFile, "{\"version\": 1, \"texts\": {\"Name\": \"" + new string('x', 4 * 1024 * 1024) + "\"}}");
+                break;
+            case "FIFO":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", StoreFile))
+                {
+                    mkfifo.WaitForExit();
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
+
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(StoreFile, "/dev/zero");
+                break;
+            case "folder":
+                Directory.CreateDirectory(StoreFile);
+                break;
+        }
+
+        // a FIFO opened for reading waits for a writer for ever, /dev/zero never ends: neither may stop the start
+        var start = Task.Run(() =>
+        {
+            using var rt = Start();
+            var warnings = rt.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("couldn't be read", StringComparison.Ordinal));
+            var level = Store.GetInt("Level", 7);
+            Store.SetInt("Level", 1);
+            return (warnings, level);
+        });
+        var result = await start.WaitAsync(TimeSpan.FromSeconds(20)); // throws when the start hung
+
+        Assert.Equal((1, 7), result);
+        var aside = Path.Combine(_dir, "store.corrupt.json");
+        Assert.True(File.Exists(aside) || Directory.Exists(aside) || File.ResolveLinkTarget(aside, false) != null, kind);
+        using (Start())
+        {
+            Assert.Equal(1, Store.GetInt("Level"));
+        }
+    }
+
+    [Fact]
+    public void HandEditedStore_WithByteOrderMarkCommentsAndTrailingCommas_IsRead()
+    {
+        File.WriteAllText(StoreFile, """
+            // edited by hand
+            { "version": 1, "ints": { "Level": 4, "Money": 250, }, "texts": { "Name": "Ann", }, }
+            """, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal(0xEF, File.ReadAllBytes(StoreFile)[0]);
+
+        using var rt = Start();
+
+        Assert.Equal((4, 250, "Ann"), (Store.GetInt("Level"), Store.GetInt("Money"), Store.GetString("Name")));
+        Assert.DoesNotContain(rt.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.False(File.Exists(Path.Combine(_dir, "store.corrupt.json")));
+    }
+
+    [Fact]
+    public async Task TwoRuntimesFlushingOneFolder_NeverPublishAnEmptyOrPartialStore()
+    {
+        const int Writes = 600;
+        var bad = 0;
+        var reads = 0;
+        var done = 0;
+
+        var writeErrors = 0;
+
+        void Writer(string key)
+        {
+            using var rt = Start();
+            for (var i = 0; i < Writes; i++)
+            {
+                Store.SetInt(key, i);
+                Store.SetString("Filler", new string('x', 2000 + i));
+                Store.Save();
+            }
+
+            Interlocked.Add(ref writeErrors, rt.Log.Count(LogLevel.Error, "couldn't be written"));
+            Interlocked.Increment(ref done);
+        }
+
+        void Reader()
+        {
+            while (Volatile.Read(ref done) < 2)
+            {
+                byte[] bytes;
+                try
+                {
+                    bytes = File.ReadAllBytes(StoreFile);
+                }
+                catch (IOException)
+                {
+                    continue; // not there yet
+                }
+
+                reads++;
+                try
+                {
+                    using var doc = System.Text.Json.JsonDocument.Parse(bytes);
+                    if (doc.RootElement.GetProperty("ints").EnumerateObject().Count() == 0)
+                    {
+                        bad++;
+                    }
+                }
+                catch (System.Text.Json.JsonException)
+                {
+                    bad++;
+                }
+            }
+        }
+
+        var tasks = new[] { Task.Run(() => Writer("A")), Task.Run(() => Writer("B")), Task.Run(Reader) };
+        await Task.WhenAll(tasks).WaitAsync(TimeSpan.FromSeconds(60));
+
+        // with one shared temporary name a writer truncates or locks the other's file: empty reads or failed writes
+        Assert.True(reads > 0);
+        Assert.Equal((0, 0), (bad, writeErrors));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void StaleTemporaryFilesOfAKilledRun_AreRemovedAtTheNextStart_FreshOnesAreLeft()
+    {
+        var stale = StoreFile + ".123-abc.tmp";
+        var fresh = StoreFile + ".456-def.tmp";
+        File.WriteAllText(stale, "{");
+        File.WriteAllText(fresh, "{");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+
+        using (Start())
+        {
+        }
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(fresh));
+    }
 }

@@ -1,0 +1,176 @@
+using System.Globalization;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>
+/// File work of the key-value store: a bounded read that refuses what is not a plain file, writes through a temporary
+/// file of the writer's own (so two writers never publish each other's half-written file), and setting a bad file aside.
+/// </summary>
+internal static class StoreFile
+{
+    /// <summary>Largest store file that is read or written; far above what the game keeps, far below harm.</summary>
+    public const int MaxBytes = 4 * 1024 * 1024;
+
+    private const string TempSuffix = ".tmp";
+
+    /// <summary>
+    /// The file's bytes, or null with the reason. A link is followed; a folder, a FIFO, a device or any other file whose
+    /// size is not known up front (these report size 0) is refused without being opened, as is a file over
+    /// <see cref="MaxBytes"/>. Reading stops at the cap even when the file grows meanwhile.
+    /// </summary>
+    public static byte[]? ReadBounded(string path, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            var target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+            if (Directory.Exists(target))
+            {
+                problem = "it is a folder, not a file";
+                return null;
+            }
+
+            var length = new FileInfo(target).Length;
+            if (length == 0)
+            {
+                problem = "it is empty or not a regular file";
+                return null;
+            }
+
+            if (length > MaxBytes)
+            {
+                problem = $"it is {length} bytes, more than the {MaxBytes} a store may have";
+                return null;
+            }
+
+            using var stream = new FileStream(target, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            var buffer = new byte[(int)length + 1];
+            var read = 0;
+            int n;
+            while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0)
+            {
+                read += n;
+            }
+
+            if (read > length)
+            {
+                problem = "it changed while it was read";
+                return null;
+            }
+
+            return buffer.AsSpan(0, read).ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Writes <paramref name="content"/> to a temporary file of this write's own next to the target, then renames it over the target.</summary>
+    public static void ReplaceAtomically(string path, ReadOnlySpan<byte> content)
+    {
+        var temp = $"{path}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}-{Guid.NewGuid():N}{TempSuffix}";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(content);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>Removes temporary files a killed earlier run left next to the store (old enough that no live writer owns them).</summary>
+    public static void RemoveStaleTemporaries(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path)!;
+            if (!Directory.Exists(dir))
+            {
+                return;
+            }
+
+            var cutoff = DateTime.UtcNow.AddMinutes(-10);
+            foreach (var f in Directory.EnumerateFiles(dir, Path.GetFileName(path) + ".*" + TempSuffix))
+            {
+                if (File.GetLastWriteTimeUtc(f) < cutoff)
+                {
+                    TryDelete(f);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // only tidying
+        }
+    }
+
+    /// <summary>Renames the unreadable file to a free ".corrupt" name next to it; null when that fails.</summary>
+    public static string? SetAside(string path)
+    {
+        var dir = Path.GetDirectoryName(path)!;
+        var stem = Path.GetFileNameWithoutExtension(path);
+        var ext = Path.GetExtension(path);
+        for (var n = 1; n < 1000; n++)
+        {
+            var name = new StringBuilder(stem).Append(".corrupt");
+            if (n > 1)
+            {
+                name.Append('-').Append(n.ToString(CultureInfo.InvariantCulture));
+            }
+
+            var target = Path.Combine(dir, name.Append(ext).ToString());
+            if (File.Exists(target) || Directory.Exists(target))
+            {
+                continue;
+            }
+
+            try
+            {
+                // a link is moved as the link: what it points to is not ours to touch
+                if (Directory.Exists(path) && File.ResolveLinkTarget(path, false) == null)
+                {
+                    Directory.Move(path, target);
+                }
+                else
+                {
+                    File.Move(path, target, overwrite: false);
+                }
+
+                return target;
+            }
+            catch (IOException) when (File.Exists(target))
+            {
+                // taken meanwhile: try the next name
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+
+        return null;
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a leftover temporary file is tidied at a later start
+        }
+    }
+}

@@ -1,0 +1,71 @@
+namespace Engine.Tests.Storage;
+
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-folder-tests", Guid.NewGuid().ToString("N"));
+
+    public DataFolderTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [LinuxFact]
+    public void Locate_FollowsTheOverrideThenXdgThenAnExistingHome_AndNeverAnswersARelativePath()
+    {
+        string? Env(string name, string? xdg, string? home) => name switch { "XDG_DATA_HOME" => xdg, "HOME" => home, _ => null };
+
+        Assert.Equal(Path.Combine(_dir, "given"), DataFolders.Locate(Path.Combine(_dir, "given"), n => Env(n, "/x", "/y")));
+        Assert.Equal("/xdg/Kickback", DataFolders.Locate(null, n => Env(n, "/xdg", _dir)));
+        Assert.Equal(Path.Combine(_dir, ".local", "share", "Kickback"), DataFolders.Locate(null, n => Env(n, "relative/xdg", _dir)));
+
+        var missing = Assert.Throws<DataFolderException>(() => DataFolders.Locate(null, n => Env(n, null, Path.Combine(_dir, "gone"))));
+        Assert.Contains(Path.Combine(_dir, "gone"), missing.Message, StringComparison.Ordinal);
+        Assert.Contains("does not exist", missing.Message, StringComparison.Ordinal);
+        Assert.Throws<DataFolderException>(() => DataFolders.Locate(null, n => Env(n, null, "relative/home")));
+    }
+
+    [Fact]
+    public void Resolve_RefusesAFileAndAFolderThatCannotBeMade()
+    {
+        var file = Path.Combine(_dir, "file");
+        File.WriteAllText(file, "");
+
+        Assert.Contains("is a file", Assert.Throws<DataFolderException>(() => DataFolders.Resolve(file)).Message, StringComparison.Ordinal);
+        Assert.Contains("cannot be made", Assert.Throws<DataFolderException>(() => DataFolders.Resolve(Path.Combine(file, "sub"))).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Lock_IsExclusivePerFolder_AndFreeAgainOnceReleased()
+    {
+        var other = Directory.CreateDirectory(Path.Combine(_dir, "other")).FullName;
+        using (DataFolderLock.Acquire(_dir))
+        {
+            var e = Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(_dir));
+            Assert.Contains("another Kickback is running on it", e.Message, StringComparison.Ordinal);
+            using (DataFolderLock.Acquire(other))
+            {
+            }
+        }
+
+        using (DataFolderLock.Acquire(_dir))
+        {
+        }
+    }
+
+    [LinuxFact]
+    public void Lock_RefusesAFolderThatCannotBeWritten()
+    {
+        // /proc exists and no one, not even root, may make files in it
+        var e = Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire("/proc"));
+
+        Assert.Contains("cannot be written to", e.Message, StringComparison.Ordinal);
+    }
+}
