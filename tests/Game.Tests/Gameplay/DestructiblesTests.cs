@@ -1,0 +1,136 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Tests.Gameplay;
+
+/// <summary>Barrels, loot boxes and breakable stairs from the shipped templates, in a level built in code.</summary>
+public sealed class DestructiblesTests
+{
+    private static LevelFixture Level()
+    {
+        var f = new LevelFixture();
+        DataContainer.TutorialLevelComplete = true;
+        f.Start([LevelFixture.Level("A")]);
+        LevelFixture.Box("Ground", new Vector3(10f, -0.5f, 0f), new Vector3(60f, 1f, 4f), tag: "Platform");
+        return f;
+    }
+
+    private static T Place<T>(string template, Vector3 at)
+        where T : Component => SceneObject.Instantiate(Resources.Load<SceneObject>(template)!, at, Quaternion.Identity).GetComponent<T>()!;
+
+    private static Barrel Barrel(float x, float y = 0.55f) => Place<Barrel>("templates/hazards/Barrel", new Vector3(x, y, 0f));
+
+    private static void FlyOut(LevelFixture f, ProjectilePlayer rocket)
+    {
+        for (var i = 0; i < 120 && !rocket.IsExploded; i++)
+        {
+            f.Step();
+        }
+    }
+
+    [Fact]
+    public void RocketOnABarrel_ChainsToTheBarrelInItsBlast_EachBurstingOnce_AndSparesOneOutOfReach()
+    {
+        using var f = Level();
+
+        // the rocket's blast (radius 2) reaches only the first; each barrel's blast reaches the next 2.2 away
+        var barrels = new[] { Barrel(10f), Barrel(12.2f), Barrel(14.7f) };
+        var bursts = new int[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var n = i;
+            barrels[i].OnExploded += () => bursts[n]++;
+        }
+
+        f.Step();
+        FlyOut(f, f.Fire(new Vector3(6f, 0.55f, 0f), Vector3.UnitX));
+        f.Step(30);
+
+        Assert.Equal([1, 1, 0], bursts);
+        Assert.False(barrels[0].GetComponent<Collider>()!.Enabled);
+        Assert.False(barrels[1].GetComponent<Collider>()!.Enabled);
+        Assert.True(barrels[2].GetComponent<Collider>()!.Enabled);
+        Assert.False(barrels[1].Get<SceneObject>("_wholeObject").ActiveSelf);
+        Assert.True(barrels[1].Get<SceneObject>("_crackedObject").ActiveSelf);
+    }
+
+    [Fact]
+    public void BarrelBurstingBesideThePlayer_NeitherHurtsNorPushesHim_ButHurtsWhatARocketWouldSpare_AndThrowsLooseBodies()
+    {
+        using var f = Level();
+        var player = f.Player;
+        var body = player.Movement.Body!;
+        var spawn = player.Transform.Position;
+        var barrel = Barrel(spawn.X + 1f, spawn.Y);
+        var spared = Target.Place(spawn + new Vector3(1f, 1.2f, 0f));
+        spared.IsDamagable = false;
+        var crate = LevelFixture.Box("crate", spawn + new Vector3(3f, 0f, 0f), new Vector3(0.3f, 0.3f, 0.3f), layer: 0);
+        var crateBody = crate.AddComponent<Rigidbody>().Set("_useGravity", false).Set("_mass", 0.1f);
+        f.Step();
+        var staves = barrel.Get<SceneObject>("_crackedObject").GetComponentsInChildren<Rigidbody>(true);
+        Assert.NotEmpty(staves);
+
+        barrel.TakeDamage(barrel.Transform);
+        f.Step();
+
+        Assert.Equal(3, player.CurrentHP);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(1, spared.Hits);
+        Assert.True(crateBody.Velocity.X > 0.3f, $"the crate is pushed away: {crateBody.Velocity}");
+        Assert.All(staves, s => Assert.True(s.Velocity.Length() > 0.5f, $"{s.Name} flies off: {s.Velocity}"));
+    }
+
+    [Fact]
+    public void LootBoxHitByARocket_DropsItsCashOnce_AndRaisesOnDestroyOnce()
+    {
+        using var f = Level();
+        var wallet = new SceneObject("Money").AddComponent<MoneyObserverManager>();
+        var box = Place<LootBox>("templates/hazards/LootBox", new Vector3(10f, 0.45f, 0f));
+        var destroyed = 0;
+        box.OnDestroy += () => destroyed++;
+        f.Step();
+
+        FlyOut(f, f.Fire(new Vector3(6f, 0.45f, 0f), Vector3.UnitX));
+        var second = f.Fire(new Vector3(6f, 0.45f, 0f), Vector3.UnitX); // through where the crate stood
+        f.Runtime.RunSeconds(1f);
+        Assert.False(second.IsExploded);
+        f.Runtime.RunSeconds(3f);
+
+        Assert.Equal(1, destroyed);
+        Assert.Equal(80, wallet.Money); // eight notes of 10
+        Assert.False(box.Get<SceneObject>("_wholeObject").ActiveSelf);
+        Assert.True(box.Get<SceneObject>("_crackedObject").ActiveSelf);
+    }
+
+    [Fact]
+    public void StairsHitTwice_BreakOnce_AndTheirBlocksFallFree()
+    {
+        using var f = Level();
+        var stairs = Place<CrackedObject>("templates/hazards/BreakableStairs", new Vector3(10f, 3f, 0f));
+        var counter = new SceneObject("counter").AddComponent<Counter>();
+        stairs.Get<ConfiguredEvent>("_onDestroy").AddBinding(counter, nameof(Counter.Hit));
+        f.Step(10);
+        var blocks = stairs.GetComponentsInChildren<Rigidbody>();
+        var top = blocks.OrderByDescending(b => b.Position.Y).First();
+        var topY = top.Position.Y;
+        Assert.All(blocks, b => Assert.True(b.IsKinematic));
+        Assert.Equal(topY, top.Position.Y); // held still
+
+        FlyOut(f, f.Fire(new Vector3(6f, 3.25f, 0f), Vector3.UnitX));
+        stairs.TakeDamage(stairs.Transform);
+        f.Runtime.RunSeconds(0.5f);
+
+        Assert.Equal(1, counter.Hits);
+        Assert.True(stairs.IsCracked);
+        Assert.All(stairs.SceneObject.GetComponents<Collider>(), c => Assert.False(c.Enabled));
+        Assert.All(blocks, b => Assert.False(b.IsKinematic));
+        Assert.True(top.Position.Y < topY - 0.5f, $"the top block falls: {top.Position.Y} from {topY}");
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Hits { get; private set; }
+
+        public void Hit() => Hits++;
+    }
+}
