@@ -127,6 +127,33 @@ public sealed class DestructiblesTests
         Assert.True(top.Position.Y < topY - 0.5f, $"the top block falls: {top.Position.Y} from {topY}");
     }
 
+    [Fact]
+    public void WreckPieces_LieOnDebris_WhichNeverBlocksThePlayerOrAProjectile_AndTheSightLooksThroughIt()
+    {
+        using var f = Level();
+        var settings = Physics.Settings;
+        var debris = settings.NameToLayer("Debris");
+        foreach (var layer in new[] { "Launcher", "Rocket", "Bullet", "Money" })
+        {
+            Assert.False(settings.LayersCollide(debris, settings.NameToLayer(layer)), layer);
+        }
+
+        Assert.True(settings.LayersCollide(debris, settings.NameToLayer("Ground")));
+        foreach (var template in new[] { "Drone", "Barrel", "LootBox", "BreakableStairs" })
+        {
+            var pieces = f.Runtime.Content.LoadTemplate("templates/hazards/" + template).GetComponentsInChildren<Rigidbody>(true);
+            Assert.NotEmpty(pieces);
+            Assert.All(pieces, p => Assert.Equal(debris, p.SceneObject.Layer));
+        }
+
+        // the sight points straight down from the muzzle, 0.8 above the ground: through a piece to a target below it
+        var muzzle = f.Player.ShootPoint!.Position;
+        LevelFixture.Box("piece", muzzle - new Vector3(0f, 0.2f, 0f), new Vector3(0.4f, 0.1f, 0.4f), layer: debris);
+        var target = Target.Place(muzzle - new Vector3(0f, 0.65f, 0f));
+        f.Step(2);
+        Assert.Same(target, f.Player.LazerSight!.SelectedDamagableObject);
+    }
+
     private sealed class Counter : Component
     {
         public int Hits { get; private set; }
