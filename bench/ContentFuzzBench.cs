@@ -36,7 +36,6 @@ public sealed class ContentFuzzBench : IBench
         var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
         var bad = 0;
         var notes = new HashSet<string>(StringComparer.Ordinal);
-        GC.KeepAlive(typeof(AppCore.Initializer).Assembly);
         var quiet = Console.Out;
         try
         {
@@ -106,6 +105,7 @@ public sealed class ContentFuzzBench : IBench
         try
         {
             var options = RuntimeOptions.ForTests(dataDir);
+            options.ContentAssemblies = GameContent.Assemblies;
             options.ContentRoot = contentRoot;
             runtime = new Runtime(options);
             LevelProgress.SetLevelNumber(level);

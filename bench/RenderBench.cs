@@ -23,18 +23,17 @@ public sealed class RenderBench : IBench
 
     public int Run(string[] args)
     {
-        var window = DesktopWindow.TryOpen(out var problem, vsync: false);
-        if (window == null)
+        var platform = DesktopPlatform.TryOpen(out var problem, sound: false, vsync: false);
+        if (platform == null)
         {
             Console.Error.WriteLine($"render: needs a window: {problem}");
             return 2;
         }
 
         DesktopWindow.SetFrameRateCap(0);
-        using (window)
+        using (platform)
         {
-            using var renderer = new RaylibRenderBackend();
-            using var runtime = BuildEngineScene(window, renderer);
+            using var runtime = BuildEngineScene(platform);
             using var bare = new BareScene();
 
             // the two run in alternating rounds and the quickest round of each counts, so load from other
@@ -84,14 +83,12 @@ public sealed class RenderBench : IBench
     private static readonly Vector3 Eye = new(0f, 14f, -14f);
     private static readonly Vector3 LookAt = new(0f, 0f, 14f);
 
-    private static Runtime BuildEngineScene(DesktopWindow window, RaylibRenderBackend renderer)
+    private static Runtime BuildEngineScene(DesktopPlatform platform)
     {
         var options = RuntimeOptions.ForTests(Path.Combine(Path.GetTempPath(), "kickback-bench"));
-        options.Headless = false;
-        options.RenderBackend = renderer;
-        options.ScreenWidth = window.Width;
-        options.ScreenHeight = window.Height;
+        options.Platform = platform;
         var runtime = new Runtime(options);
+        var renderer = platform.Renderer;
         var cam = new SceneObject("Camera").AddComponent<Camera>();
         cam.IsMain = true;
         cam.Transform.Position = Eye;

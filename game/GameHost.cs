@@ -1,11 +1,12 @@
 using Desktop;
-using Desktop.Audio;
-using Desktop.UI;
 using Engine;
 
 namespace Game;
 
-/// <summary>Builds the runtime for a launch and runs frames until the program ends, in the window or headless.</summary>
+/// <summary>
+/// Runs a launch in steps, each its own method: the options, the data folder, the platform (the window or its
+/// headless twins), the runtime with the game's content, the frames, and the result line.
+/// </summary>
 public static class GameHost
 {
     public const string DefaultScene = "Boot";
@@ -19,31 +20,38 @@ public static class GameHost
     public static int Run(Launch launch, out GameResult result)
     {
         result = GameResult.None;
-
-        // the boot scene names the application frame's components: its assembly must be known to the loader
-        GC.KeepAlive(typeof(AppCore.Initializer).Assembly);
-        ReplayFile? replay = null;
-        if (launch.Replay != null)
+        if (!ReadOptions(launch, out var replay))
         {
-            try
-            {
-                replay = ReplayFile.Load(launch.Replay);
-            }
-            catch (ReplayException e)
-            {
-                Console.Error.WriteLine($"kickback: {e.Message}");
-                return 2;
-            }
-        }
-
-        if (CheckLaunch(launch, replay) is { } problem)
-        {
-            Console.Error.WriteLine($"kickback: {problem}");
             return 2;
         }
 
         using var scratch = PlaysOnACopy(launch) ? CopyOfTheProgress() : null;
-        return Play(launch, replay, scratch?.Folder ?? launch.DataDirectory, out result);
+        using var dataFolder = HoldDataFolder(scratch?.Folder ?? launch.DataDirectory);
+        if (dataFolder == null)
+        {
+            return 2;
+        }
+
+        int code;
+        GameResult? played;
+        using (var platform = OpenPlatform(launch, dataFolder.Folder))
+        {
+            if (platform == null)
+            {
+                return 2;
+            }
+
+            code = Play(launch, replay, platform, dataFolder.Folder, out played);
+        }
+
+        if (played is { } outcome)
+        {
+            // after the window has closed (its library logs on the way out): the result is the very last line
+            result = outcome;
+            Console.Out.WriteLine(outcome.ToString());
+        }
+
+        return code;
     }
 
     /// <summary>
@@ -68,6 +76,43 @@ public static class GameHost
         }
 
         return null;
+    }
+
+    /// <summary>The runtime options of a run on <paramref name="platform"/> with the game's content.</summary>
+    internal static RuntimeOptions RuntimeOptionsFor(Launch launch, int seed, string dataFolder, IPlatform platform) => new()
+    {
+        Platform = platform,
+        Seed = seed,
+        DataDirectory = dataFolder,
+        LogToFile = true,
+        Verbose = launch.Verbose,
+        ContentAssemblies = GameContent.Assemblies,
+    };
+
+    /// <summary>Options step: reads the replay file, if any, and checks that the options fit together; false after printing why not.</summary>
+    private static bool ReadOptions(Launch launch, out ReplayFile? replay)
+    {
+        replay = null;
+        if (launch.Replay != null)
+        {
+            try
+            {
+                replay = ReplayFile.Load(launch.Replay);
+            }
+            catch (ReplayException e)
+            {
+                Console.Error.WriteLine($"kickback: {e.Message}");
+                return false;
+            }
+        }
+
+        if (CheckLaunch(launch, replay) is { } problem)
+        {
+            Console.Error.WriteLine($"kickback: {problem}");
+            return false;
+        }
+
+        return true;
     }
 
     /// <summary>Replays and the bot are watched, not played: without --data-dir they must not change the player's save.</summary>
@@ -95,177 +140,9 @@ public static class GameHost
         return scratch;
     }
 
-    private static int Play(Launch launch, ReplayFile? replay, string? dataDirectory, out GameResult result)
-    {
-        result = GameResult.None;
-        using var dataFolder = HoldDataFolder(dataDirectory);
-        if (dataFolder == null)
-        {
-            return 2;
-        }
-
-        var seed = replay?.Seed ?? launch.Seed;
-        var options = new RuntimeOptions
-        {
-            Headless = true,
-            Seed = seed,
-            DataDirectory = dataFolder.Folder,
-            LogToFile = true,
-            Verbose = launch.Verbose,
-        };
-        RaylibLog.Verbose = launch.Verbose;
-
-        if (launch.Headless && launch.Screenshot != null)
-        {
-            Console.Error.WriteLine("kickback: --screenshot needs the window; no picture is taken with --headless.");
-        }
-
-        DesktopWindow? window = null;
-        RaylibRenderBackend? renderer = null;
-        if (!launch.Headless)
-        {
-            var captures = Path.Combine(dataFolder.Folder, "captures");
-            window = DesktopWindow.TryOpen(out var problem, captureFolder: captures);
-            if (window == null)
-            {
-                Console.Error.WriteLine($"kickback: cannot open the window: {problem}. Run with --headless to play without one.");
-                return 2;
-            }
-
-            renderer = new RaylibRenderBackend();
-            options.Headless = false;
-            options.RenderBackend = renderer;
-        }
-
-        var printResult = false;
-
-        // OGG sounds decode without a device, so headless runs hear (and record) the same sounds
-        DesktopAudio.InstallDecoders();
-        try
-        {
-            using var runtime = StartRuntime(options);
-            if (runtime == null)
-            {
-                return 2;
-            }
-
-            using var ui = window != null ? RaylibUiPainter.Attach(runtime) : null;
-
-            // sound goes to the device with the window; headless runs keep the virtual mixer
-            using var sound = window != null ? DesktopAudio.TryCreate(runtime) : null;
-            if ((replay?.Level ?? launch.Level) is { } startLevel)
-            {
-                LevelProgress.SetLevelNumber(startLevel);
-            }
-
-            var levelNumber = LevelProgress.LevelNumber;
-
-            var scene = launch.Scene ?? DefaultScene;
-            if (!runtime.Scenes.Exists(scene))
-            {
-                Console.Error.WriteLine($"kickback: no scene named '{scene}'.");
-                return 2;
-            }
-
-            try
-            {
-                LevelProgress.CheckLevelTemplates(runtime.Content);
-                runtime.Scenes.Load(scene);
-            }
-            catch (Exception e) when (e is SceneLoadException or ContentException)
-            {
-                // broken content is the content maker's error: one line naming file, place and reason
-                Console.Error.WriteLine($"kickback: {e.Message}");
-                return 2;
-            }
-
-            if (runtime.ContentError != null)
-            {
-                return 2;
-            }
-
-            using var recorder = launch.Record != null ? new PressRecorder(levelNumber, seed) : null;
-            if (replay != null)
-            {
-                PressControl.DeviceInputEnabled = false;
-                // an explicit --frames or --seconds outlasts the usual end a second after the outcome
-                ReplayDriver.Start(replay, endWhenSettled: launch.Frames == null && launch.Seconds == null);
-            }
-
-            if (launch.DebugKeys)
-            {
-                CashDropKey.Start();
-            }
-
-            var bot = launch.Autoplay ? AutoPlayer.Start(quitAfterOutcome: recorder != null, launch.AutoplaySeconds ?? AutoPlayer.DefaultBudgetSeconds) : null;
-
-            var deterministic = replay != null || recorder != null || launch.Autoplay;
-            if (window != null && renderer != null)
-            {
-                DesktopHost.Run(runtime, window, renderer, new DesktopRunOptions
-                {
-                    Frames = launch.Frames,
-                    Seconds = launch.Seconds,
-                    ScreenshotPath = launch.Screenshot,
-                    FixedDelta = deterministic ? 1f / 60f : null,
-                });
-                if (launch.Screenshot != null && !renderer.ScreenshotWritten)
-                {
-                    Console.Error.WriteLine($"kickback: the screenshot '{launch.Screenshot}' could not be written.");
-                    return 1;
-                }
-            }
-            else
-            {
-                RunHeadless(runtime, launch);
-            }
-
-            if (runtime.ContentError != null)
-            {
-                // its one line was logged where it was found; the run ends without a result
-                return 2;
-            }
-
-            result = GameResult.Of(LevelManager.Instance);
-            if (bot is { OutOfTime: true })
-            {
-                Console.Error.WriteLine($"kickback: the bot's time of {launch.AutoplaySeconds ?? AutoPlayer.DefaultBudgetSeconds:0.##} s ran out (--autoplay-seconds changes it).");
-            }
-
-            var code = 0;
-            if (recorder != null)
-            {
-                try
-                {
-                    recorder.Replay.Save(launch.Record!);
-                    Console.Error.WriteLine($"kickback: recorded {recorder.Replay.Presses.Count} presses to '{launch.Record}'.");
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-                {
-                    Console.Error.WriteLine($"kickback: the recording '{launch.Record}' could not be written: {e.Message}");
-                    code = 1;
-                }
-            }
-
-            printResult = true;
-            return code;
-        }
-        finally
-        {
-            renderer?.Dispose();
-            window?.Dispose();
-
-            // after the window has closed (its library logs on the way out): the result is the very last line
-            if (printResult)
-            {
-                Console.Out.WriteLine(result.ToString());
-            }
-        }
-    }
-
     /// <summary>
-    /// Finds, makes and takes the data folder for this process (one program per folder); null after printing why
-    /// it cannot be used. Before any window opens and before anything is written, so nothing lands elsewhere.
+    /// Data folder step: finds, makes and takes the folder for this process (one program per folder); null after
+    /// printing why it cannot be used. Before any window opens and before anything is written, so nothing lands elsewhere.
     /// </summary>
     private static DataFolderLock? HoldDataFolder(string? dataDirectory)
     {
@@ -278,6 +155,74 @@ public static class GameHost
             Console.Error.WriteLine($"kickback: {e.Message}; choose another one with --data-dir DIR.");
             return null;
         }
+    }
+
+    /// <summary>Host step: the window with its devices, or the headless twins; null after printing why the window cannot open.</summary>
+    private static IPlatform? OpenPlatform(Launch launch, string dataFolder)
+    {
+        if (launch.Headless)
+        {
+            if (launch.Screenshot != null)
+            {
+                Console.Error.WriteLine("kickback: --screenshot needs the window; no picture is taken with --headless.");
+            }
+
+            return DesktopPlatform.Headless(launch.Verbose);
+        }
+
+        var platform = DesktopPlatform.TryOpen(out var problem, captureFolder: Path.Combine(dataFolder, "captures"), verbose: launch.Verbose);
+        if (platform == null)
+        {
+            Console.Error.WriteLine($"kickback: cannot open the window: {problem}. Run with --headless to play without one.");
+        }
+
+        return platform;
+    }
+
+    /// <summary>Content and run steps on the platform; <paramref name="result"/> is the outcome to print, or null when the run ended without one.</summary>
+    private static int Play(Launch launch, ReplayFile? replay, IPlatform platform, string dataFolder, out GameResult? result)
+    {
+        result = null;
+        var seed = replay?.Seed ?? launch.Seed;
+        using var runtime = StartRuntime(RuntimeOptionsFor(launch, seed, dataFolder, platform));
+        if (runtime == null)
+        {
+            return 2;
+        }
+
+        var levelNumber = ChooseLevel(launch, replay);
+        if (!LoadContent(runtime, launch.Scene ?? DefaultScene))
+        {
+            return 2;
+        }
+
+        using var recorder = launch.Record != null ? new PressRecorder(levelNumber, seed) : null;
+        var bot = StartDrivers(launch, replay, recorder != null);
+        if (!RunFrames(runtime, platform, launch, deterministic: replay != null || recorder != null || launch.Autoplay))
+        {
+            return 1;
+        }
+
+        return Finish(runtime, launch, bot, recorder, out result);
+    }
+
+    /// <summary>Result step: the level's outcome, the bot's note and the recording; no result after a content error.</summary>
+    private static int Finish(Runtime runtime, Launch launch, AutoPlayer? bot, PressRecorder? recorder, out GameResult? result)
+    {
+        result = null;
+        if (runtime.ContentError != null)
+        {
+            // its one line was logged where it was found; the run ends without a result
+            return 2;
+        }
+
+        result = GameResult.Of(LevelManager.Instance);
+        if (bot is { OutOfTime: true })
+        {
+            Console.Error.WriteLine($"kickback: the bot's time of {launch.AutoplaySeconds ?? AutoPlayer.DefaultBudgetSeconds:0.##} s ran out (--autoplay-seconds changes it).");
+        }
+
+        return recorder != null ? SaveRecording(recorder, launch.Record!) : 0;
     }
 
     /// <summary>The runtime, or null after printing the one line of the content error that stopped its start (a broken settings asset).</summary>
@@ -294,13 +239,95 @@ public static class GameHost
         }
     }
 
-    private static void RunHeadless(Runtime runtime, Launch launch)
+    /// <summary>Sets the level a replay names or --level asks for; returns the level the run starts on.</summary>
+    private static int ChooseLevel(Launch launch, ReplayFile? replay)
     {
-        const float dt = 1f / 60f;
-        var frameLimit = launch.Frames ?? (launch.Seconds is { } s ? (int)MathF.Ceiling(s / dt) : int.MaxValue);
-        for (var i = 0; i < frameLimit && !runtime.QuitRequested; i++)
+        if ((replay?.Level ?? launch.Level) is { } startLevel)
         {
-            runtime.Step(dt);
+            LevelProgress.SetLevelNumber(startLevel);
+        }
+
+        return LevelProgress.LevelNumber;
+    }
+
+    /// <summary>Content step: checks the level templates and loads the first scene; false after printing the one line of what is broken.</summary>
+    private static bool LoadContent(Runtime runtime, string scene)
+    {
+        if (!runtime.Scenes.Exists(scene))
+        {
+            Console.Error.WriteLine($"kickback: no scene named '{scene}'.");
+            return false;
+        }
+
+        try
+        {
+            LevelProgress.CheckLevelTemplates(runtime.Content);
+            runtime.Scenes.Load(scene);
+        }
+        catch (Exception e) when (e is SceneLoadException or ContentException)
+        {
+            // broken content is the content maker's error: one line naming file, place and reason
+            Console.Error.WriteLine($"kickback: {e.Message}");
+            return false;
+        }
+
+        return runtime.ContentError == null;
+    }
+
+    /// <summary>Starts what presses instead of the player (a replay, the bot) and the development keys; returns the bot, if any.</summary>
+    private static AutoPlayer? StartDrivers(Launch launch, ReplayFile? replay, bool recording)
+    {
+        if (replay != null)
+        {
+            PressControl.DeviceInputEnabled = false;
+            // an explicit --frames or --seconds outlasts the usual end a second after the outcome
+            ReplayDriver.Start(replay, endWhenSettled: launch.Frames == null && launch.Seconds == null);
+        }
+
+        if (launch.DebugKeys)
+        {
+            CashDropKey.Start();
+        }
+
+        return launch.Autoplay ? AutoPlayer.Start(quitAfterOutcome: recording, launch.AutoplaySeconds ?? AutoPlayer.DefaultBudgetSeconds) : null;
+    }
+
+    /// <summary>
+    /// Run step: frames until the limits, the game or the window end them. Recordings, replays and the bot step by a
+    /// fixed time in the window too, so they match a headless run frame for frame. False when the asked-for
+    /// screenshot could not be written.
+    /// </summary>
+    private static bool RunFrames(Runtime runtime, IPlatform platform, Launch launch, bool deterministic)
+    {
+        platform.Run(runtime, new RunOptions
+        {
+            Frames = launch.Frames,
+            Seconds = launch.Seconds,
+            ScreenshotPath = platform.IsHeadless ? null : launch.Screenshot,
+            FixedDelta = deterministic ? HeadlessPlatform.FrameTime : null,
+        });
+        if (launch.Screenshot != null && !platform.IsHeadless && !platform.ScreenshotWritten)
+        {
+            Console.Error.WriteLine($"kickback: the screenshot '{launch.Screenshot}' could not be written.");
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Writes the recording; 1 after printing why it could not be written.</summary>
+    private static int SaveRecording(PressRecorder recorder, string file)
+    {
+        try
+        {
+            recorder.Replay.Save(file);
+            Console.Error.WriteLine($"kickback: recorded {recorder.Replay.Presses.Count} presses to '{file}'.");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"kickback: the recording '{file}' could not be written: {e.Message}");
+            return 1;
         }
     }
 }

@@ -48,7 +48,7 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
         RaylibLog.Apply();
         if (!Raylib.IsAudioDeviceReady())
         {
-            log.Warning("No sound device is ready: the game plays silently (sound timing goes on in the virtual mixer).");
+            log.Warning("Audio -> no sound device is ready: the game plays silently (sound timing goes on in the virtual mixer).");
             return null;
         }
 

@@ -105,7 +105,8 @@ public sealed class AudioSource : Component
     /// <summary>Playback position in seconds of the clip; advances by real time × pitch, updated once per frame.</summary>
     public float Time => (float)Position;
 
-    internal float ClipLength => _clip?.Length ?? 0f;
+    /// <summary>Length in seconds of the clip, 0 without one (a device back-end reads it to tell when the sound ran out).</summary>
+    public float ClipLength => _clip?.Length ?? 0f;
 
     /// <summary>
     /// Starts the clip from the beginning (again, when it plays already). Without a clip, a clip of no length or

@@ -11,10 +11,10 @@ public sealed class AudioSystem
     private readonly List<AudioSource> _paused = new();
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
 
-    internal AudioSystem(Runtime runtime, AudioBackend? backend)
+    internal AudioSystem(Runtime runtime)
     {
         _runtime = runtime;
-        Backend = backend ?? new VirtualMixer();
+        Backend = new VirtualMixer();
     }
 
     /// <summary>The back-end making the sound.</summary>

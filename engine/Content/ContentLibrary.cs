@@ -26,13 +26,17 @@ public sealed class ContentLibrary : ISceneSource
     private readonly Dictionary<string, Asset> _assets = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
 
-    internal ContentLibrary(string root)
+    internal ContentLibrary(string root, ContentTypes types)
     {
         Root = Path.GetFullPath(root);
+        Types = types;
     }
 
     /// <summary>The content folder, absolute.</summary>
     public string Root { get; }
+
+    /// <summary>The types content may name.</summary>
+    internal ContentTypes Types { get; }
 
     /// <summary>True when the content scene file exists.</summary>
     public bool Has(string name) => TryScenePath(name, out var file) && File.Exists(file);

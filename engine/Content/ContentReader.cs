@@ -99,7 +99,7 @@ internal sealed class ContentReader
             throw Fail("$", "an asset needs a \"type\" naming its class");
         }
 
-        var type = ContentTypes.Resolve(typeName.GetString()!, typeof(Asset), out var error) ?? throw Fail("$.type", error!);
+        var type = _library.Types.Resolve(typeName.GetString()!, typeof(Asset), out var error) ?? throw Fail("$.type", error!);
         if (type.GetConstructor(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance, Type.EmptyTypes) == null)
         {
             throw Fail("$.type", $"{type.Name} has no parameterless constructor");
@@ -191,7 +191,7 @@ internal sealed class ContentReader
 
             if (json.TryGetProperty("rotation", out var rot))
             {
-                o.Transform.LocalRotation = ReadRotation(rot, $"{path}.rotation");
+                o.Transform.LocalRotation = (Quaternion)ReadValue(rot, typeof(Quaternion), $"{path}.rotation")!;
             }
 
             if (json.TryGetProperty("scale", out var scale))
@@ -243,7 +243,7 @@ internal sealed class ContentReader
             throw Fail(path, "a component needs a \"type\" naming its class");
         }
 
-        var type = ContentTypes.Resolve(typeJson.GetString()!, typeof(Component), out var error) ?? throw Fail($"{path}.type", error!);
+        var type = _library.Types.Resolve(typeJson.GetString()!, typeof(Component), out var error) ?? throw Fail($"{path}.type", error!);
         Component? c = null;
         if (fromTemplate)
         {
@@ -410,15 +410,16 @@ internal sealed class ContentReader
             throw Fail(path, $"expected {Expectation(type)}, got null (this field can't be empty)");
         }
 
-        if (ContentValueReaders.TryGet(type, out var custom))
+        // plain values (numbers, texts, vectors, colours) and the types subsystems taught the loader
+        if (ContentValueReaders.TryGet(type, out var read))
         {
             try
             {
-                return custom(e);
+                return read(e);
             }
             catch (FormatException x)
             {
-                throw Fail(path, x.Message);
+                throw Fail(path + (x as ContentValueException)?.At, x.Message);
             }
             catch (ContentException x)
             {
@@ -433,103 +434,9 @@ internal sealed class ContentReader
             return e.ValueKind == JsonValueKind.Null ? null : ReadValue(e, under, path);
         }
 
-        if (type == typeof(bool))
-        {
-            return e.ValueKind switch
-            {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                _ => throw Expected(e, path, "true or false"),
-            };
-        }
-
-        if (type == typeof(string))
-        {
-            return e.ValueKind switch
-            {
-                JsonValueKind.String => e.GetString(),
-                JsonValueKind.Null => null,
-                _ => throw Expected(e, path, "a text"),
-            };
-        }
-
-        if (type == typeof(float) || type == typeof(double))
-        {
-            if (e.ValueKind != JsonValueKind.Number)
-            {
-                throw Expected(e, path, "a number");
-            }
-
-            var d = e.GetDouble();
-            if (type == typeof(float))
-            {
-                var f = (float)d;
-                return float.IsFinite(f) ? f : throw Fail(path, $"{e.GetRawText()} is out of range for a float");
-            }
-
-            return double.IsFinite(d) ? d : throw Fail(path, $"{e.GetRawText()} is out of range for a double");
-        }
-
-        if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte) || type == typeof(uint) || type == typeof(ushort) || type == typeof(sbyte))
-        {
-            if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt64(out var l))
-            {
-                throw Expected(e, path, "a whole number");
-            }
-
-            try
-            {
-                return Convert.ChangeType(l, type, CultureInfo.InvariantCulture);
-            }
-            catch (OverflowException)
-            {
-                throw Fail(path, $"{l} is out of range for {type.Name}");
-            }
-        }
-
         if (type.IsEnum)
         {
             return ReadEnum(e, type, path);
-        }
-
-        if (type == typeof(Vector2))
-        {
-            var f = ReadNumbers(e, path, 2, 2, "[x, y]");
-            return new Vector2(f[0], f[1]);
-        }
-
-        if (type == typeof(Vector3))
-        {
-            var f = ReadNumbers(e, path, 3, 3, "[x, y, z]");
-            return new Vector3(f[0], f[1], f[2]);
-        }
-
-        if (type == typeof(Vector4))
-        {
-            var f = ReadNumbers(e, path, 4, 4, "[x, y, z, w]");
-            return new Vector4(f[0], f[1], f[2], f[3]);
-        }
-
-        if (type == typeof(Quaternion))
-        {
-            return ReadRotation(e, path);
-        }
-
-        if (type == typeof(Rect))
-        {
-            var f = ReadNumbers(e, path, 4, 4, "[x, y, width, height]");
-            return new Rect(f[0], f[1], f[2], f[3]);
-        }
-
-        if (type == typeof(Color))
-        {
-            if (e.ValueKind == JsonValueKind.String)
-            {
-                return Color.TryParseHex(e.GetString(), out var c) ? c : throw Fail(path, $"'{e.GetString()}' is not a colour (\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a])");
-            }
-
-            var f = ReadNumbers(e, path, 3, 4, "\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]");
-            return new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
         }
 
         if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
@@ -549,32 +456,7 @@ internal sealed class ContentReader
 
         if (ValuePlan.IsCollection(type))
         {
-            if (e.ValueKind == JsonValueKind.Null)
-            {
-                return null;
-            }
-
-            RequireKind(e, JsonValueKind.Array, path, "a list");
-            var elementType = ValuePlan.ElementType(type);
-            var list = ValuePlan.NewList(type, e.GetArrayLength());
-            var i = 0;
-            var elementNullability = ContentFieldRules.ElementOf(nullability);
-            foreach (var item in e.EnumerateArray())
-            {
-                var v = ReadValue(item, elementType, $"{path}[{i}]", null, elementNullability);
-                if (type.IsArray)
-                {
-                    list[i] = v;
-                }
-                else
-                {
-                    list.Add(v);
-                }
-
-                i++;
-            }
-
-            return list;
+            return ReadList(e, type, path, nullability);
         }
 
         if (type.IsInterface)
@@ -582,6 +464,42 @@ internal sealed class ContentReader
             return ReadInterfaceRef(e, type, path);
         }
 
+        return ReadNested(e, type, path, current);
+    }
+
+    private object? ReadList(JsonElement e, Type type, string path, NullabilityInfo? nullability)
+    {
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        RequireKind(e, JsonValueKind.Array, path, "a list");
+        var elementType = ValuePlan.ElementType(type);
+        var list = ValuePlan.NewList(type, e.GetArrayLength());
+        var i = 0;
+        var elementNullability = ContentFieldRules.ElementOf(nullability);
+        foreach (var item in e.EnumerateArray())
+        {
+            var v = ReadValue(item, elementType, $"{path}[{i}]", null, elementNullability);
+            if (type.IsArray)
+            {
+                list[i] = v;
+            }
+            else
+            {
+                list.Add(v);
+            }
+
+            i++;
+        }
+
+        return list;
+    }
+
+    /// <summary>A plain class of configured fields, read into the field's current object when it has one.</summary>
+    private object? ReadNested(JsonElement e, Type type, string path, object? current)
+    {
         ValuePlan plan;
         try
         {
@@ -592,21 +510,21 @@ internal sealed class ContentReader
             throw Fail(path, x.Message.TrimEnd('.'));
         }
 
-        if (plan.Kind == ValueKind.Nested)
+        if (plan.Kind != ValueKind.Nested)
         {
-            if (e.ValueKind == JsonValueKind.Null)
-            {
-                return null;
-            }
-
-            RequireKind(e, JsonValueKind.Object, path, $"an object of {type.Name}'s fields");
-            var target = current ?? Activator.CreateInstance(type, nonPublic: true)!;
-            ReadFields(target, PlanFor(type, path), e, path);
-            AfterLoad(target, path);
-            return target;
+            throw Fail(path, $"fields of type {type.Name} can't be set from content");
         }
 
-        throw Fail(path, $"fields of type {type.Name} can't be set from content");
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        RequireKind(e, JsonValueKind.Object, path, $"an object of {type.Name}'s fields");
+        var target = current ?? Activator.CreateInstance(type, nonPublic: true)!;
+        ReadFields(target, PlanFor(type, path), e, path);
+        AfterLoad(target, path);
+        return target;
     }
 
     private object ReadEnum(JsonElement e, Type type, string path)
@@ -630,40 +548,6 @@ internal sealed class ContentReader
         }
 
         return Enum.ToObject(type, bits);
-    }
-
-    private Quaternion ReadRotation(JsonElement e, string path)
-    {
-        var f = ReadNumbers(e, path, 3, 4, "Euler degrees [x, y, z] or a quaternion [x, y, z, w]");
-        return f.Length == 3 ? MathUtil.FromEulerDegrees(f[0], f[1], f[2]) : Quaternion.Normalize(new Quaternion(f[0], f[1], f[2], f[3]));
-    }
-
-    private float[] ReadNumbers(JsonElement e, string path, int min, int max, string what)
-    {
-        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() < min || e.GetArrayLength() > max)
-        {
-            throw Expected(e, path, what);
-        }
-
-        var result = new float[e.GetArrayLength()];
-        var i = 0;
-        foreach (var item in e.EnumerateArray())
-        {
-            if (item.ValueKind != JsonValueKind.Number)
-            {
-                throw Expected(item, $"{path}[{i}]", "a number");
-            }
-
-            var f = (float)item.GetDouble();
-            if (!float.IsFinite(f))
-            {
-                throw Fail($"{path}[{i}]", $"{item.GetRawText()} is out of range for a float");
-            }
-
-            result[i++] = f;
-        }
-
-        return result;
     }
 
     private object? ReadTreeRef(JsonElement e, Type type, string path)
@@ -828,7 +712,7 @@ internal sealed class ContentReader
 
         if (componentName != null)
         {
-            var type = ContentTypes.Resolve(componentName, typeof(Component), out var error) ?? throw Fail($"{path}.component", error!);
+            var type = _library.Types.Resolve(componentName, typeof(Component), out var error) ?? throw Fail($"{path}.component", error!);
             var obj = target as SceneObject ?? ((Component)target).SceneObject;
             target = obj.GetComponent(type) ?? throw Fail($"{path}.component", $"'{targetId}' ('{obj.Name}') has no {type.Name}");
         }
@@ -909,7 +793,7 @@ internal sealed class ContentReader
         }
     }
 
-    private ContentException Expected(JsonElement e, string path, string what) => Fail(path, $"expected {what}, got {Describe(e)}");
+    private ContentException Expected(JsonElement e, string path, string what) => Fail(path, $"expected {what}, got {BuiltInValueReaders.Describe(e)}");
 
     private ContentException Fail(string path, string reason) => new(_file, path, reason);
 
@@ -922,15 +806,4 @@ internal sealed class ContentReader
         : typeof(Asset).IsAssignableFrom(type) ? $"{{\"asset\": \"path\"}} for a {type.Name}"
         : type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) ? $"{{\"ref\": \"#id\"}} or {{\"template\": \"path\"}} for a {type.Name}"
         : $"a {type.Name}";
-
-    private static string Describe(JsonElement e) => e.ValueKind switch
-    {
-        JsonValueKind.String => $"the text \"{e.GetString()}\"",
-        JsonValueKind.Number => $"the number {e.GetRawText()}",
-        JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
-        JsonValueKind.Null => "null",
-        JsonValueKind.Array => "a list",
-        JsonValueKind.Object => "an object",
-        _ => e.ValueKind.ToString(),
-    };
 }

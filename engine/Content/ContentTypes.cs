@@ -4,59 +4,90 @@ namespace Engine;
 
 /// <summary>
 /// Finds the types content names: by full name, or by short name when exactly one type of the wanted kind has it.
-/// Looks through every loaded assembly and the assemblies they reference.
+/// Looks only in the engine and the content assemblies the program lists in
+/// <see cref="RuntimeOptions.ContentAssemblies"/>, so what content can name never depends on which assemblies
+/// happen to be loaded.
 /// </summary>
-internal static class ContentTypes
+internal sealed class ContentTypes
 {
+    // an assembly's types do not change: each is indexed once per process and shared by every runtime
+    private static readonly Dictionary<(Assembly, Type), Dictionary<string, List<Type>>> Indexes = new();
     private static readonly object Gate = new();
-    private static readonly Dictionary<Type, Dictionary<string, List<Type>>> ByBase = new();
-    private static int _assemblyCount = -1;
-    private static int _domainCount = -1;
-    private static List<Assembly> _assemblies = new();
+
+    private readonly Assembly[] _assemblies;
+
+    public ContentTypes(IEnumerable<Assembly> contentAssemblies)
+    {
+        var list = new List<Assembly> { typeof(ContentTypes).Assembly };
+        foreach (var a in contentAssemblies)
+        {
+            ArgumentNullException.ThrowIfNull(a, nameof(contentAssemblies));
+            if (!list.Contains(a))
+            {
+                list.Add(a);
+            }
+        }
+
+        _assemblies = [.. list];
+    }
+
+    /// <summary>The engine first, then the listed assemblies, each once.</summary>
+    public IReadOnlyList<Assembly> Assemblies => _assemblies;
 
     /// <summary>Returns the one concrete type assignable to <paramref name="baseType"/> with the name, or an error.</summary>
-    public static Type? Resolve(string name, Type baseType, out string? error)
+    public Type? Resolve(string name, Type baseType, out string? error)
     {
-        lock (Gate)
+        Type? found = null;
+        List<Type>? ambiguous = null;
+        foreach (var a in _assemblies)
         {
-            var index = Index(baseType);
-            if (!index.TryGetValue(name, out var hits) || hits.Count == 0)
+            if (!IndexOf(a, baseType).TryGetValue(name, out var hits))
             {
-                error = $"unknown {Describe(baseType)} type '{name}'";
-                return null;
+                continue;
             }
 
-            if (hits.Count > 1)
+            foreach (var t in hits)
             {
-                error = $"'{name}' is ambiguous: {string.Join(", ", hits.Select(t => t.FullName))}; use the full name";
-                return null;
+                if (found == null)
+                {
+                    found = t;
+                }
+                else
+                {
+                    (ambiguous ??= [found]).Add(t);
+                }
             }
-
-            error = null;
-            return hits[0];
         }
+
+        if (found == null)
+        {
+            error = $"unknown {Describe(baseType)} type '{name}'";
+            return null;
+        }
+
+        if (ambiguous != null)
+        {
+            error = $"'{name}' is ambiguous: {string.Join(", ", ambiguous.Select(t => t.FullName).Order(StringComparer.Ordinal))}; use the full name";
+            return null;
+        }
+
+        error = null;
+        return found;
     }
 
     private static string Describe(Type t) => t == typeof(Component) ? "component" : t == typeof(Asset) ? "asset" : t.Name;
 
-    private static Dictionary<string, List<Type>> Index(Type baseType)
+    private static Dictionary<string, List<Type>> IndexOf(Assembly assembly, Type baseType)
     {
-        var assemblies = LoadedAssemblies();
-        if (assemblies.Count != _assemblyCount)
+        lock (Gate)
         {
-            ByBase.Clear();
-            _assemblyCount = assemblies.Count;
-        }
+            if (Indexes.TryGetValue((assembly, baseType), out var index))
+            {
+                return index;
+            }
 
-        if (ByBase.TryGetValue(baseType, out var index))
-        {
-            return index;
-        }
-
-        index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-        foreach (var a in assemblies)
-        {
-            foreach (var t in TypesOf(a))
+            index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+            foreach (var t in TypesOf(assembly))
             {
                 if (t.IsAbstract || t.IsGenericTypeDefinition || !baseType.IsAssignableFrom(t))
                 {
@@ -69,10 +100,10 @@ internal static class ContentTypes
                     Add(index, t.Name, t);
                 }
             }
-        }
 
-        ByBase[baseType] = index;
-        return index;
+            Indexes[(assembly, baseType)] = index;
+            return index;
+        }
     }
 
     private static void Add(Dictionary<string, List<Type>> index, string key, Type t)
@@ -83,79 +114,8 @@ internal static class ContentTypes
             index[key] = list;
         }
 
-        if (!list.Contains(t))
-        {
-            list.Add(t);
-        }
+        list.Add(t);
     }
-
-    private static List<Assembly> LoadedAssemblies()
-    {
-        var domain = AppDomain.CurrentDomain.GetAssemblies().Length;
-        if (domain == _domainCount)
-        {
-            return _assemblies;
-        }
-
-        _assemblies = WalkAssemblies();
-        _domainCount = AppDomain.CurrentDomain.GetAssemblies().Length;
-        return _assemblies;
-    }
-
-    private static List<Assembly> WalkAssemblies()
-    {
-        // referenced assemblies load lazily; pull them in so a type named only in content is found
-        var seen = new Dictionary<string, Assembly>(StringComparer.Ordinal);
-        var queue = new Queue<Assembly>();
-        var entry = Assembly.GetEntryAssembly();
-        foreach (var a in entry == null ? AppDomain.CurrentDomain.GetAssemblies() : [entry, .. AppDomain.CurrentDomain.GetAssemblies()])
-        {
-            if (!IsFramework(a.GetName().Name) && !a.IsDynamic && seen.TryAdd(a.FullName!, a))
-            {
-                queue.Enqueue(a);
-            }
-        }
-
-        while (queue.Count > 0)
-        {
-            foreach (var r in queue.Dequeue().GetReferencedAssemblies())
-            {
-                if (IsFramework(r.Name) || seen.ContainsKey(r.FullName))
-                {
-                    continue;
-                }
-
-                try
-                {
-                    var loaded = Assembly.Load(r);
-                    if (seen.TryAdd(r.FullName, loaded))
-                    {
-                        queue.Enqueue(loaded);
-                    }
-                }
-                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
-                {
-                    seen[r.FullName] = null!;
-                }
-            }
-        }
-
-        var result = new List<Assembly>(seen.Count);
-        foreach (var a in seen.Values)
-        {
-            if (a != null)
-            {
-                result.Add(a);
-            }
-        }
-
-        return result;
-    }
-
-    private static bool IsFramework(string? name) =>
-        name == null || name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal) ||
-        name.StartsWith("xunit", StringComparison.Ordinal) || name == "mscorlib" || name == "netstandard" ||
-        name.StartsWith("Jitter", StringComparison.Ordinal) || name.StartsWith("Raylib", StringComparison.Ordinal);
 
     private static IEnumerable<Type> TypesOf(Assembly a)
     {

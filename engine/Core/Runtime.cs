@@ -28,6 +28,7 @@ public sealed partial class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
+        ChoosePlatform();
         var previous = _current;
         _current = this;
         Clock = new Clock();
@@ -52,11 +53,13 @@ public sealed partial class Runtime : IDisposable
             Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
             Publisher = new PublisherServices(this);
             InitSubsystems();
+            ConnectPlatform();
         }
         catch
         {
             // a broken settings asset or an unusable data folder: nothing of this runtime may stay current or open
             Publisher?.Dispose();
+            DisposeOwnPlatform();
             Log.Dispose();
             _disposed = true;
             _current = previous;
@@ -239,6 +242,7 @@ public sealed partial class Runtime : IDisposable
         finally
         {
             _disposed = true;
+            DisposeOwnPlatform();
             Log.Dispose();
             Services.Clear();
             _current = previous == this ? null : previous;

@@ -21,9 +21,6 @@ public sealed partial class RuntimeOptions
     /// <summary>Log the detail lines too (every haptic pulse, device set-up); see <see cref="Logger.Verbose"/>.</summary>
     public bool Verbose { get; set; }
 
-    /// <summary>No window, no audio device: every back-end is its headless twin.</summary>
-    public bool Headless { get; set; } = true;
-
     /// <summary>Screen size in pixels used by the headless back-ends.</summary>
     public int ScreenWidth { get; set; } = 540;
 
@@ -32,7 +29,6 @@ public sealed partial class RuntimeOptions
     /// <summary>Options for a test: headless, quiet, a fresh data folder of the caller's choosing.</summary>
     public static RuntimeOptions ForTests(string? dataDirectory = null) => new()
     {
-        Headless = true,
         LogToConsole = false,
         DataDirectory = dataDirectory,
     };

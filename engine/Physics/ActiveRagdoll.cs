@@ -460,7 +460,7 @@ public sealed class ActiveRagdoll : Component, IPhysicsDriver
             var o = t.SceneObject;
             if (o.GetComponent<Collider>() == null)
             {
-                Log.Warning($"ActiveRagdoll on '{SceneObject.Name}': limb '{o.Name}' has no collider; a small sphere stands in.");
+                Log.Warning($"ActiveRagdoll -> limb '{o.Name}' of '{SceneObject.Name}' has no collider; a small sphere stands in.");
                 o.AddComponent<SphereCollider>().Radius = 0.1f;
             }
 

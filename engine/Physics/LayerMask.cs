@@ -25,7 +25,7 @@ public readonly record struct LayerMask(int Value)
             var layer = NameToLayer(name);
             if (layer < 0)
             {
-                Log.Warning($"LayerMask.GetMask: no layer named '{name}'.");
+                Log.Warning($"LayerMask -> GetMask: no layer named '{name}'.");
                 continue;
             }
 

@@ -920,7 +920,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
     }
 
     private void Report(Component c, string what, Exception e) =>
-        _runtime.Log.Error($"{c.GetType().Name}.On{what} on '{c.SceneObject.Name}' failed: {e}");
+        _runtime.Log.Error($"Physics -> {c.GetType().Name}.On{what} on '{c.SceneObject.Name}' failed: {e}");
 
     // ---- filters ------------------------------------------------------------------------------------------------
 

@@ -433,6 +433,6 @@ public sealed class Rigidbody : Component
         }
 
         _warned = true;
-        Runtime.CurrentOrNull?.Log.Warning($"Rigidbody on '{SceneObject.Name}': non-finite {what} dropped (further bad values on this body are dropped silently).");
+        Runtime.CurrentOrNull?.Log.Warning($"Rigidbody -> a non-finite {what} on '{SceneObject.Name}' dropped (further bad values on this body are dropped silently).");
     }
 }

@@ -114,7 +114,7 @@ public sealed class PublisherAnalytics : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _failed = true;
-            _log.Warning($"Analytics file '{FilePath}' cannot be written: {ex.Message}. Events are kept in memory only.");
+            _log.Warning($"Publisher -> the analytics file '{FilePath}' cannot be written: {ex.Message}. Events are kept in memory only.");
         }
     }
 

@@ -84,7 +84,7 @@ public sealed class PublisherConsent
 
         _answers[i] = consent;
         _store.SetInt(i == 0 ? AttKey : GdprKey, consent ? 1 : 0);
-        _log.Info($"Publisher consent {step}: {(consent ? "given" : "refused")}");
+        _log.Info($"Publisher -> consent {step}: {(consent ? "given" : "refused")}");
     }
 
     internal void Tick()

@@ -122,7 +122,7 @@ public sealed class KeyValueStore
             // keep the values in memory; the next change or the exit tries again
             if (!_writeFailed)
             {
-                _log.Error($"Saved data couldn't be written to '{FilePath}': {e.Message}");
+                _log.Error($"Store -> saved data couldn't be written to '{FilePath}': {e.Message}");
             }
 
             _writeFailed = true;
@@ -201,8 +201,8 @@ public sealed class KeyValueStore
         _values.Clear();
         var aside = StoreFile.SetAside(path);
         _log.Warning(aside != null
-            ? $"Saved data in '{path}' couldn't be read ({problem}); it was moved to '{aside}' and play starts from defaults."
-            : $"Saved data in '{path}' couldn't be read ({problem}) nor moved aside; play starts from defaults.");
+            ? $"Store -> saved data in '{path}' couldn't be read ({problem}); it was moved to '{aside}' and play starts from defaults."
+            : $"Store -> saved data in '{path}' couldn't be read ({problem}) nor moved aside; play starts from defaults.");
     }
 
     /// <summary>Fills the values from the file's bytes; returns what is wrong, or null.</summary>

@@ -20,7 +20,7 @@ public class CashSpawner : Component
     {
         if (_cashTemplate == null)
         {
-            Log.Error($"[CashSpawner] '{Name}' has no banknote template; no cash is dropped.");
+            Log.Error($"CashSpawner -> '{Name}' has no banknote template; no cash is dropped.");
             return;
         }
 

@@ -67,7 +67,7 @@ public class MoneyCountView : Component
         var manager = MoneyObserverManager.Instance;
         if (manager == null)
         {
-            Log.Warning($"[MoneyCountView] '{Name}' found no money manager in the scene; the counter stays as it is.");
+            Log.Warning($"MoneyCountView -> '{Name}' found no money manager in the scene; the counter stays as it is.");
             return;
         }
 

@@ -53,7 +53,7 @@ public class MoneyObserverManager : Component
         if (count < 0)
         {
             // taking a negative amount would hand money out
-            Log.Warning($"[MoneyObserverManager] Cannot take a negative amount ({count}).");
+            Log.Warning($"MoneyObserverManager -> Cannot take a negative amount ({count}).");
             return false;
         }
 

@@ -18,7 +18,6 @@ public static class ReplayFinder
     /// <summary>A replay that wins level <paramref name="level"/>, or null when none was found; <paramref name="progress"/> hears about each shot.</summary>
     public static ReplayFile? Find(int level, string scratchFolder, Action<string>? progress = null)
     {
-        GC.KeepAlive(typeof(AppCore.Initializer).Assembly);
         var plan = new ReplayFile { Level = level, Seed = 1 };
         plan.Presses.Add((StartFrame, ControlPress.Start));
         var t = StartFrame + 20;
@@ -60,6 +59,7 @@ public static class ReplayFinder
         {
             var options = RuntimeOptions.ForTests(dir);
             options.Seed = plan.Seed;
+            options.ContentAssemblies = GameContent.Assemblies;
             using var runtime = new Runtime(options);
             LevelProgress.SetLevelNumber(plan.Level);
             PressControl.DeviceInputEnabled = false;

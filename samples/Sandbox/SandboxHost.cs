@@ -1,11 +1,12 @@
 using Desktop;
-using Desktop.Audio;
-using Desktop.UI;
 using Engine;
 
 namespace Sandbox;
 
-/// <summary>Builds the runtime for a sandbox launch and runs frames until the program ends, in the window or headless.</summary>
+/// <summary>
+/// Runs a sandbox launch in steps: the options, the platform (the window or its headless twins), the runtime on it
+/// with the sandbox's scenes, the frames, and the exit code.
+/// </summary>
 public static class SandboxHost
 {
     public const string WindowTitle = "Kickback Sandbox";
@@ -20,71 +21,59 @@ public static class SandboxHost
     /// <summary>Runs the launch; the exit code is 0, 1 when the screenshot could not be written, 2 for a bad start.</summary>
     public static int Run(SandboxLaunch launch)
     {
-        if (launch.Headless && launch.Screenshot != null)
-        {
-            Console.Error.WriteLine("sandbox: --screenshot needs the window; no picture is taken with --headless.");
-        }
-
-        DesktopWindow? window = null;
-        if (!launch.Headless && !TryOpenWindow(launch, out window))
+        CheckOptions(launch);
+        using var platform = OpenPlatform(launch);
+        if (platform == null)
         {
             return 2;
         }
 
-        var renderer = window != null ? new RaylibRenderBackend() : null;
-        try
+        using (var runtime = new Runtime(Options(launch, platform)))
         {
-            // OGG sounds decode without a device, so a headless sound test hears the same sounds
-            DesktopAudio.InstallDecoders();
-            using var runtime = new Runtime(Options(launch, renderer));
-            using var ui = window != null ? RaylibUiPainter.Attach(runtime) : null;
-            using var sound = window != null ? DesktopAudio.TryCreate(runtime) : null;
             if (!TryLoadScene(runtime, launch.Scene))
             {
                 return 2;
             }
 
-            if (window == null || renderer == null)
-            {
-                RunHeadless(runtime, launch);
-                return 0;
-            }
+            platform.Run(runtime, new RunOptions { Frames = launch.Frames, Seconds = launch.Seconds, ScreenshotPath = launch.Screenshot });
+        }
 
-            DesktopHost.Run(runtime, window, renderer, new DesktopRunOptions
-            {
-                Frames = launch.Frames,
-                Seconds = launch.Seconds,
-                ScreenshotPath = launch.Screenshot,
-            });
-            return ScreenshotWritten(launch, renderer) ? 0 : 1;
-        }
-        finally
-        {
-            renderer?.Dispose();
-            window?.Dispose();
-        }
+        return ScreenshotWritten(launch, platform) ? 0 : 1;
     }
 
-    private static RuntimeOptions Options(SandboxLaunch launch, RaylibRenderBackend? renderer) => new()
+    /// <summary>The runtime options of a launch on <paramref name="platform"/>.</summary>
+    public static RuntimeOptions Options(SandboxLaunch launch, IPlatform? platform) => new()
     {
-        Headless = renderer == null,
-        RenderBackend = renderer,
+        Platform = platform,
         Seed = launch.Seed,
         DataDirectory = launch.DataDirectory,
         LogToFile = true,
+        ContentAssemblies = SandboxContent.Assemblies,
     };
 
-    private static bool TryOpenWindow(SandboxLaunch launch, out DesktopWindow? window)
+    private static void CheckOptions(SandboxLaunch launch)
     {
-        var captures = Path.Combine(DataFolders.Resolve(launch.DataDirectory), "captures");
-        window = DesktopWindow.TryOpen(out var problem, title: WindowTitle, captureFolder: captures);
-        if (window == null)
+        if (launch.Headless && launch.Screenshot != null)
         {
-            Console.Error.WriteLine($"sandbox: cannot open the window: {problem}. Run with --headless to run without one.");
-            return false;
+            Console.Error.WriteLine("sandbox: --screenshot needs the window; no picture is taken with --headless.");
+        }
+    }
+
+    private static IPlatform? OpenPlatform(SandboxLaunch launch)
+    {
+        if (launch.Headless)
+        {
+            return DesktopPlatform.Headless();
         }
 
-        return true;
+        var captures = Path.Combine(DataFolders.Resolve(launch.DataDirectory), "captures");
+        var platform = DesktopPlatform.TryOpen(out var problem, title: WindowTitle, captureFolder: captures);
+        if (platform == null)
+        {
+            Console.Error.WriteLine($"sandbox: cannot open the window: {problem}. Run with --headless to run without one.");
+        }
+
+        return platform;
     }
 
     private static bool TryLoadScene(Runtime runtime, string scene)
@@ -109,19 +98,9 @@ public static class SandboxHost
         }
     }
 
-    private static void RunHeadless(Runtime runtime, SandboxLaunch launch)
+    private static bool ScreenshotWritten(SandboxLaunch launch, IPlatform platform)
     {
-        const float dt = 1f / 60f;
-        var frameLimit = launch.Frames ?? (launch.Seconds is { } s ? (int)MathF.Ceiling(s / dt) : int.MaxValue);
-        for (var i = 0; i < frameLimit && !runtime.QuitRequested; i++)
-        {
-            runtime.Step(dt);
-        }
-    }
-
-    private static bool ScreenshotWritten(SandboxLaunch launch, RaylibRenderBackend renderer)
-    {
-        if (launch.Screenshot == null || renderer.ScreenshotWritten)
+        if (launch.Screenshot == null || platform.IsHeadless || platform.ScreenshotWritten)
         {
             return true;
         }

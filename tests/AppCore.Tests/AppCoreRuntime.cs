@@ -14,6 +14,7 @@ public sealed class AppCoreRuntime : IDisposable
         DataDirectory = dataDirectory ?? NewDataDirectory();
         var options = RuntimeOptions.ForTests(DataDirectory);
         options.ContentRoot = contentRoot ?? Path.Combine(DataDirectory, "no-content");
+        options.ContentAssemblies = [typeof(AppCoreSettings).Assembly, typeof(AppCoreRuntime).Assembly];
         Runtime = new Runtime(options);
         if (settings != null)
         {

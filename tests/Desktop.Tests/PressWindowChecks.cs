@@ -17,14 +17,15 @@ internal static partial class PressWindowChecks
 
     public static void Run(string folder)
     {
-        using var window = DesktopWindow.TryOpen(out var problem, captureFolder: Path.Combine(folder, "captures"))
+        using var platform = DesktopPlatform.TryOpen(out var problem, captureFolder: Path.Combine(folder, "captures"), sound: false)
             ?? throw new InvalidOperationException(problem);
-        using var renderer = new RaylibRenderBackend();
+        var window = platform.Window;
         var options = RuntimeOptions.ForTests(Path.Combine(folder, "data"));
-        options.Headless = false;
-        options.RenderBackend = renderer;
+        options.Platform = platform;
+
+        // the platform gives the runtime the window's input devices
         using var runtime = new Runtime(options);
-        runtime.Input.Device = new RaylibInputSource(window);
+        Assert.IsType<RaylibInputSource>(runtime.Input.Device);
 
         var fake = XOpenDisplay(IntPtr.Zero);
         Assert.True(fake != IntPtr.Zero, "no second connection to the display");

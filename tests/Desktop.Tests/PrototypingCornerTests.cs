@@ -31,7 +31,7 @@ public sealed class PrototypingCornerTests(ITestOutputHelper output)
     public void Headless_Arrows_TurnThePages_BothWays()
     {
         var dir = Path.Combine(Path.GetTempPath(), "kickback-ui-tests", Guid.NewGuid().ToString("N"));
-        using var runtime = new Runtime(RuntimeOptions.ForTests(dir));
+        using var runtime = new Runtime(SandboxTestOptions.ForTests(dir));
         var input = new ScriptedInput();
         runtime.Input.AddSource(input);
         SandboxScene.Register(runtime);
@@ -55,7 +55,7 @@ public sealed class PrototypingCornerTests(ITestOutputHelper output)
     public void Headless_Gear_OpensThePanel_TogglesMuteTheirServices_CardClicksPopTexts()
     {
         var dir = Path.Combine(Path.GetTempPath(), "kickback-ui-tests", Guid.NewGuid().ToString("N"));
-        using var runtime = new Runtime(RuntimeOptions.ForTests(dir));
+        using var runtime = new Runtime(SandboxTestOptions.ForTests(dir));
         var input = new ScriptedInput();
         runtime.Input.AddSource(input);
         SandboxScene.Register(runtime);

@@ -60,9 +60,7 @@ public sealed class SandboxHostTests : IDisposable
     [MemberData(nameof(ContentFiles))]
     public void ContentFile_Loads(string file)
     {
-        // the sandbox's component types must be loaded for its content to name them, as they are when it runs
-        Assert.Equal("Sandbox", typeof(SandboxHost).Assembly.GetName().Name);
-        using var runtime = new Runtime(RuntimeOptions.ForTests(_dir));
+        using var runtime = new Runtime(SandboxTestOptions.ForTests(_dir));
 
         runtime.Content.Check(file);
     }
@@ -70,7 +68,7 @@ public sealed class SandboxHostTests : IDisposable
     [Fact]
     public void SpinnersScene_FromContent_TurnsItsSpinnersAtTheirOwnSpeeds()
     {
-        using var runtime = new Runtime(RuntimeOptions.ForTests(_dir));
+        using var runtime = new Runtime(SandboxTestOptions.ForTests(_dir));
         runtime.Scenes.Load("Spinners");
         runtime.RunFrames(10);
 

@@ -10,7 +10,7 @@ public sealed class SoundTestPageTests : IDisposable
 
     public SoundTestPageTests()
     {
-        var options = RuntimeOptions.ForTests(_data);
+        var options = SandboxTestOptions.ForTests(_data);
         options.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         _runtime = new Runtime(options);
         SandboxScene.Register(_runtime);

@@ -16,7 +16,7 @@ public sealed class UiDemoPageTests(ITestOutputHelper output)
     public void Headless_ButtonCountsClicks_AndToggleSwapsTheIcon()
     {
         var dir = Path.Combine(Path.GetTempPath(), "kickback-ui-tests", Guid.NewGuid().ToString("N"));
-        var options = RuntimeOptions.ForTests(dir);
+        var options = SandboxTestOptions.ForTests(dir);
         using var runtime = new Runtime(options);
         var input = new ScriptedInput();
         runtime.Input.AddSource(input);

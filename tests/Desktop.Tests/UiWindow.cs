@@ -22,7 +22,7 @@ internal sealed class UiWindow : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, "Kickback UI test");
         DataDirectory = Path.Combine(Path.GetTempPath(), "kickback-ui-tests", Guid.NewGuid().ToString("N"));
-        var options = RuntimeOptions.ForTests(DataDirectory);
+        var options = SandboxTestOptions.ForTests(DataDirectory);
         options.ScreenWidth = width;
         options.ScreenHeight = height;
         Runtime = new Runtime(options);

@@ -13,12 +13,11 @@ internal static class WindowChecks
 {
     public static void Run(string folder)
     {
-        using var window = DesktopWindow.TryOpen(out var problem, captureFolder: Path.Combine(folder, "captures"))
+        using var platform = DesktopPlatform.TryOpen(out var problem, captureFolder: Path.Combine(folder, "captures"), sound: false)
             ?? throw new InvalidOperationException(problem);
-        using var renderer = new RaylibRenderBackend();
         CheckCaptureFolder(folder);
-        CheckProjectionAndHandedness(folder, window, renderer);
-        CheckSandbox(folder, window, renderer);
+        CheckProjectionAndHandedness(folder, platform);
+        CheckSandbox(folder, platform);
     }
 
     /// <summary>Raylib's own screenshot (its F12 key) lands in the capture folder; the working directory stays where it was.</summary>
@@ -31,41 +30,29 @@ internal static class WindowChecks
         Assert.Equal(cwd, Directory.GetCurrentDirectory());
     }
 
-    private static Runtime NewRuntime(string folder, DesktopWindow window, RaylibRenderBackend renderer)
+    private static Runtime NewRuntime(string folder, DesktopPlatform platform)
     {
-        var options = RuntimeOptions.ForTests(Path.Combine(folder, "data", Guid.NewGuid().ToString("N")));
-        options.Headless = false;
-        options.RenderBackend = renderer;
-        options.ScreenWidth = window.Width;
-        options.ScreenHeight = window.Height;
+        var options = SandboxTestOptions.ForTests(Path.Combine(folder, "data", Guid.NewGuid().ToString("N")));
+        options.Platform = platform;
         return new Runtime(options);
     }
 
-    private static void Capture(Runtime runtime, RaylibRenderBackend renderer, string path, int frames)
+    private static void Capture(Runtime runtime, DesktopPlatform platform, string path, int frames)
     {
-        for (var i = 0; i < frames; i++)
-        {
-            if (i == frames - 1)
-            {
-                renderer.RequestScreenshot(path);
-            }
-
-            runtime.Step(1f / 60f);
-        }
-
-        Assert.True(renderer.ScreenshotWritten, $"screenshot {path} not written");
+        platform.Run(runtime, new RunOptions { Frames = frames, ScreenshotPath = path, FixedDelta = 1f / 60f });
+        Assert.True(platform.ScreenshotWritten, $"screenshot {path} not written");
     }
 
-    private static void CheckProjectionAndHandedness(string folder, DesktopWindow window, RaylibRenderBackend renderer)
+    private static void CheckProjectionAndHandedness(string folder, DesktopPlatform platform)
     {
-        using var runtime = NewRuntime(folder, window, renderer);
+        using var runtime = NewRuntime(folder, platform);
         var camObject = new SceneObject("Camera");
         var cam = camObject.AddComponent<Camera>();
         cam.IsMain = true;
         var red = Box("Right", new Vector3(3f, 1f, 12f), new Color(0.9f, 0.1f, 0.1f));
         var blue = Box("Left", new Vector3(-3f, -1f, 12f), new Color(0.1f, 0.2f, 0.9f));
         var shot = Path.Combine(folder, "handedness.png");
-        Capture(runtime, renderer, shot, 2);
+        Capture(runtime, platform, shot, 2);
 
         using var image = new Screenshot(shot);
         var r = cam.WorldToScreenPoint(red.Position);
@@ -82,13 +69,20 @@ internal static class WindowChecks
         Assert.True(top.B > top.R && bottom.R > top.R, $"sky gradient missing: top {top}, bottom {bottom}");
     }
 
-    private static void CheckSandbox(string folder, DesktopWindow window, RaylibRenderBackend renderer)
+    private static void CheckSandbox(string folder, DesktopPlatform platform)
     {
-        using var runtime = NewRuntime(folder, window, renderer);
+        using var runtime = NewRuntime(folder, platform);
         SandboxScene.Register(runtime);
         runtime.Scenes.Load(SandboxScene.Name);
+
+        // the platform's painter draws the sandbox's panels over the ground: this check is about the lit world
+        foreach (var canvas in runtime.Ui.Canvases.ToArray())
+        {
+            canvas.SceneObject.SetActive(false);
+        }
+
         var shot = Path.Combine(folder, "sandbox.png");
-        Capture(runtime, renderer, shot, 90);
+        Capture(runtime, platform, shot, 90);
         Console.WriteLine($"sandbox screenshot: {shot}");
 
         using var image = new Screenshot(shot);

@@ -2,13 +2,17 @@ using Engine;
 
 namespace Engine.Tests;
 
-/// <summary>A fresh headless runtime with its own data folder, removed again on dispose.</summary>
+/// <summary>
+/// A fresh headless runtime with its own data folder, removed again on dispose. Content may name the types of the
+/// test assembly this file is compiled into.
+/// </summary>
 public sealed class TestRuntime : IDisposable
 {
     public TestRuntime(Action<RuntimeOptions>? configure = null)
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
         var options = RuntimeOptions.ForTests(DataDirectory);
+        options.ContentAssemblies = [typeof(TestRuntime).Assembly];
         configure?.Invoke(options);
         Runtime = new Runtime(options);
     }

@@ -11,8 +11,7 @@ public sealed class BootFlowTests
     {
         Assert.Equal("Boot", GameHost.DefaultScene);
         var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
-        using var runtime = new Runtime(RuntimeOptions.ForTests(dir));
-        GC.KeepAlive(typeof(Initializer).Assembly);
+        using var runtime = new Runtime(GameOptions.ForTests(dir));
         runtime.Scenes.Load("Boot");
         Assert.True(runtime.RunUntil(() => runtime.Scenes.ActiveScene.Name == "Game", 1f));
 

@@ -19,12 +19,8 @@ public sealed class ContentFilesTests
         return data;
     }
 
-    // the game's component types must be loaded for content to name them, as they are when the game runs
-    private static Runtime Start()
-    {
-        Assert.Equal("Kickback", typeof(GameHost).Assembly.GetName().Name);
-        return new Runtime(RuntimeOptions.ForTests(Path.Combine(Path.GetTempPath(), "kickback-tests", "content-check")));
-    }
+    // content names the game's and the frameworks' types, as it does when the game runs
+    private static Runtime Start() => new(GameOptions.ForTests(Path.Combine(Path.GetTempPath(), "kickback-tests", "content-check")));
 
     [Theory]
     [MemberData(nameof(ContentFiles))]

@@ -9,8 +9,7 @@ public sealed class GamepadControlsTests
     public void ButtonA_StartsAndShoots_WithoutRestarting_AndYRestarts()
     {
         var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
-        using var runtime = new Runtime(RuntimeOptions.ForTests(dir));
-        Assert.Equal("Kickback", typeof(GameHost).Assembly.GetName().Name);
+        using var runtime = new Runtime(GameOptions.ForTests(dir));
         var presses = new List<ControlPress>();
         ControlPresses.Pressed += presses.Add;
         var pad = new ScriptedInput();

@@ -15,7 +15,7 @@ public sealed class SoundCatalogueTests : IDisposable
         "money.fly", "qp.settings.open", "qp.settings.close",
     ];
 
-    private readonly Runtime _runtime = new(RuntimeOptions.ForTests(Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"))));
+    private readonly Runtime _runtime = new(GameOptions.ForTests(Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"))));
 
     public void Dispose() => _runtime.Dispose();
 

@@ -70,7 +70,7 @@ public sealed class WatchedRunTests : IDisposable
     /// <summary>A save as the player's own runs leave it: progress at a level, settings, a log and analytics.</summary>
     private void SavePlayerAt(int level)
     {
-        var options = RuntimeOptions.ForTests(RealFolder);
+        var options = GameOptions.ForTests(RealFolder);
         options.LogToFile = true;
         using (var runtime = new Runtime(options))
         {

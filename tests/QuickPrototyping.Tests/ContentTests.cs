@@ -50,7 +50,11 @@ public sealed class ContentTests : IDisposable
         File.WriteAllText(Path.Combine(_root, "templates", "Counts.template.json"), """
             { "name": "Counts", "components": [ { "type": "CountKeeper", "_counts": { "keyData": ["x", "y"], "valueData": [1, 2] } } ] }
             """);
-        _rt = new TestRuntime(o => o.ContentRoot = _root);
+        _rt = new TestRuntime(o =>
+        {
+            o.ContentRoot = _root;
+            o.ContentAssemblies = [typeof(ContentTests).Assembly, typeof(CustomPool).Assembly];
+        });
     }
 
     public void Dispose()

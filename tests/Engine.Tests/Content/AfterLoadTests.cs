@@ -1,51 +1,5 @@
 namespace Engine.Tests.Content;
 
-/// <summary>An embedded value that derives a look-up from its stored list.</summary>
-public sealed class ProbeIndex : IAfterLoad
-{
-    [Configured]
-    public List<string> Names = new();
-
-    public Dictionary<string, int> Positions { get; } = new();
-
-    public void OnAfterLoad()
-    {
-        Positions.Clear();
-        for (var i = 0; i < Names.Count; i++)
-        {
-            Positions.Add(Names[i], i); // a repeated name throws
-        }
-    }
-}
-
-/// <summary>A component that derives a summary from two of its configured fields.</summary>
-public sealed class IndexedComponent : Component, IAfterLoad
-{
-    [Configured]
-    public ProbeIndex Index = new();
-
-    [Configured]
-    public int Bonus;
-
-    public string Summary { get; private set; } = "";
-
-    public string SummaryAtCreate { get; private set; } = "";
-
-    public void OnAfterLoad() => Summary = $"{string.Join("+", Index.Positions.Keys)}:{Bonus}";
-
-    protected override void OnCreate() => SummaryAtCreate = Summary;
-}
-
-public sealed class IndexedAsset : Asset
-{
-    [Configured]
-    public ProbeIndex Index = new();
-
-    public int PositionsAtCreate { get; private set; } = -1;
-
-    protected override void OnCreate() => PositionsAtCreate = Index.Positions.Count;
-}
-
 public sealed class AfterLoadTests : IDisposable
 {
     private readonly ContentFolder _c = new();

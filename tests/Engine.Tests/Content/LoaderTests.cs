@@ -98,6 +98,8 @@ public sealed class LoaderTests : IDisposable
         { "bad list element", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Weights": [1, "x"] } ] }""", "$.components[0].Weights[1]: expected a number, got the text \"x\"" },
         { "unknown enum name", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Mode": "Slow" } ] }""", "$.components[0].Mode: 'Slow' is not a ProbeMode (one of Idle, Fast)" },
         { "short vector", """{ "name": "X", "position": [1, 2] }""", "$.position: expected [x, y, z], got a list" },
+        { "text inside a rotation", """{ "name": "X", "rotation": [0, "a", 0] }""", "$.rotation[1]: expected a number, got the text \"a\"" },
+        { "whole number too big", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Count": 3000000000 } ] }""", "$.components[0].Count: 3000000000 is out of range for Int32" },
         { "bad colour", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Tint": "#12" } ] }""", "$.components[0].Tint: '#12' is not a colour" },
         { "dangling reference", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Other": { "ref": "#nobody" } } ] }""", "$.components[0].Other.ref: no object or component with id 'nobody' in this file" },
         { "reference of wrong kind", """{ "name": "X", "id": "x", "components": [ { "type": "ProbeComponent", "Data": { "ref": "#x" } } ] }""", "$.components[0].Data.ref: unknown key 'ref' (expected asset)" },

@@ -20,7 +20,7 @@ public sealed class AutoPlayerTests : IDisposable
     [Fact]
     public void Bot_EndsTheRunWhenItsTimeRunsOut_EvenInSlowMotion()
     {
-        using var runtime = new Runtime(RuntimeOptions.ForTests(_dir));
+        using var runtime = new Runtime(GameOptions.ForTests(_dir));
         var bot = AutoPlayer.Start(budgetSeconds: 2f);
         runtime.Clock.TimeScale = 0.08f;
 

@@ -17,8 +17,7 @@ internal sealed class LevelFixture : IDisposable
 
     public LevelFixture()
     {
-        Assert.Equal("Kickback", typeof(GameHost).Assembly.GetName().Name);
-        Runtime = new Runtime(RuntimeOptions.ForTests(_dir));
+        Runtime = new Runtime(GameOptions.ForTests(_dir));
     }
 
     public Runtime Runtime { get; }

@@ -155,13 +155,13 @@ public sealed class MoneyTests
         var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
         try
         {
-            using (var first = new Runtime(RuntimeOptions.ForTests(dir)))
+            using (var first = new Runtime(GameOptions.ForTests(dir)))
             {
                 new SceneObject("Money").AddComponent<MoneyObserverManager>().AddMoney(30);
                 first.RunFrames(1);
             }
 
-            using var second = new Runtime(RuntimeOptions.ForTests(dir));
+            using var second = new Runtime(GameOptions.ForTests(dir));
             Assert.Equal(30, new SceneObject("Money").AddComponent<MoneyObserverManager>().Money);
         }
         finally

@@ -151,7 +151,7 @@ public sealed class ReplayTests : IDisposable
             { "name": "Broken", "components": [{ "type": "LevelInfo", "_playerSpawnPoint": { "ref": "#spawn" } }],
               "children": [{ "name": "Spawn", "id": "spawn" }] }
             """);
-        var options = RuntimeOptions.ForTests(_dir);
+        var options = GameOptions.ForTests(_dir);
         options.ContentRoot = root;
         using var runtime = new Runtime(options);
 
@@ -164,7 +164,7 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void ShippedLevels_PassTheLevelCheck()
     {
-        using var runtime = new Runtime(RuntimeOptions.ForTests(_dir));
+        using var runtime = new Runtime(GameOptions.ForTests(_dir));
 
         LevelProgress.CheckLevelTemplates(runtime.Content);
     }
@@ -176,7 +176,7 @@ public sealed class ReplayTests : IDisposable
     [InlineData(5, true, 3)]
     public void LevelOption_SetsTheProgress(int n, bool tutorialDone, int level)
     {
-        using var runtime = new Runtime(RuntimeOptions.ForTests(_dir));
+        using var runtime = new Runtime(GameOptions.ForTests(_dir));
 
         LevelProgress.SetLevelNumber(n);
 

@@ -20,8 +20,7 @@ public sealed class SteadyFrameTests : IDisposable
     [Fact]
     public void GameScene_InPlay_AllocatesNothingPerFrame()
     {
-        GC.KeepAlive(typeof(AppCore.Initializer).Assembly);
-        using var runtime = new Runtime(RuntimeOptions.ForTests(_dir));
+        using var runtime = new Runtime(GameOptions.ForTests(_dir));
         LevelProgress.SetLevelNumber(2);
         runtime.Scenes.Load("Boot");
         Assert.True(runtime.RunUntil(() => LevelManager.Instance?.Player != null, 5f));

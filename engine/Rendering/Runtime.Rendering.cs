@@ -5,7 +5,7 @@ public sealed partial class Runtime
     private RenderSystem? _rendering;
 
     /// <summary>Renderers, cameras, effects, lighting and the render back-end of this program.</summary>
-    public RenderSystem Rendering => _rendering ??= new RenderSystem(Options.RenderBackend ?? new HeadlessRenderBackend());
+    public RenderSystem Rendering => _rendering ??= new RenderSystem(Platform.Renderer);
 
     partial void DrawPhase() => Rendering.DrawWorld();
 

@@ -5,8 +5,8 @@ public sealed partial class Runtime
 {
     private AudioSystem? _audio;
 
-    /// <summary>The audio system; made on first use with the back-end of <see cref="RuntimeOptions.AudioBackend"/>.</summary>
-    public AudioSystem Audio => _audio ??= new AudioSystem(this, Options.AudioBackend);
+    /// <summary>The audio system; made on first use with the virtual mixer, until the platform puts a device in.</summary>
+    public AudioSystem Audio => _audio ??= new AudioSystem(this);
 
     partial void AudioPhase(float realDelta) => _audio?.Update(realDelta);
 }

@@ -39,7 +39,7 @@ public sealed partial class Runtime
 
     private void InitContent()
     {
-        Content = new ContentLibrary(ContentRoot);
+        Content = new ContentLibrary(ContentRoot, new ContentTypes(Options.ContentAssemblies));
         Scenes.AddSource(Content);
     }
 }

@@ -2,46 +2,6 @@ using System.Numerics;
 
 namespace Engine.Tests.Content;
 
-public enum ProbeMode
-{
-    Idle,
-    Fast,
-}
-
-public interface IProbeTarget
-{
-    void Hit();
-}
-
-/// <summary>A plain configured object embedded in a component, copied deeply.</summary>
-public sealed class ProbeSettings
-{
-    [Configured]
-    public int Level = 1;
-
-    [Configured]
-    public List<float> Steps = new();
-
-    [Configured]
-    public Transform? Anchor;
-}
-
-public sealed class ProbeAsset : Asset
-{
-    [Configured]
-    public string Title = "untitled";
-
-    [Configured]
-    public int[] Numbers = [];
-
-    [Configured]
-    public ProbeMode Mode;
-
-    public int CreateCalls;
-
-    protected override void OnCreate() => CreateCalls++;
-}
-
 /// <summary>A component with one configured field of every kind the cloner and loader know.</summary>
 public sealed class ProbeComponent : Component, IProbeTarget
 {

@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using Desktop.Audio;
+using Desktop.UI;
+using Engine;
+
+namespace Desktop;
+
+/// <summary>
+/// The desktop's back-ends in one object: the window, its renderer, the UI painter, the sound device and the input
+/// devices. The window and renderer open with the platform; the runtime connects the rest when it is made
+/// (<see cref="RuntimeOptions.Platform"/>), and <see cref="Run"/> steps it by the measured frame time. Disposed
+/// after the runtime: the sound device, the painter, the renderer, then the window.
+/// </summary>
+/// <remarks>
+/// While the window is minimised or has lost focus game time stands still; the first frame after it comes back
+/// is cut to one frame's length so nothing jumps.
+/// </remarks>
+public sealed class DesktopPlatform : IPlatform
+{
+    private const float ResumeDelta = 1f / 60f;
+
+    private readonly RaylibRenderBackend _renderer;
+    private readonly bool _sound;
+    private RaylibUiPainter? _painter;
+    private RaylibAudioBackend? _soundDevice;
+    private bool _disposed;
+
+    private DesktopPlatform(DesktopWindow window, RaylibRenderBackend renderer, bool sound)
+    {
+        Window = window;
+        _renderer = renderer;
+        _sound = sound;
+    }
+
+    public bool IsHeadless => false;
+
+    public DesktopWindow Window { get; }
+
+    public IRenderBackend Renderer => _renderer;
+
+    public bool ScreenshotWritten => _renderer.ScreenshotWritten;
+
+    /// <summary>The painter of the connected runtime's UI canvas, or null before a runtime connected.</summary>
+    public RaylibUiPainter? UiPainter => _painter;
+
+    /// <summary>The sound device of the connected runtime, or null (none ready, or opened without sound).</summary>
+    public RaylibAudioBackend? SoundDevice => _soundDevice;
+
+    /// <summary>
+    /// Opens the window and its renderer, or returns null with the reason when there is no display.
+    /// <paramref name="captureFolder"/> receives Raylib's F12 screenshots; without <paramref name="sound"/> the
+    /// runtime keeps its virtual mixer; <paramref name="verbose"/> lets Raylib's info lines through.
+    /// </summary>
+    /// <remarks><paramref name="vsync"/> false is for measurements only: the game always waits for the display.</remarks>
+    public static DesktopPlatform? TryOpen(out string problem, string title = DesktopWindow.DefaultTitle, string? captureFolder = null, bool sound = true, bool verbose = false, bool vsync = true)
+    {
+        RaylibLog.Verbose = verbose;
+        DesktopAudio.InstallDecoders();
+        var window = DesktopWindow.TryOpen(out problem, title: title, captureFolder: captureFolder, vsync: vsync);
+        return window == null ? null : new DesktopPlatform(window, new RaylibRenderBackend(), sound);
+    }
+
+    /// <summary>
+    /// The headless twins for a desktop program: no window and no device, but the desktop's sound decoders (OGG),
+    /// so a headless run hears, and records, the same sounds as the window.
+    /// </summary>
+    public static HeadlessPlatform Headless(bool verbose = false)
+    {
+        RaylibLog.Verbose = verbose;
+        DesktopAudio.InstallDecoders();
+        return new HeadlessPlatform();
+    }
+
+    public void Connect(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+
+        // a later runtime on the same window takes the back-ends over
+        _soundDevice?.Dispose();
+        _painter?.Dispose();
+        runtime.Screen.SetSize(Window.Width, Window.Height);
+        runtime.Input.Device = new RaylibInputSource(Window);
+        _painter = RaylibUiPainter.Attach(runtime);
+        _soundDevice = _sound ? DesktopAudio.TryCreate(runtime) : null;
+    }
+
+    public void Run(Runtime runtime, RunOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var paused = false;
+        var lastCap = int.MinValue;
+        var frames = 0;
+        var shotTaken = false;
+        while (!Window.ShouldClose && !runtime.QuitRequested)
+        {
+            if (options.Frames is { } limit && frames >= limit)
+            {
+                break;
+            }
+
+            if (options.Seconds is { } s && runtime.Clock.UnscaledTime >= s - 1e-6)
+            {
+                break;
+            }
+
+            if (runtime.TargetFrameRate != lastCap)
+            {
+                lastCap = runtime.TargetFrameRate;
+                DesktopWindow.SetFrameRateCap(lastCap > 0 ? lastCap : 0);
+            }
+
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = (float)(now - last);
+            last = now;
+            var inactive = Window.IsInactive;
+            if (inactive)
+            {
+                dt = 0f;
+                paused = true;
+            }
+            else if (paused)
+            {
+                dt = Math.Min(dt, ResumeDelta);
+                paused = false;
+            }
+
+            if (options.FixedDelta is { } fixedDelta)
+            {
+                // a frame without game time would put a recording out of step with its replay: no pause
+                dt = fixedDelta;
+                inactive = false;
+            }
+
+            Window.HandleWindowKeys();
+            runtime.Screen.SetSize(Window.Width, Window.Height);
+            var lastFrame = options.Frames is { } n && frames == n - 1;
+            if (lastFrame && options.ScreenshotPath != null)
+            {
+                _renderer.RequestScreenshot(options.ScreenshotPath);
+                shotTaken = true;
+            }
+
+            runtime.Step(dt);
+            frames++;
+            if (inactive)
+            {
+                // nothing moves while minimised or unfocused: no need to spin
+                Thread.Sleep(30);
+            }
+        }
+
+        if (options.ScreenshotPath != null && !shotTaken)
+        {
+            // ended by the window, the game or the clock: draw the final state once more for the picture
+            _renderer.RequestScreenshot(options.ScreenshotPath);
+            runtime.Step(0f);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _soundDevice?.Dispose();
+        _painter?.Dispose();
+        _renderer.Dispose();
+        Window.Dispose();
+    }
+}

@@ -1,0 +1,6 @@
+namespace Engine.Tests.Content;
+
+public interface IProbeTarget
+{
+    void Hit();
+}
