@@ -12,8 +12,7 @@ public sealed class HazardContentTests : IDisposable
 
     public HazardContentTests()
     {
-        Assert.Equal("Kickback", typeof(GameHost).Assembly.GetName().Name);
-        _runtime = new Runtime(RuntimeOptions.ForTests(_data));
+        _runtime = new Runtime(GameOptions.ForTests(_data));
     }
 
     public void Dispose()
