@@ -137,6 +137,7 @@ public sealed class DesktopPlatform : IPlatform
 
             Window.HandleWindowKeys();
             runtime.Screen.SetSize(Window.Width, Window.Height);
+            runtime.Screen.IsFocused = !inactive;
             var lastFrame = options.Frames is { } n && frames == n - 1;
             if (lastFrame && options.ScreenshotPath != null)
             {

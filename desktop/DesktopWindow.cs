@@ -117,6 +117,35 @@ public sealed class DesktopWindow : IDisposable
     public static void SetFrameRateCap(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
 
     /// <summary>Handles the window's own keys: F11 and Alt+Enter toggle fullscreen.</summary>
+    /// <summary>
+    /// Draws one frame of a loading screen at once, before any runtime draws: a vertical gradient from
+    /// <paramref name="top"/> to <paramref name="bottom"/> and a bar low on the screen filled to <paramref name="progress"/> (0..1),
+    /// so the window never shows black while the program starts.
+    /// </summary>
+    public void DrawLoadingFrame(Engine.Color top, Engine.Color bottom, Engine.Color bar, float progress)
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        var p = Math.Clamp(float.IsFinite(progress) ? progress : 0f, 0f, 1f);
+        var bw = w * 0.6f;
+        var bh = MathF.Max(8f, h * 0.014f);
+        var x = (w - bw) / 2f;
+        var y = h * 0.72f;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRaylib(bottom));
+        Raylib.DrawRectangleGradientV(0, 0, w, h, ToRaylib(top), ToRaylib(bottom));
+        Raylib.DrawRectangleRec(new Rectangle(x, y, bw, bh), new Raylib_cs.Color(0, 0, 0, 61));
+        if (p > 0f)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(x, y, bw * p, bh), ToRaylib(bar));
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    private static Raylib_cs.Color ToRaylib(Engine.Color c) =>
+        new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f), (byte)(Math.Clamp(c.B, 0f, 1f) * 255f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f));
+
     public void HandleWindowKeys()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);

@@ -70,6 +70,11 @@ public static class GameHost
             return "--autoplay-seconds needs --autoplay.";
         }
 
+        if (launch.Human && !launch.Autoplay)
+        {
+            return "--human goes with --autoplay.";
+        }
+
         if (replay != null && launch.Level is { } level && level != replay.Level)
         {
             return $"replay '{launch.Replay}' plays level {replay.Level}, but --level {level} was given (leave --level out: the replay names its level).";
@@ -176,6 +181,8 @@ public static class GameHost
             Console.Error.WriteLine($"kickback: cannot open the window: {problem}. Run with --headless to play without one.");
         }
 
+        // the first frame already shows the game's colours and a loading bar
+        platform?.Window.DrawLoadingFrame(LoadingBar.SkyTop, LoadingBar.SkyBottom, LoadingBar.BarColor, 0.1f * LoadingBar.BootShare);
         return platform;
     }
 
@@ -191,13 +198,15 @@ public static class GameHost
         }
 
         var levelNumber = ChooseLevel(launch, replay);
-        if (!LoadContent(runtime, launch.Scene ?? DefaultScene))
+        var window = (platform as DesktopPlatform)?.Window;
+        window?.DrawLoadingFrame(LoadingBar.SkyTop, LoadingBar.SkyBottom, LoadingBar.BarColor, 0.5f * LoadingBar.BootShare);
+        if (!LoadContent(runtime, launch.Scene ?? DefaultScene, window))
         {
             return 2;
         }
 
         using var recorder = launch.Record != null ? new PressRecorder(levelNumber, seed) : null;
-        var bot = StartDrivers(launch, replay, recorder != null);
+        var bot = StartDrivers(launch, replay, seed, recorder != null);
         if (!RunFrames(runtime, platform, launch, deterministic: replay != null || recorder != null || launch.Autoplay))
         {
             return 1;
@@ -251,7 +260,7 @@ public static class GameHost
     }
 
     /// <summary>Content step: checks the level templates and loads the first scene; false after printing the one line of what is broken.</summary>
-    private static bool LoadContent(Runtime runtime, string scene)
+    private static bool LoadContent(Runtime runtime, string scene, DesktopWindow? window)
     {
         if (!runtime.Scenes.Exists(scene))
         {
@@ -262,6 +271,7 @@ public static class GameHost
         try
         {
             LevelProgress.CheckLevelTemplates(runtime.Content);
+            window?.DrawLoadingFrame(LoadingBar.SkyTop, LoadingBar.SkyBottom, LoadingBar.BarColor, 0.8f * LoadingBar.BootShare);
             runtime.Scenes.Load(scene);
         }
         catch (Exception e) when (e is SceneLoadException or ContentException)
@@ -275,7 +285,7 @@ public static class GameHost
     }
 
     /// <summary>Starts what presses instead of the player (a replay, the bot) and the development keys; returns the bot, if any.</summary>
-    private static AutoPlayer? StartDrivers(Launch launch, ReplayFile? replay, bool recording)
+    private static AutoPlayer? StartDrivers(Launch launch, ReplayFile? replay, int seed, bool recording)
     {
         if (replay != null)
         {
@@ -287,6 +297,12 @@ public static class GameHost
         if (launch.DebugKeys)
         {
             CashDropKey.Start();
+        }
+
+        if (launch.Autoplay && launch.Human)
+        {
+            HumanPlayer.Start(seed);
+            return null;
         }
 
         return launch.Autoplay ? AutoPlayer.Start(quitAfterOutcome: recording, launch.AutoplaySeconds ?? AutoPlayer.DefaultBudgetSeconds) : null;

@@ -29,6 +29,9 @@ public sealed class Launch
     /// <summary>Seconds of the game's unscaled clock the bot plays before the run ends, or null for its default.</summary>
     public float? AutoplaySeconds { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: the human-like bot instead of the built-in one.</summary>
+    public bool Human { get; init; }
+
     /// <summary>Detail lines on the console and in the log (quiet by default).</summary>
     public bool Verbose { get; init; }
 

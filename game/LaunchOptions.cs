@@ -20,6 +20,7 @@ public sealed class LaunchOptions
     private readonly Option<int?> _level = new("--level") { HelpName = "N", Description = "Start the level rotation at level number N (a development aid: it sets the stored progress).", CustomParser = WholeNumber("--level", 1, "a level number") };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the built-in bot press start and fire; it moves on after a win and tries again after a loss, and with --record the run ends a second after the level is won or lost. Without --data-dir it plays on a throw-away copy of the saved progress." };
     private readonly Option<float?> _autoplaySeconds = new("--autoplay-seconds") { HelpName = "S", Description = $"With --autoplay: end the run after S seconds of the game's unscaled clock (default {AutoPlayer.DefaultBudgetSeconds:0}).", CustomParser = Seconds("--autoplay-seconds", allowZero: false) };
+    private readonly Option<bool> _human = new("--human") { Description = "With --autoplay: a bot that plays like a person (reaction delay, held presses, only what the screen shows)." };
     private readonly Option<bool> _debugKeys = new("--debug-keys") { Description = "Development keys in play: M drops ten banknotes beside the player, which fly to him and go into the wallet." };
     private readonly Option<string?> _findReplay = new("--find-replay") { HelpName = "FILE", Description = "Search for a winning run of the --level and write it to FILE as a replay (a development aid; takes minutes)." };
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Show the detail on the console and in the log: Raylib's info lines, device set-up, every haptic pulse." };
@@ -74,7 +75,7 @@ public sealed class LaunchOptions
     {
         var root = new RootCommand("Kickback: a one-button physics action game.")
         {
-            _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot, _record, _replay, _level, _autoplay, _autoplaySeconds, _debugKeys, _findReplay,
+            _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot, _record, _replay, _level, _autoplay, _autoplaySeconds, _human, _debugKeys, _findReplay,
         };
         root.Options.Add(_verbose);
         root.SetAction(Run);
@@ -113,6 +114,7 @@ public sealed class LaunchOptions
             AutoplaySeconds = r.GetValue(_autoplaySeconds),
             Verbose = r.GetValue(_verbose),
             DebugKeys = r.GetValue(_debugKeys),
+            Human = r.GetValue(_human),
         };
         return GameHost.Run(launch);
     }

@@ -8,4 +8,6 @@ public static class Screen
     public static int Height => Runtime.Current.Screen.Height;
 
     public static Rect SafeArea => Runtime.Current.Screen.SafeArea;
+
+    public static bool IsFocused => Runtime.Current.Screen.IsFocused;
 }

@@ -16,6 +16,9 @@ public sealed class ScreenInfo
     /// <summary>Area free of notches and rounded corners (the whole window on the desktop).</summary>
     public Rect SafeArea { get; set; }
 
+    /// <summary>False while the window is minimised or has lost the focus (game time stands still then); headless: always true.</summary>
+    public bool IsFocused { get; set; } = true;
+
     /// <summary>Raised after the size changed.</summary>
     public event Action? Resized;
 

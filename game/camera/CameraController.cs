@@ -37,6 +37,10 @@ public class CameraController : Component
     private Tween _shakeDissableDelayTween;
     private Tween _changeOffsetTween;
     private Action? _endShake;
+    private readonly List<RaycastHit> _groundHits = new();
+    private float? _groundY;
+    private float _baseFieldOfView = -1f;
+    private float _fieldOfView;
 
     /// <summary>The framing the rig's follow offset is set or tweened to.</summary>
     public enum EDefaultVCOffsetType
@@ -64,12 +68,18 @@ public class CameraController : Component
 
     public void PlayConfetiParticle() => _confetiParticle?.Play();
 
-    /// <summary>The follow target's height for a camera target at height <paramref name="y"/>.</summary>
+    /// <summary>
+    /// The follow target's height by the usual rule for a camera target at height <paramref name="y"/>: a fraction of
+    /// it, never below −1. (A fixed ceiling would let a high flyer leave the screen; <see cref="HeightFraming"/> bounds it instead.)
+    /// </summary>
     public float TargetHeight(float y)
     {
         var k = Math.Clamp(_cameraTargetOffset, 0f, 1f);
-        return Math.Clamp(y * k, -1f, 30f);
+        return MathF.Max(y * k, -1f);
     }
+
+    /// <summary>Top of the ground last seen under the player, or null before any.</summary>
+    public float? GroundY => _groundY;
 
     protected override void OnCreate()
     {
@@ -97,7 +107,7 @@ public class CameraController : Component
         var p = player.CameraTarget.Position;
         if (_cameraTarget != null)
         {
-            _cameraTarget.Position = new Vector3(p.X, TargetHeight(p.Y), p.Z);
+            _cameraTarget.Position = new Vector3(p.X, FrameHeight(player, p), p.Z);
         }
 
         var vx = player.Movement.Velocity.X;
@@ -108,6 +118,52 @@ public class CameraController : Component
         else if (vx < -1f)
         {
             SetBackOffset();
+        }
+    }
+
+    /// <summary>The rule's height, bounded so the player stays clear of the HUD and the ground stays in view (the lens widens for that).</summary>
+    private float FrameHeight(Player player, Vector3 p)
+    {
+        var rule = TargetHeight(p.Y);
+        var camera = _defaultVC?.DrivenCamera;
+        if (_defaultVC == null || camera == null)
+        {
+            return rule;
+        }
+
+        if (_baseFieldOfView < 0f)
+        {
+            _baseFieldOfView = camera.FieldOfView;
+            _fieldOfView = _baseFieldOfView;
+        }
+
+        FindGround(player);
+        var look = MathUtil.LookRotation(_defaultVC.LookDirection, Vector3.UnitY);
+        var (y, fov) = HeightFraming.Solve(rule, p.Y, _groundY, look, _defaultVC.Follow.FollowOffset, _baseFieldOfView);
+
+        // the lens eases to its new width like the rig's own follow
+        _fieldOfView += (fov - _fieldOfView) * (1f - MathF.Exp(-8f * Time.UnscaledDeltaTime));
+        camera.FieldOfView = _fieldOfView;
+        return y;
+    }
+
+    private void FindGround(Player player)
+    {
+        Physics.RaycastAll(player.Transform.Position, -Vector3.UnitY, _groundHits, 200f, ~(1 << 2));
+        var best = float.NegativeInfinity;
+        for (var i = 0; i < _groundHits.Count; i++)
+        {
+            var c = _groundHits[i].Collider;
+            if (c.SceneObject.Tag == PlayerMovement.PlatformTag && _groundHits[i].Point.Y > best)
+            {
+                best = _groundHits[i].Point.Y;
+            }
+        }
+
+        // over a gap the ground last seen stays the reference
+        if (best > float.NegativeInfinity)
+        {
+            _groundY = best;
         }
     }
 

@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace Game;
 
-/// <summary>Shows rockets fired against rockets allowed ("3/15").</summary>
+/// <summary>Shows rockets fired against rockets allowed ("3/15"), or only the rockets fired ("3") when they never run out.</summary>
 public class RocketCounterView : Component
 {
     [Configured]
@@ -16,7 +16,9 @@ public class RocketCounterView : Component
     {
         if (_countDisplay != null && _weapon != null)
         {
-            _countDisplay.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _weapon.UsedProjectiles, _weapon.MaxProjectilesCount);
+            _countDisplay.Value = _weapon.IsInfinite
+                ? _weapon.UsedProjectiles.ToString(CultureInfo.InvariantCulture)
+                : string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _weapon.UsedProjectiles, _weapon.MaxProjectilesCount);
         }
     }
 

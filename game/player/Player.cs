@@ -55,6 +55,9 @@ public class Player : Component
 
     public Transform? ShootPoint => _shootPoint;
 
+    /// <summary>The recoil impulse the next shot would give (what the recoil indicator shows); zero without a muzzle.</summary>
+    public Vector3 NextRecoil => _shootPoint != null && Movement != null ? Movement.RecoilImpulse(_shootPoint.Position) : Vector3.Zero;
+
     public int CurrentHP => _currentHP;
 
     public int MaxHP => _maxHP;

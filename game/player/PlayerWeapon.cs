@@ -19,6 +19,9 @@ public class PlayerWeapon : Component
 
     public int UsedProjectiles { get; private set; }
 
+    /// <summary>True when the ammunition never runs out (the count then has no maximum).</summary>
+    public bool IsInfinite => _infinityProjectiles;
+
     public bool CanShoot => _infinityProjectiles || UsedProjectiles < _maxProjectilesCount;
 
     public bool HasProjetiles => UsedProjectiles < _maxProjectilesCount;

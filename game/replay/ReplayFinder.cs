@@ -5,14 +5,18 @@ namespace Game;
 /// <summary>
 /// Finds a winning run of a level by trying shot timings against the headless game: after each shot it tries a
 /// handful of delays for the next one, plays each candidate from the start for a while, and keeps the one that got
-/// furthest along the level without a respawn. A development aid for making the stored replays again after the
-/// courses or the player's tuning changed; it takes minutes.
+/// furthest along the level without a respawn. A win only counts once the replay also wins in most of a few
+/// programs of its own: the ragdoll's contacts do not always come out the same from one process to the next, so a
+/// run that passes through such a contact does not always repeat. A development aid for making the stored replays again
+/// after the courses or the player's tuning changed; it takes minutes.
 /// </summary>
 public static class ReplayFinder
 {
     private const int StartFrame = 40;
     private const int MaxShots = 200;
     private const int Lookahead = 100;
+    private const int Checks = 6;
+    private const int ChecksToWin = 4;
     private static readonly int[] Delays = [0, 5, 10, 15, 20, 26, 32, 40, 50, 62, 76];
 
     /// <summary>A replay that wins level <paramref name="level"/>, or null when none was found; <paramref name="progress"/> hears about each shot.</summary>
@@ -25,21 +29,30 @@ public static class ReplayFinder
         {
             var bestScore = float.MinValue;
             var bestFrame = t;
-            foreach (var delay in Delays)
+
+            // each candidate plays in a runtime of its own, so they can be tried side by side; the choice below
+            // goes through them in order, as one after the other would
+            var candidates = new ReplayFile[Delays.Length];
+            var results = new (bool Won, float Score)[Delays.Length];
+            Parallel.For(0, Delays.Length, i =>
             {
                 var candidate = new ReplayFile { Level = level, Seed = plan.Seed };
                 candidate.Presses.AddRange(plan.Presses);
-                candidate.Presses.Add((t + delay, ControlPress.Shoot));
-                var (won, score) = Play(candidate, t + delay + Lookahead, scratchFolder);
-                if (won)
+                candidate.Presses.Add((t + Delays[i], ControlPress.Shoot));
+                candidates[i] = candidate;
+                results[i] = Play(candidate, t + Delays[i] + Lookahead, scratchFolder);
+            });
+            for (var i = 0; i < Delays.Length; i++)
+            {
+                if (results[i].Won && WinsOnItsOwn(candidates[i], scratchFolder, progress))
                 {
-                    return candidate;
+                    return candidates[i];
                 }
 
-                if (score > bestScore)
+                if (results[i].Score > bestScore)
                 {
-                    bestScore = score;
-                    bestFrame = t + delay;
+                    bestScore = results[i].Score;
+                    bestFrame = t + Delays[i];
                 }
             }
 
@@ -49,6 +62,59 @@ public static class ReplayFinder
         }
 
         return null;
+    }
+
+    /// <summary>True when the replay wins in most of a few separate runs of this program (headless).</summary>
+    private static bool WinsOnItsOwn(ReplayFile replay, string scratchFolder, Action<string>? progress)
+    {
+        var program = Environment.ProcessPath;
+        var entry = System.Reflection.Assembly.GetEntryAssembly()?.Location;
+        if (program == null)
+        {
+            return true;
+        }
+
+        var dir = Path.Combine(scratchFolder, Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var file = Path.Combine(dir, "candidate.replay");
+        replay.Save(file);
+        var wins = 0;
+        Parallel.For(0, Checks, i =>
+        {
+            var info = new System.Diagnostics.ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+
+            // under the dotnet host the program is the host and the game its first argument
+            if (entry != null && Path.GetFileNameWithoutExtension(program) == "dotnet")
+            {
+                info.ArgumentList.Add(entry);
+            }
+
+            foreach (var a in new[] { "--headless", "--replay", file, "--level", replay.Level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", Path.Combine(dir, "run" + i) })
+            {
+                info.ArgumentList.Add(a);
+            }
+
+            using var p = System.Diagnostics.Process.Start(info)!;
+            var stderr = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            stderr.Wait();
+            if (output.Contains(new GameResult(LevelManager.LevelStage.Win, replay.Level).ToString(), StringComparison.Ordinal))
+            {
+                Interlocked.Increment(ref wins);
+            }
+        });
+
+        try
+        {
+            Directory.Delete(dir, true);
+        }
+        catch (IOException)
+        {
+        }
+
+        progress?.Invoke($"a win wins {wins} of {Checks} separate runs{(wins >= ChecksToWin ? "" : "; searching on")}");
+        return wins >= ChecksToWin;
     }
 
     /// <summary>Plays the plan from a fresh start up to a frame: won, or how far it got (respawns cost dearly).</summary>

@@ -69,7 +69,7 @@ public sealed class SoundTestPageTests : IDisposable
         }
 
         Assert.Equal(page.Ids, played);
-        Assert.Equal(27, played.Count);
+        Assert.Equal(28, played.Count);
     }
 
     [Fact]

@@ -22,4 +22,25 @@ public sealed class BootFlowTests
         Assert.DoesNotContain(runtime.Log.Entries, e => e.Level == LogLevel.Error || e.Message.Contains("hot instance", StringComparison.Ordinal));
         Assert.Equal(60, Application.TargetFrameRate);
     }
+
+    [Fact]
+    public void Boot_ShowsAFillingLoadingBarInTheGamesSkyUntilTheGameSceneIsUp()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+        using var runtime = new Runtime(GameOptions.ForTests(dir));
+        runtime.Scenes.Load("Boot");
+        var bar = runtime.Scenes.ActiveScene.Roots.Select(r => r.GetComponent<Game.LoadingBar>()).First(b => b != null)!;
+        Assert.Equal(Game.LoadingBar.SkyTop, Engine.RenderSettings.Light.SkyTop);
+
+        var last = 0f;
+        while (runtime.Scenes.ActiveScene.Name == "Boot")
+        {
+            var fill = bar.Shown;
+            Assert.InRange(fill, Game.LoadingBar.BootShare, 0.98f);
+            Assert.True(fill >= last, "the bar never goes back");
+            last = fill;
+            runtime.Step(1f / 60f);
+            Assert.True(runtime.Clock.FrameCount < 600, "the game scene comes up");
+        }
+    }
 }

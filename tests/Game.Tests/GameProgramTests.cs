@@ -70,6 +70,21 @@ public sealed class GameProgramTests : IDisposable
         Assert.Contains(verbose, l => l.Contains("Haptics -> device 'headless' ready", StringComparison.Ordinal));
     }
 
+    [WindowFact]
+    public void TheGame_FirstFrame_ShowsTheSkyAndALoadingBar()
+    {
+        var shot = Path.Combine(_folder, "first.png");
+        var (code, _, errors) = Run(null, "--frames", "1", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "first"));
+        Assert.True(code == 0, $"exit code {code}: {errors}");
+        using var image = new Desktop.Tests.Screenshot(shot);
+        var sky = image[image.Width / 2, 10];
+        Assert.True(sky.B > 200 && sky.R < 140, $"the top shows the sky, not {sky.R},{sky.G},{sky.B}");
+
+        // the bar runs from a fifth of the width along 0.73 of the height, filled from the left in yellow
+        var bar = image[(int)(image.Width * 0.25f), (int)(image.Height * 0.727f)];
+        Assert.True(bar.R > 220 && bar.G > 170 && bar.B < 120, $"the loading bar is filled there, not {bar.R},{bar.G},{bar.B}");
+    }
+
     private static (int ExitCode, string Output, string Errors) Run(IDictionary<string, string?>? environment, params string[] args)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")

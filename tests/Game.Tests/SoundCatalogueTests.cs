@@ -12,7 +12,7 @@ public sealed class SoundCatalogueTests : IDisposable
         "slowmo.enabled", "slowmo.disabled", "level.fail", "level.win", "level.checkpoint", "level.respawn",
         "enemy.take_damage", "enemy.death", "enemy.aiming", "enemy.shoot", "enemy.shell", "drone.death",
         "barrel.take_damage", "box.take_damage", "stair.take_damage", "vent.wind", "money.drop", "money.collect",
-        "money.fly", "qp.settings.open", "qp.settings.close",
+        "money.fly", "qp.settings.open", "qp.settings.close", "music.loop",
     ];
 
     private readonly Runtime _runtime = new(GameOptions.ForTests(Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"))));
@@ -40,6 +40,9 @@ public sealed class SoundCatalogueTests : IDisposable
         var aiming = catalogue["enemy.aiming"];
         Assert.True(aiming.IsValidSingletone && aiming.AdvancedSettings);
         Assert.Equal("UI", SFXManager.Instance.Play("qp.settings.open")!.Group!.ID);
+        var music = SFXManager.Instance.Play("music.loop")!;
+        Assert.Equal("Music", music.Group!.ID);
+        Assert.True(music.Loop && catalogue["music.loop"].IsValidSingletone);
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public sealed class SoundRecipesTests
             var clip = lib.Get(id)!;
             var s = clip.Samples;
             Assert.True(clip.Length <= recipe.Length + (1f / clip.SampleRate), $"{id}: {clip.Length} s is longer than {recipe.Length} s");
-            Assert.True(clip.Length <= 2.5f, $"{id}: {clip.Length} s is not short");
+            Assert.True(clip.Length <= (id.StartsWith("music.", StringComparison.Ordinal) ? SynthRecipe.MaxLength : 2.5f), $"{id}: {clip.Length} s is not short");
             var peak = clip.Peak();
             Assert.True(peak <= 1f, $"{id} clips: peak {peak}");
             Assert.True(MathF.Abs(peak - recipe.Peak) < 0.001f, $"{id}: peak {peak} is not normalised to {recipe.Peak}");

@@ -11,8 +11,8 @@ public sealed class SynthRecipe
 {
     public const float MaxLength = 10f;
 
-    /// <summary>Most layers a recipe may have (each one is rendered over the whole sound).</summary>
-    public const int MaxLayers = 32;
+    /// <summary>Most layers a recipe may have (each one is rendered over the whole sound; a music loop has one per note).</summary>
+    public const int MaxLayers = 128;
 
     /// <summary>Seconds; the rendered clip is exactly this long.</summary>
     public float Length { get; set; } = 0.5f;

@@ -15,10 +15,9 @@ public sealed class CameraTests
 
     [Theory]
     [InlineData(0.5f, 10f, 5f)]
-    [InlineData(0.5f, 100f, 30f)]
     [InlineData(0.5f, -10f, -1f)]
-    [InlineData(-2f, 10f, 0f)]
     [InlineData(3f, 10f, 10f)]
+    [InlineData(0.5f, 3f, 1.5f)]
     public void FollowTarget_KeepsAFractionOfThePlayersHeight(float fraction, float height, float expected)
     {
         using var f = Level();
@@ -30,6 +29,35 @@ public sealed class CameraTests
         var target = f.Rig.FollowTarget!.Position;
         Assert.Equal(expected, target.Y, 3);
         Assert.Equal(7f, target.X, 3);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 100f, false)]
+    [InlineData(0.75f, 60f, false)]
+    [InlineData(-2f, 10f, true)]
+    [InlineData(0.75f, 8f, true)]
+    [InlineData(0.75f, 15f, true)]
+    public void AtHeight_ThePlayerStaysBelowTheHud_AndTheGroundInView(float fraction, float height, bool groundFits)
+    {
+        using var f = Level();
+        LevelFixture.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(400f, 1f, 5f), tag: PlayerMovement.PlatformTag);
+        f.Manager.CameraController.Set("_cameraTargetOffset", fraction);
+        f.Step();
+        f.Manager.StartGameplay();
+        f.Player.Movement.Body!.IsKinematic = true;
+        f.Player.Transform.Position = new Vector3(7f, height, 0f);
+
+        f.Runtime.RunSeconds(4f);
+
+        var player = f.Camera.WorldToViewportPoint(f.Player.Transform.Position);
+        Assert.InRange(player.Y, 0f, HeightFraming.PlayerTop + 0.01f);
+        Assert.InRange(player.X, 0f, 1f);
+        var ground = f.Camera.WorldToViewportPoint(new Vector3(7f, 0f, 0f));
+        Assert.Equal(groundFits, ground.Y >= HeightFraming.GroundBottom - 0.01f);
+        if (groundFits && height > 12f)
+        {
+            Assert.True(f.Camera.FieldOfView > 60f + 1f, "the lens widens to keep both");
+        }
     }
 
     [Theory]

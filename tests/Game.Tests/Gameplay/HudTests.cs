@@ -117,16 +117,20 @@ public sealed class HudTests
         Assert.Equal(0.3f, view.Parts[0].Color.A, 3);
     }
 
-    [Fact]
-    public void RocketCounter_CountsRocketsFired_PastTheLimitWhenInfinite()
+    [Theory]
+    [InlineData(true, "0", "16")]
+    [InlineData(false, "0/15", "15/15")]
+    public void RocketCounter_ShowsAMaximumOnlyWhenRocketsRunOut(bool infinite, string atStart, string after16Presses)
     {
-        using var f = Level();
+        using var f = new LevelFixture();
+        DataContainer.TutorialLevelComplete = true;
+        f.Start([LevelFixture.Level("A", 0f, 100f)], player: LevelFixture.PlayerTemplate(infinite: infinite));
         var o = new SceneObject("counter");
         o.SetActive(false);
         var text = o.AddComponent<Text>();
         o.AddComponent<RocketCounterView>().Set("_countDisplay", text);
         o.SetActive(true);
-        Assert.Equal("0/15", text.Value);
+        Assert.Equal(atStart, text.Value);
 
         f.Manager.StartGameplay();
         for (var i = 0; i < 16; i++)
@@ -134,7 +138,7 @@ public sealed class HudTests
             f.Manager.UI.PressShootButton();
         }
 
-        Assert.Equal("16/15", text.Value);
+        Assert.Equal(after16Presses, text.Value);
     }
 }
 

@@ -1,0 +1,250 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// A bot that plays like a person: it looks only at what the screen shows (the player's place and speed, the
+/// recoil indicator and how fast it turns, the course), judges by eye where a shot would send the body, and
+/// presses when the indicator is about to point the right way. Each press lands 0.15–0.25 s of real time after the
+/// decision and is held for at least 80 ms, so it misses the moment the way a person does. It starts each level,
+/// retries a lost one, gives an attempt up after 90 s, and lives across scene loads.
+/// </summary>
+public sealed class HumanPlayer : Component
+{
+    /// <summary>Seconds of real time after which an attempt is given up and the level restarted.</summary>
+    public const float AttemptSeconds = 90f;
+
+    private const float MinReaction = 0.15f;
+    private const float MaxReaction = 0.25f;
+    private const float MinHold = 0.08f;
+    private const float MaxHold = 0.12f;
+    private const float Anticipation = 0.2f;
+
+    private Random _rng = new(1);
+    private LevelManager? _seen;
+    private LevelManager.LevelStage _stage;
+    private float _stageSince;
+    private CourseView? _course;
+    private float _pressAt = -1f;
+    private float _busyUntil;
+    private float _lastAngle;
+    private float _lastAngleTime = -1f;
+    private float _spin;
+    private float _kick = 0.8f;
+    private Vector3 _shotRecoil;
+    private bool _measureKick;
+    private float _attemptStart = -1f;
+    private float _stillSince = -1f;
+    private float _furthest;
+    private float _patience = 1.5f;
+
+    /// <summary>Raised when an attempt ends: won or not, and the real seconds it took.</summary>
+    public event Action<bool, float>? OnAttemptEnded;
+
+    /// <summary>Restart after a win too (the next level) instead of waiting there.</summary>
+    public bool PlayOn { get; set; } = true;
+
+    public int Attempts { get; private set; }
+
+    public int Presses { get; private set; }
+
+    /// <summary>Real seconds from the last decision to its press.</summary>
+    public float LastReaction { get; private set; }
+
+    /// <summary>Real seconds the last press is held.</summary>
+    public float LastHold { get; private set; }
+
+    public static HumanPlayer Start(int seed)
+    {
+        var o = new SceneObject("HumanPlayer");
+        o.KeepAcrossLoads();
+        var bot = o.AddComponent<HumanPlayer>();
+        bot._rng = new Random(seed);
+        return bot;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        var m = LevelManager.Instance;
+        if (m == null || m.Player == null || m.CurrentLevel == null)
+        {
+            return;
+        }
+
+        var now = Time.RealNow;
+        if (!ReferenceEquals(m, _seen))
+        {
+            _seen = m;
+            _course = CourseView.Read(m.CurrentLevel);
+            _stage = m.Stage;
+            _stageSince = now;
+            _pressAt = -1f;
+            _lastAngleTime = -1f;
+            _furthest = _course.SpawnX;
+        }
+        else if (m.Stage != _stage)
+        {
+            _stage = m.Stage;
+            _stageSince = now;
+            if (m.Stage is LevelManager.LevelStage.Win or LevelManager.LevelStage.Lose)
+            {
+                EndAttempt(m.Stage == LevelManager.LevelStage.Win, now);
+            }
+        }
+
+        switch (m.Stage)
+        {
+            case LevelManager.LevelStage.Start when now - _stageSince > 0.6f + Reaction():
+                m.StartGameplay();
+                Attempts++;
+                _attemptStart = now;
+                break;
+            case LevelManager.LevelStage.Win when PlayOn && now - _stageSince > 1.5f:
+            case LevelManager.LevelStage.Lose when now - _stageSince > 1.5f:
+                m.Restart();
+                _stageSince = float.MaxValue;
+                break;
+            case LevelManager.LevelStage.Gameplay:
+                if (now - _attemptStart > AttemptSeconds)
+                {
+                    EndAttempt(false, now);
+                    m.Restart();
+                    _stageSince = float.MaxValue;
+                    break;
+                }
+
+                Play(m, now);
+                break;
+        }
+    }
+
+    private void EndAttempt(bool won, float now)
+    {
+        if (_attemptStart < 0f)
+        {
+            return;
+        }
+
+        var seconds = now - _attemptStart;
+        _attemptStart = -1f;
+        OnAttemptEnded?.Invoke(won, seconds);
+    }
+
+    private float Reaction() => MinReaction + ((float)_rng.NextDouble() * (MaxReaction - MinReaction));
+
+    private void Play(LevelManager m, float now)
+    {
+        var player = m.Player!;
+        var recoil = player.NextRecoil;
+        var velocity = player.Movement.Velocity;
+        if (_measureKick)
+        {
+            // the speed right after a shot tells how hard a kick of the indicator's length pushes
+            _measureKick = false;
+            var shown = new Vector2(_shotRecoil.X, _shotRecoil.Y).Length();
+            if (shown > 0.5f)
+            {
+                _kick = (0.7f * _kick) + (0.3f * (new Vector2(velocity.X, velocity.Y).Length() / shown));
+            }
+        }
+
+        if (Camera.Main is { } camera)
+        {
+            _course!.Look(camera);
+        }
+
+        WatchSpin(recoil, now);
+        _furthest = MathF.Max(_furthest * _course!.Forward, player.Transform.Position.X * _course.Forward) * _course.Forward;
+        if (_pressAt >= 0f)
+        {
+            if (now >= _pressAt)
+            {
+                _pressAt = -1f;
+                LastHold = MinHold + ((float)_rng.NextDouble() * (MaxHold - MinHold));
+                _busyUntil = now + LastHold;
+                _shotRecoil = player.NextRecoil;
+                _measureKick = true;
+                Presses++;
+                m.UI.PressShootButton();
+            }
+
+            return;
+        }
+
+        if (now < _busyUntil || _course == null || ShouldWait(player, recoil, velocity))
+        {
+            return;
+        }
+
+        LastReaction = Reaction();
+        _pressAt = now + LastReaction;
+    }
+
+    private void WatchSpin(Vector3 recoil, float now)
+    {
+        var angle = MathF.Atan2(recoil.Y, recoil.X);
+        if (_lastAngleTime >= 0f && now > _lastAngleTime)
+        {
+            var d = angle - _lastAngle;
+            d = MathF.IEEERemainder(d, MathF.Tau);
+            var w = d / (now - _lastAngleTime);
+            _spin = (0.5f * _spin) + (0.5f * w);
+        }
+
+        _lastAngle = angle;
+        _lastAngleTime = now;
+    }
+
+    /// <summary>True unless a shot at the moment the press would land is judged to do better than no shot.</summary>
+    private bool ShouldWait(Player player, Vector3 recoil, Vector3 velocity)
+    {
+        var course = _course!;
+        var position = player.Transform.Position;
+        var p = new Vector2(position.X, position.Y);
+        var v = new Vector2(velocity.X, velocity.Y);
+        var g = Physics.Gravity.Y;
+        var gameAhead = Anticipation * Time.TimeScale;
+        var still = player.Movement.IsGrounded && v.LengthSquared() < 0.25f;
+        var now = Time.RealNow;
+        _stillSince = !still ? -1f : _stillSince < 0f ? now : _stillSince;
+
+        var stay = still ? (CourseView.Landing.Ground, p, 0f) : course.Judge(p, v, g, 0.35f);
+        var stayScore = Score(stay, course);
+
+        // the indicator where it will point when the press lands, and the body where it will be
+        var angle = MathF.Atan2(recoil.Y, recoil.X) + (_spin * Anticipation);
+        var length = new Vector2(recoil.X, recoil.Y).Length();
+        var kick = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (length * _kick);
+        var from = p + (v * gameAhead);
+        var shot = course.Judge(from, kick, g, 0.35f);
+        var shotScore = Score(shot, course);
+        if (still && now - _stillSince > _patience)
+        {
+            // lying in a pose whose every shot kicks backwards: a hop turns the body, so take one after a while
+            _stillSince = -1f;
+            _patience = 1f + ((float)_rng.NextDouble() * 1f);
+            return false;
+        }
+
+        return shotScore <= stayScore + (still ? 0.3f : 1f);
+    }
+
+    private float Score((CourseView.Landing Result, Vector2 Point, float Time) outcome, CourseView course)
+    {
+        var progress = outcome.Point.X * course.Forward;
+        if (outcome.Result == CourseView.Landing.Pit)
+        {
+            // a fall puts one back at the last flag passed
+            return (course.RespawnX(_furthest) * course.Forward) - 3f;
+        }
+
+        return outcome.Result switch
+        {
+            CourseView.Landing.Ground => progress,
+            CourseView.Landing.Wall => progress - 4f,
+            CourseView.Landing.Air => progress - 1f,
+            _ => 0f,
+        };
+    }
+}

@@ -1,0 +1,125 @@
+using Engine;
+using Engine.UI;
+using SmartUI;
+
+namespace Game;
+
+/// <summary>
+/// The pause page of a level: Escape (or the gamepad's Start) opens it and closes it again; while it is open game
+/// time stands still and the level's own controls take no input. It offers resume, restart, the sound and music
+/// toggles and quit. Apart from it, "PAUSED" shows over the frozen game while the window has lost the focus.
+/// </summary>
+public class PauseMenu : Component
+{
+    [Configured]
+    private Page_SUI? _pausePage;
+
+    [Configured]
+    private SceneObject? _focusOverlay;
+
+    [Configured]
+    private CanvasGroup[] _blockWhilePaused = [];
+
+    [Configured]
+    private Key[] _keys = [Key.Escape];
+
+    [Configured]
+    private GamepadButton[] _gamepadButtons = [GamepadButton.Start];
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Opens the pause page and stops game time; only while the level is starting or in play.</summary>
+    public void Pause()
+    {
+        var stage = LevelManager.Instance?.Stage;
+        if (IsPaused || stage is not (LevelManager.LevelStage.Start or LevelManager.LevelStage.Gameplay))
+        {
+            return;
+        }
+
+        IsPaused = true;
+        Time.TimeScale = 0f;
+        SetBlocked(true);
+        _pausePage?.StartShowing();
+    }
+
+    /// <summary>Closes the pause page; game time goes on at the pace it had.</summary>
+    public void Resume()
+    {
+        if (!IsPaused)
+        {
+            return;
+        }
+
+        IsPaused = false;
+
+        // back to the pace that was asked for (a slow-motion ease may have finished meanwhile)
+        var slow = LevelManager.Instance?.SlowMotionController;
+        Time.TimeScale = slow != null && slow.IsEnabled ? slow.TargetSlowMotion : 1f;
+        SetBlocked(false);
+        _pausePage?.StartHiding();
+    }
+
+    /// <summary>Bound to the page's restart button.</summary>
+    public void Restart()
+    {
+        Resume();
+        LevelManager.Instance?.Restart();
+    }
+
+    /// <summary>Bound to the page's quit button: ends the program.</summary>
+    public void Quit() => Runtime.Current.RequestQuit();
+
+    protected override void OnLateUpdate()
+    {
+        if (PressControl.DeviceInputEnabled && TogglePressed())
+        {
+            if (IsPaused)
+            {
+                Resume();
+            }
+            else
+            {
+                Pause();
+            }
+        }
+
+        if (IsPaused)
+        {
+            // a slow-motion ease running in real time must not start the clock again
+            Time.TimeScale = 0f;
+        }
+
+        if (_focusOverlay != null && _focusOverlay.ActiveSelf == Screen.IsFocused)
+        {
+            _focusOverlay.SetActive(!Screen.IsFocused);
+        }
+    }
+
+    private bool TogglePressed()
+    {
+        var pressed = false;
+        foreach (var k in _keys)
+        {
+            pressed |= Input.GetKeyDown(k);
+        }
+
+        foreach (var b in _gamepadButtons)
+        {
+            pressed |= Input.GetButtonDown(b);
+        }
+
+        return pressed;
+    }
+
+    private void SetBlocked(bool blocked)
+    {
+        foreach (var g in _blockWhilePaused)
+        {
+            if (g != null)
+            {
+                g.Interactable = !blocked;
+            }
+        }
+    }
+}

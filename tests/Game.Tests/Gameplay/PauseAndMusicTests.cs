@@ -1,0 +1,102 @@
+using AppCore;
+using Engine;
+
+namespace Game.Tests.Gameplay;
+
+public sealed class PauseAndMusicTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PausePage_FreezesTheGameAndTakesNoShots_UntilResumed(bool gamepad)
+    {
+        using var g = new ShippedGame();
+        g.Tap(Key.Space);
+        Assert.Equal(LevelManager.LevelStage.Gameplay, g.Manager.Stage);
+        var menu = g.Find<PauseMenu>();
+
+        Toggle(g, gamepad);
+        Assert.True(menu.IsPaused);
+        Assert.Equal(0f, Time.TimeScale);
+        var fired = g.Player.Weapon.UsedProjectiles;
+        var at = g.Player.Transform.Position;
+        g.Tap(Key.Space);
+        g.Runtime.RunSeconds(1f);
+        Assert.Equal(fired, g.Player.Weapon.UsedProjectiles);
+        Assert.Equal(at, g.Player.Transform.Position);
+
+        Toggle(g, gamepad);
+        Assert.False(menu.IsPaused);
+        Assert.Equal(1f, Time.TimeScale);
+        g.Runtime.RunSeconds(0.5f);
+        g.Tap(Key.Space);
+        Assert.Equal(fired + 1, g.Player.Weapon.UsedProjectiles);
+    }
+
+    [Fact]
+    public void PausePage_RestartReloadsTheLevelRunning()
+    {
+        using var g = new ShippedGame();
+        g.Tap(Key.Space);
+        var before = g.Manager;
+        g.Tap(Key.Escape);
+
+        g.Find<PauseMenu>().Restart();
+        Assert.True(g.Runtime.RunUntil(() => LevelManager.Instance != null && !ReferenceEquals(LevelManager.Instance, before), 2f));
+
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(g.Find<PauseMenu>().IsPaused);
+        Assert.Equal(LevelManager.LevelStage.Start, g.Manager.Stage);
+    }
+
+    [Fact]
+    public void LosingFocus_ShowsPausedOverTheGame()
+    {
+        using var g = new ShippedGame();
+        var overlay = g.Runtime.Scenes.ActiveScene.Roots.First(r => r.Name == "HUD").Transform.Find("Pause Menu/Focus Paused")!.SceneObject;
+        Assert.False(overlay.ActiveSelf);
+
+        g.Runtime.Screen.IsFocused = false;
+        g.Runtime.Step(0f);
+        Assert.True(overlay.ActiveSelf);
+
+        g.Runtime.Screen.IsFocused = true;
+        g.Runtime.Step(0f);
+        Assert.False(overlay.ActiveSelf);
+    }
+
+    [Fact]
+    public void Music_LoopsInTheMusicGroupFromTheStartPage_UnderTheMusicToggle_AndGoesOnThroughARestart()
+    {
+        using var g = new ShippedGame();
+        var music = AudioGroupManager.Instance.GetStream("music.loop");
+        Assert.NotNull(music);
+        Assert.Same(AudioGroupManager.Instance.MusicGroup, music.Group);
+        Assert.True(music.Loop);
+        Assert.Equal(LevelManager.LevelStage.Start, g.Manager.Stage);
+
+        AudioGroupManager.Instance.MusicGroup.SetMute(true);
+        g.Runtime.RunFrames(2);
+        Assert.True(music.Source.Mute);
+        AudioGroupManager.Instance.MusicGroup.SetMute(false);
+
+        var before = g.Manager;
+        g.Manager.Restart();
+        Assert.True(g.Runtime.RunUntil(() => LevelManager.Instance != null && !ReferenceEquals(LevelManager.Instance, before), 2f));
+        g.Runtime.RunFrames(2);
+        Assert.Same(music, AudioGroupManager.Instance.GetStream("music.loop"));
+        Assert.True(music.Source.IsPlaying);
+    }
+
+    private static void Toggle(ShippedGame g, bool gamepad)
+    {
+        if (gamepad)
+        {
+            g.TapButton(GamepadButton.Start);
+        }
+        else
+        {
+            g.Tap(Key.Escape);
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using Engine;
+
+namespace Game.Tests.Gameplay;
+
+/// <summary>The shipped game headless: boots into the game scene at a level number, with scripted keys and buttons.</summary>
+internal sealed class ShippedGame : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+
+    public ShippedGame(int level = 1)
+    {
+        Runtime = new Runtime(GameOptions.ForTests(_dir));
+        Runtime.Input.Device = Keys;
+        LevelProgress.SetLevelNumber(level);
+        Runtime.Scenes.Load(GameHost.DefaultScene);
+        Assert.True(Runtime.RunUntil(() => LevelManager.Instance?.Player != null, 2f), "the game scene comes up");
+        Runtime.RunFrames(2);
+    }
+
+    public Runtime Runtime { get; }
+
+    public ScriptedInput Keys { get; } = new();
+
+    public LevelManager Manager => LevelManager.Instance!;
+
+    public Player Player => Manager.Player!;
+
+    /// <summary>Holds a key for 80 ms, as a player presses it.</summary>
+    public void Tap(Key key)
+    {
+        Keys.HoldKey(key);
+        Runtime.RunSeconds(0.08f);
+        Keys.HoldKey(key, false);
+        Runtime.RunFrames(2);
+    }
+
+    public void TapButton(GamepadButton button)
+    {
+        Keys.HoldButton(button);
+        Runtime.RunSeconds(0.08f);
+        Keys.HoldButton(button, false);
+        Runtime.RunFrames(2);
+    }
+
+    public T Find<T>()
+        where T : Component
+    {
+        foreach (var o in Runtime.Scenes.ActiveScene.Roots)
+        {
+            var c = o.GetComponentInChildren<T>(true);
+            if (c != null)
+            {
+                return c;
+            }
+        }
+
+        throw new InvalidOperationException($"no {typeof(T).Name} in the scene");
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
