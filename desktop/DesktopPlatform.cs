@@ -95,6 +95,7 @@ public sealed class DesktopPlatform : IPlatform
         var lastCap = int.MinValue;
         var frames = 0;
         var shotTaken = false;
+        var lastPresented = -1.0;
         while (!Window.ShouldClose && !runtime.QuitRequested)
         {
             if (options.Frames is { } limit && frames >= limit)
@@ -147,6 +148,18 @@ public sealed class DesktopPlatform : IPlatform
 
             runtime.Step(dt);
             frames++;
+            if (options.FrameTimes != null)
+            {
+                var presented = clock.Elapsed.TotalMilliseconds;
+                if (lastPresented >= 0)
+                {
+                    options.FrameTimes.Add(presented - lastPresented);
+                }
+
+                lastPresented = presented;
+            }
+
+            options.AfterFrame?.Invoke();
             if (inactive)
             {
                 // nothing moves while minimised or unfocused: no need to spin

@@ -3,7 +3,8 @@ using Raylib_cs;
 namespace Desktop;
 
 /// <summary>
-/// The game's one window (Raylib allows one per process): resizable, vsync on, fullscreen on F11 or Alt+Enter.
+/// The game's one window (Raylib allows one per process): resizable, vsync on, fullscreen on F11 or Alt+Enter,
+/// 4× multisampled except on a software GL renderer (see <see cref="SoftwareRendering"/>).
 /// Raylib's own keys are disarmed: Escape does not close it, and its F12 screenshot lands in a folder of
 /// ours rather than in the working directory.
 /// </summary>
@@ -65,7 +66,8 @@ public sealed class DesktopWindow : IDisposable
         }
 
         RaylibLog.Apply();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vsync ? ConfigFlags.VSyncHint : 0));
+        var msaa = SoftwareRendering.UseMsaa();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0) | (vsync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), title);
         if (!Raylib.IsWindowReady())
         {

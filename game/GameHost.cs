@@ -20,6 +20,7 @@ public static class GameHost
     public static int Run(Launch launch, out GameResult result)
     {
         result = GameResult.None;
+        StartupWarmups.BeginContent(GameContent.Assemblies);
         if (!ReadOptions(launch, out var replay))
         {
             return 2;
@@ -34,6 +35,8 @@ public static class GameHost
 
         int code;
         GameResult? played;
+        bool windowed;
+        var timings = launch.Timings ? new RunTimings() : null;
         using (var platform = OpenPlatform(launch, dataFolder.Folder))
         {
             if (platform == null)
@@ -41,8 +44,11 @@ public static class GameHost
                 return 2;
             }
 
-            code = Play(launch, replay, platform, dataFolder.Folder, out played);
+            windowed = !platform.IsHeadless;
+            code = Play(launch, replay, platform, dataFolder.Folder, timings, out played);
         }
+
+        timings?.Finish(windowed);
 
         if (played is { } outcome)
         {
@@ -187,7 +193,7 @@ public static class GameHost
     }
 
     /// <summary>Content and run steps on the platform; <paramref name="result"/> is the outcome to print, or null when the run ended without one.</summary>
-    private static int Play(Launch launch, ReplayFile? replay, IPlatform platform, string dataFolder, out GameResult? result)
+    private static int Play(Launch launch, ReplayFile? replay, IPlatform platform, string dataFolder, RunTimings? timings, out GameResult? result)
     {
         result = null;
         var seed = replay?.Seed ?? launch.Seed;
@@ -207,7 +213,7 @@ public static class GameHost
 
         using var recorder = launch.Record != null ? new PressRecorder(levelNumber, seed) : null;
         var bot = StartDrivers(launch, replay, seed, recorder != null);
-        if (!RunFrames(runtime, platform, launch, deterministic: replay != null || recorder != null || launch.Autoplay))
+        if (!RunFrames(runtime, platform, launch, timings, deterministic: replay != null || recorder != null || launch.Autoplay))
         {
             return 1;
         }
@@ -313,15 +319,25 @@ public static class GameHost
     /// fixed time in the window too, so they match a headless run frame for frame. False when the asked-for
     /// screenshot could not be written.
     /// </summary>
-    private static bool RunFrames(Runtime runtime, IPlatform platform, Launch launch, bool deterministic)
+    private static bool RunFrames(Runtime runtime, IPlatform platform, Launch launch, RunTimings? timings, bool deterministic)
     {
+        var clock = timings != null && platform.IsHeadless ? System.Diagnostics.Stopwatch.StartNew() : null;
+        var cpu = clock != null ? RunTimings.ThreadCpuSeconds() : 0;
+        var firstFrame = runtime.Clock.FrameCount;
         platform.Run(runtime, new RunOptions
         {
             Frames = launch.Frames,
             Seconds = launch.Seconds,
             ScreenshotPath = platform.IsHeadless ? null : launch.Screenshot,
             FixedDelta = deterministic ? HeadlessPlatform.FrameTime : null,
+            AfterFrame = timings != null ? timings.AfterFrame : null,
+            FrameTimes = timings?.FrameTimes,
         });
+        if (clock != null)
+        {
+            RunTimings.Simulation(clock.Elapsed, RunTimings.ThreadCpuSeconds() - cpu, runtime.Clock.FrameCount - firstFrame);
+        }
+
         if (launch.Screenshot != null && !platform.IsHeadless && !platform.ScreenshotWritten)
         {
             Console.Error.WriteLine($"kickback: the screenshot '{launch.Screenshot}' could not be written.");

@@ -38,6 +38,9 @@ public sealed class Launch
     /// <summary>Development keys in play (M drops cash beside the player).</summary>
     public bool DebugKeys { get; init; }
 
+    /// <summary>Print timings and the peak memory on the error stream (see <see cref="RunTimings"/>).</summary>
+    public bool Timings { get; init; }
+
     /// <summary>PNG file for the last frame, or null.</summary>
     public string? Screenshot { get; init; }
 }

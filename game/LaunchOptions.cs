@@ -24,6 +24,7 @@ public sealed class LaunchOptions
     private readonly Option<bool> _debugKeys = new("--debug-keys") { Description = "Development keys in play: M drops ten banknotes beside the player, which fly to him and go into the wallet." };
     private readonly Option<string?> _findReplay = new("--find-replay") { HelpName = "FILE", Description = "Search for a winning run of the --level and write it to FILE as a replay (a development aid; takes minutes)." };
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Show the detail on the console and in the log: Raylib's info lines, device set-up, every haptic pulse." };
+    private readonly Option<bool> _timings = new("--timings") { Description = "Print start-up, simulation and frame timings and the peak memory on the error stream (for the benchmarks)." };
 
     private static int FindReplay(string file, int level)
     {
@@ -75,7 +76,7 @@ public sealed class LaunchOptions
     {
         var root = new RootCommand("Kickback: a one-button physics action game.")
         {
-            _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot, _record, _replay, _level, _autoplay, _autoplaySeconds, _human, _debugKeys, _findReplay,
+            _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot, _record, _replay, _level, _autoplay, _autoplaySeconds, _human, _debugKeys, _findReplay, _timings,
         };
         root.Options.Add(_verbose);
         root.SetAction(Run);
@@ -115,6 +116,7 @@ public sealed class LaunchOptions
             Verbose = r.GetValue(_verbose),
             DebugKeys = r.GetValue(_debugKeys),
             Human = r.GetValue(_human),
+            Timings = r.GetValue(_timings),
         };
         return GameHost.Run(launch);
     }

@@ -38,6 +38,9 @@ public sealed unsafe class RaylibUiPainter : IDisposable
     {
         var p = new RaylibUiPainter(runtime);
         runtime.AddOverlayPass(p._pass);
+
+        // drawn while the game loads, so the first frame only uploads them
+        BuiltinSprites.PrepareAllInBackground();
         return p;
     }
 
@@ -49,7 +52,7 @@ public sealed unsafe class RaylibUiPainter : IDisposable
             return;
         }
 
-        var path = UiFontLocator.Find();
+        var path = UiFontLocator.Find(Path.Combine(_runtime.DataDirectory, "cache", "ui-font.txt"));
         _font = RaylibUiFont.Load(path);
         _runtime.Ui.FontMetrics = _font;
         if (_font.Path != null)

@@ -2,10 +2,48 @@ using System.Diagnostics;
 
 namespace Desktop.UI;
 
-/// <summary>Finds the UI's TrueType font through fontconfig: a bold sans-serif first.</summary>
+/// <summary>
+/// Finds the UI's TrueType font through fontconfig: a bold sans-serif first. The answer can be kept in a cache file,
+/// so that later starts ask fontconfig (a process of its own) only when the kept font file is gone.
+/// </summary>
 public static class UiFontLocator
 {
     private static readonly string[] Patterns = { "DejaVu Sans:bold", "sans-serif:bold", "sans-serif" };
+
+    /// <summary>
+    /// The font kept in <paramref name="cacheFile"/> while that font file still exists; otherwise <see cref="Find()"/>,
+    /// whose answer is kept there. A cache that cannot be read or written is passed by.
+    /// </summary>
+    public static string? Find(string cacheFile)
+    {
+        try
+        {
+            if (File.Exists(cacheFile) && File.ReadAllText(cacheFile).Trim() is { Length: > 0 } kept && IsFontFile(kept))
+            {
+                return kept;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+        }
+
+        var found = Find();
+        if (found != null)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(cacheFile))!);
+                var temp = cacheFile + ".tmp";
+                File.WriteAllText(temp, found);
+                File.Move(temp, cacheFile, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+            }
+        }
+
+        return found;
+    }
 
     /// <summary>The path of a TrueType or OpenType font file, or null when fontconfig is missing or finds none.</summary>
     public static string? Find()
@@ -49,8 +87,7 @@ public static class UiFontLocator
                 return null;
             }
 
-            var ext = Path.GetExtension(output).ToLowerInvariant();
-            return output.Length > 0 && File.Exists(output) && ext is ".ttf" or ".otf" ? output : null;
+            return IsFontFile(output) ? output : null;
         }
         catch (System.ComponentModel.Win32Exception)
         {
@@ -61,4 +98,7 @@ public static class UiFontLocator
             return null;
         }
     }
+
+    private static bool IsFontFile(string path) =>
+        path.Length > 0 && Path.IsPathRooted(path) && Path.GetExtension(path).ToLowerInvariant() is ".ttf" or ".otf" && File.Exists(path);
 }

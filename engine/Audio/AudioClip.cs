@@ -10,7 +10,9 @@ public sealed class AudioClip
 
     private static readonly Dictionary<string, AudioDecoder> Decoders = new(StringComparer.OrdinalIgnoreCase);
     private static readonly object DecoderGate = new();
-    private readonly float[] _samples;
+    private readonly object _gate = new();
+    private float[]? _samples;
+    private Func<float[]>? _render;
 
     private AudioClip(string name, float[] samples, int sampleRate, int channels, bool failed)
     {
@@ -21,6 +23,16 @@ public sealed class AudioClip
         Frames = samples.Length / channels;
         Length = Frames / (float)sampleRate;
         LoadFailed = failed;
+    }
+
+    private AudioClip(string name, int frames, int sampleRate, int channels, Func<float[]> render)
+    {
+        Name = name;
+        _render = render;
+        SampleRate = sampleRate;
+        Channels = channels;
+        Frames = frames;
+        Length = Frames / (float)sampleRate;
     }
 
     public string Name { get; }
@@ -35,8 +47,11 @@ public sealed class AudioClip
     /// <summary>Duration in seconds at pitch 1.</summary>
     public float Length { get; }
 
-    /// <summary>Interleaved samples, channel after channel within each frame.</summary>
-    public ReadOnlySpan<float> Samples => _samples;
+    /// <summary>Interleaved samples, channel after channel within each frame (made on first read for a deferred clip).</summary>
+    public ReadOnlySpan<float> Samples => _samples ?? Realize();
+
+    /// <summary>True once the samples exist (always, except for a deferred clip not yet read).</summary>
+    public bool IsReady => _samples != null;
 
     /// <summary>True for the silent stand-in of a file that could not be read.</summary>
     public bool LoadFailed { get; }
@@ -55,6 +70,16 @@ public sealed class AudioClip
 
         return new AudioClip(name, copy, sampleRate, channels, false);
     }
+
+    /// <summary>
+    /// A clip whose length is known now and whose samples <paramref name="render"/> makes on first read, on whichever
+    /// thread reads first (it must give <paramref name="frames"/> × <paramref name="channels"/> samples).
+    /// </summary>
+    internal static AudioClip Deferred(string name, int frames, int sampleRate, int channels, Func<float[]> render) =>
+        new(name, frames, sampleRate, channels, render);
+
+    /// <summary>Makes the samples of a deferred clip now (ahead of its first play); nothing for other clips.</summary>
+    public void Prepare() => _ = Samples;
 
     /// <summary>A clip of no length: playing it ends at once.</summary>
     public static AudioClip Silent(string name) => new(name, [], DefaultSampleRate, 1, true);
@@ -147,18 +172,39 @@ public sealed class AudioClip
     }
 
     /// <summary>Writes the clip as a 16-bit PCM WAV file.</summary>
-    public void SaveWav(string path) => WavFile.Write(path, _samples, SampleRate, Channels);
+    public void SaveWav(string path) => WavFile.Write(path, Samples.ToArray(), SampleRate, Channels);
 
     /// <summary>Largest absolute sample value.</summary>
     public float Peak()
     {
         var peak = 0f;
-        foreach (var s in _samples)
+        foreach (var s in Samples)
         {
             peak = MathF.Max(peak, MathF.Abs(s));
         }
 
         return peak;
+    }
+
+    private float[] Realize()
+    {
+        lock (_gate)
+        {
+            if (_samples == null)
+            {
+                var made = _render!();
+                var samples = made.Length == Frames * Channels ? made : new float[Frames * Channels];
+                for (var i = 0; i < samples.Length && i < made.Length; i++)
+                {
+                    samples[i] = float.IsFinite(made[i]) ? made[i] : 0f;
+                }
+
+                _samples = samples;
+                _render = null;
+            }
+
+            return _samples;
+        }
     }
 
     // content paths may not climb out of the content folder

@@ -77,6 +77,14 @@ internal sealed class ContentClipCache
         }
 
         ContentLimits.CheckFileSize(full, recipe);
-        return Synthesizer.Render(SynthRecipe.Parse(File.ReadAllText(full), recipe), Path.GetFileName(key));
+        // rendered when first heard; with a sound device, ahead of that on a worker thread, so that neither the
+        // start nor the first play of a sound waits for the synthesizer (without one, most are never rendered)
+        var clip = Synthesizer.RenderWhenHeard(SynthRecipe.Parse(File.ReadAllText(full), recipe), Path.GetFileName(key));
+        if (_runtime.Audio.Backend.IsDevice)
+        {
+            BackgroundWork.Enqueue(static c => ((AudioClip)c).Prepare(), clip);
+        }
+
+        return clip;
     }
 }

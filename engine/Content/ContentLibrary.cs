@@ -19,7 +19,9 @@ public sealed class ContentLibrary : ISceneSource
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         MaxDepth = ContentLimits.MaxDepth,
-        AllowDuplicateProperties = false,
+
+        // keys given twice are found by DuplicateKeys, without the parser's seeded hashing
+        AllowDuplicateProperties = true,
     };
 
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
@@ -298,6 +300,12 @@ public sealed class ContentLibrary : ISceneSource
         {
             doc.Dispose();
             throw;
+        }
+
+        if (DuplicateKeys.Find(doc.RootElement, out var key) is { } path)
+        {
+            doc.Dispose();
+            throw new ContentException(rel, path, $"malformed JSON: Duplicate property '{key}' (a key may be given once)");
         }
 
         return doc;

@@ -75,6 +75,30 @@ internal sealed class ContentTypes
         return found;
     }
 
+    /// <summary>Builds the indexes of the kinds in the engine and the assemblies now (on a worker at start-up, while the window opens).</summary>
+    public static List<Type> Prewarm(IEnumerable<Assembly> contentAssemblies, params Type[] baseTypes)
+    {
+        var all = new List<Type>();
+        foreach (var a in new ContentTypes(contentAssemblies).Assemblies)
+        {
+            foreach (var b in baseTypes)
+            {
+                foreach (var list in IndexOf(a, b).Values)
+                {
+                    foreach (var t in list)
+                    {
+                        if (!all.Contains(t))
+                        {
+                            all.Add(t);
+                        }
+                    }
+                }
+            }
+        }
+
+        return all;
+    }
+
     private static string Describe(Type t) => t == typeof(Component) ? "component" : t == typeof(Asset) ? "asset" : t.Name;
 
     private static Dictionary<string, List<Type>> IndexOf(Assembly assembly, Type baseType)

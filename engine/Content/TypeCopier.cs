@@ -1,5 +1,5 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Engine;
 
@@ -39,32 +39,67 @@ internal sealed class TypeCopier
         }
     }
 
+    // straight IL rather than compiled expression trees: the expression compiler costs tens of milliseconds and
+    // megabytes at start-up for what is a constructor call and a list of field copies
     private static TypeCopier Build(Type type, FieldPlan[] fields)
     {
         var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
             ?? throw new InvalidOperationException($"{type.Name} has no parameterless constructor.");
-        var create = Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ctor), typeof(object))).Compile();
-
-        var s = Expression.Parameter(typeof(object), "s");
-        var t = Expression.Parameter(typeof(object), "t");
-        var c = Expression.Parameter(typeof(Cloner), "c");
-        var src = Expression.Variable(type, "src");
-        var dst = Expression.Variable(type, "dst");
-        var body = new List<Expression>
+        var make = new DynamicMethod("Create" + type.Name, typeof(object), Type.EmptyTypes, typeof(TypeCopier).Module, skipVisibility: true);
+        var il = make.GetILGenerator();
+        il.Emit(OpCodes.Newobj, ctor);
+        if (type.IsValueType)
         {
-            Expression.Assign(src, Expression.Convert(s, type)),
-            Expression.Assign(dst, Expression.Convert(t, type)),
-        };
-        foreach (var f in fields)
-        {
-            var from = Expression.Field(src, f.Field);
-            Expression value = f.Plan.Kind == ValueKind.Copy
-                ? from
-                : Expression.Convert(Expression.Call(c, CopyValueMethod, Expression.Convert(from, typeof(object)), Expression.Constant(f.Plan)), f.Field.FieldType);
-            body.Add(Expression.Assign(Expression.Field(dst, f.Field), value));
+            il.Emit(OpCodes.Box, type);
         }
 
-        var copy = Expression.Lambda<Action<object, object, Cloner>>(Expression.Block([src, dst], body), s, t, c).Compile();
-        return new TypeCopier(create, copy);
+        il.Emit(OpCodes.Ret);
+        var create = (Func<object>)make.CreateDelegate(typeof(Func<object>));
+
+        // (plans, source, target, cloner): the plans ride along as the delegate's bound first argument
+        var plans = new ValuePlan[fields.Length];
+        var copy = new DynamicMethod("Copy" + type.Name, null, [typeof(ValuePlan[]), typeof(object), typeof(object), typeof(Cloner)], typeof(TypeCopier).Module, skipVisibility: true);
+        il = copy.GetILGenerator();
+        var src = il.DeclareLocal(type);
+        var dst = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, src);
+        il.Emit(OpCodes.Ldarg_2);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, dst);
+        for (var i = 0; i < fields.Length; i++)
+        {
+            var f = fields[i];
+            plans[i] = f.Plan;
+            il.Emit(OpCodes.Ldloc, dst);
+            if (f.Plan.Kind == ValueKind.Copy)
+            {
+                il.Emit(OpCodes.Ldloc, src);
+                il.Emit(OpCodes.Ldfld, f.Field);
+            }
+            else
+            {
+                il.Emit(OpCodes.Ldarg_3);
+                il.Emit(OpCodes.Ldloc, src);
+                il.Emit(OpCodes.Ldfld, f.Field);
+                if (f.Field.FieldType.IsValueType)
+                {
+                    il.Emit(OpCodes.Box, f.Field.FieldType);
+                }
+
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Ldc_I4, i);
+                il.Emit(OpCodes.Ldelem_Ref);
+                il.Emit(OpCodes.Callvirt, CopyValueMethod);
+                il.Emit(OpCodes.Unbox_Any, f.Field.FieldType);
+            }
+
+            il.Emit(OpCodes.Stfld, f.Field);
+        }
+
+        il.Emit(OpCodes.Ret);
+        var action = (Action<object, object, Cloner>)copy.CreateDelegate(typeof(Action<object, object, Cloner>), plans);
+        return new TypeCopier(create, action);
     }
 }

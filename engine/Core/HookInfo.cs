@@ -33,7 +33,38 @@ internal static class HookInfo
             set |= HookSet.Start;
         }
 
+        if (OverridesAny(type, ContactHooks))
+        {
+            set |= HookSet.Contacts;
+        }
+
         return set;
+    }
+
+    // the physics delivers contacts only to components that hear them, known when the component is made
+    private static readonly (string Name, Type Argument)[] ContactHooks =
+    [
+        ("OnTriggerEnter", typeof(Collider)),
+        ("OnTriggerStay", typeof(Collider)),
+        ("OnTriggerExit", typeof(Collider)),
+        ("OnCollisionEnter", typeof(Collision)),
+        ("OnCollisionExit", typeof(Collision)),
+    ];
+
+    private static bool OverridesAny(Type type, (string Name, Type Argument)[] hooks)
+    {
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var (name, argument) in hooks)
+            {
+                if (t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly, [argument]) != null)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private static bool Overrides(Type type, string name)

@@ -31,6 +31,7 @@ public sealed partial class Runtime : IDisposable
         ChoosePlatform();
         var previous = _current;
         _current = this;
+        StartupWarmups.Begin();
         Clock = new Clock();
         Log = new Logger(() => Clock.FrameCount) { WriteToConsole = Options.LogToConsole, Verbose = Options.Verbose };
         try

@@ -202,8 +202,10 @@ public sealed partial class SceneObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var k = 0; k < children.Count; k++)
         {
+            var child = children[k];
             var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null)
             {
@@ -223,8 +225,10 @@ public sealed partial class SceneObject
         }
 
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var k = 0; k < children.Count; k++)
         {
+            var child = children[k];
             child.SceneObject.GetComponentsInChildren(results, includeInactive);
         }
     }
@@ -371,8 +375,10 @@ public sealed partial class SceneObject
 
     private static void DeactivateTree(Lifecycle lifecycle, SceneObject o)
     {
-        foreach (var child in o.Transform.Children)
+        var children = o.Transform.Children;
+        for (var k = 0; k < children.Count; k++)
         {
+            var child = children[k];
             if (child.SceneObject._activeInHierarchy)
             {
                 child.SceneObject._activeInHierarchy = false;
@@ -415,8 +421,10 @@ public sealed partial class SceneObject
     private void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
-        foreach (var c in Transform.Children)
+        var children = Transform.Children;
+        for (var k = 0; k < children.Count; k++)
         {
+            var c = children[k];
             c.SceneObject.SetSceneRecursive(scene);
         }
     }

@@ -222,8 +222,10 @@ public sealed class SceneSystem
                 return o;
             }
 
-            foreach (var c in o.Transform.Children)
+            var children = o.Transform.Children;
+            for (var k = 0; k < children.Count; k++)
             {
+                var c = children[k];
                 var hit = FindIn(c.SceneObject, name);
                 if (hit != null)
                 {

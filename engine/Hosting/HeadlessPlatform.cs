@@ -28,6 +28,7 @@ public sealed class HeadlessPlatform : IPlatform
         for (var i = 0; i < frameLimit && !runtime.QuitRequested; i++)
         {
             runtime.Step(dt);
+            options.AfterFrame?.Invoke();
         }
     }
 

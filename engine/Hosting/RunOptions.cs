@@ -18,4 +18,10 @@ public sealed class RunOptions
 
     /// <summary>Write the last frame to this PNG file before exit (a window's platform only).</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Called after every presented frame (measurements), or null.</summary>
+    public Action? AfterFrame { get; init; }
+
+    /// <summary>Receives the wall time between presented frames, or null.</summary>
+    public FrameTimeLog? FrameTimes { get; init; }
 }

@@ -29,6 +29,13 @@ public abstract class Collider : Component
     internal Action<SceneObject>? LayerHandler;
     internal float CachedMinExtent;
 
+    // the shape of the last registration, kept while switched off, with what it was made for
+    internal RigidBodyShape? SpareShape;
+    internal PhysicsBody? SpareBody;
+    internal Vector3 SpareScale;
+    internal Vector3 SpareRelativePosition;
+    internal Quaternion SpareRelativeRotation;
+
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center
     {
@@ -93,6 +100,7 @@ public abstract class Collider : Component
 
     protected void Rebuild()
     {
+        SpareShape = null;
         if (Participating)
         {
             Runtime.Current.PhysicsWorld.RebuildCollider(this);
@@ -105,6 +113,15 @@ public abstract class Collider : Component
 
     /// <summary>Largest extent a collider's shape gets, whatever its size and its object's scale.</summary>
     public const float MaxExtent = 1e6f;
+
+    protected override void OnDestroy()
+    {
+        if (LayerHandler != null)
+        {
+            SceneObject.LayerChanged -= LayerHandler;
+            LayerHandler = null;
+        }
+    }
 
     protected static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 

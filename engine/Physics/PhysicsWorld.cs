@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -16,15 +15,6 @@ namespace Engine;
 /// </summary>
 internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
 {
-    private static readonly (string Name, Type Argument)[] ContactHooks =
-    [
-        ("OnTriggerEnter", typeof(Collider)),
-        ("OnTriggerStay", typeof(Collider)),
-        ("OnTriggerExit", typeof(Collider)),
-        ("OnCollisionEnter", typeof(Collision)),
-        ("OnCollisionExit", typeof(Collision)),
-    ];
-
     private readonly Runtime _runtime;
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<PhysicsBody> _statics = new();
@@ -40,7 +30,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
     private readonly List<long> _keys = new();
     private readonly List<Collider> _colliderScratch = new();
     private readonly List<Collider> _colliderScratch2 = new();
-    private readonly Dictionary<Type, bool> _listenerTypes = new();
+    private readonly List<Jitter2.Dynamics.Constraints.Constraint> _constraintScratch = new();
+    private readonly List<Arbiter> _arbiterScratch = new();
     private readonly Collision _collision = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
@@ -57,6 +48,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         _runtime = runtime;
         World = new World();
         World.BroadPhaseFilter = this;
+        PairTable.Resize(World.DynamicTree, PairTable.GameSceneSlots);
         _settings = LoadSettings(runtime);
         ApplySettings();
         _rayPre = RayPre;
@@ -112,6 +104,35 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         return null;
     }
 
+    // its own method: a lambda in the caller would make its closure on every call, used or not
+    private static Action<SceneObject> LayerFollower(Collider c) => o => c.CachedLayer = o.Layer;
+
+    /// <summary>The nearest body at or above a transform that is on but not yet registered, if it comes before any registered one.</summary>
+    private static Rigidbody? FindPendingBody(Transform transform)
+    {
+        for (var t = transform; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Rigidbody rb)
+                {
+                    if (rb.Record != null)
+                    {
+                        return null;
+                    }
+
+                    if (rb.IsActiveAndEnabled)
+                    {
+                        return rb;
+                    }
+                }
+            }
+        }
+
+        return null;
+    }
+
     public int NewGroup() => _nextGroup++;
 
     private static PhysicsSettings LoadSettings(Runtime runtime)
@@ -144,10 +165,25 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         }
 
         var t = rb.Transform;
-        var jb = World.CreateRigidBody();
-        jb.Position = t.Position;
-        jb.Orientation = t.Rotation;
-        var record = new PhysicsBody(this, jb, rb, t);
+
+        // a body switched off before (a pooled object) comes back with its library body: nothing new is made
+        var record = rb.Parked;
+        rb.Parked = null;
+        RigidBody jb;
+        if (record != null && record.Body.IsValid)
+        {
+            jb = record.Body;
+            jb.Position = t.Position;
+            jb.Orientation = t.Rotation;
+        }
+        else
+        {
+            jb = World.CreateRigidBody();
+            jb.Position = t.Position;
+            jb.Orientation = t.Rotation;
+            record = new PhysicsBody(this, jb, rb, t);
+        }
+
         rb.Record = record;
         record.ApplyAll();
         record.SyncedVersion = t.Version;
@@ -202,7 +238,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         _bodies.Remove(record);
         if (record.Body.IsValid)
         {
-            World.Remove(record.Body);
+            Park(record);
+            rb.Parked = record;
         }
 
         rb.Record = null;
@@ -225,6 +262,63 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         _colliderScratch2.Clear();
     }
 
+    /// <summary>The body of a destroyed <see cref="Rigidbody"/> leaves the world for good.</summary>
+    public void DiscardBody(Rigidbody rb)
+    {
+        UnregisterBody(rb);
+        var parked = rb.Parked;
+        rb.Parked = null;
+        if (parked != null && parked.Body.IsValid)
+        {
+            World.Remove(parked.Body);
+        }
+    }
+
+    /// <summary>
+    /// Takes a switched-off body out of the simulation without removing it from the world, so switching it on again
+    /// makes no new library body: what removing it would drop (its joints and contacts) goes, and it rests without
+    /// shapes until then.
+    /// </summary>
+    private void Park(PhysicsBody record)
+    {
+        var jb = record.Body;
+        _constraintScratch.Clear();
+        foreach (var joint in jb.Constraints)
+        {
+            _constraintScratch.Add(joint);
+        }
+
+        for (var i = 0; i < _constraintScratch.Count; i++)
+        {
+            World.Remove(_constraintScratch[i]);
+        }
+
+        _constraintScratch.Clear();
+        _arbiterScratch.Clear();
+        foreach (var arbiter in jb.Contacts)
+        {
+            _arbiterScratch.Add(arbiter);
+        }
+
+        for (var i = 0; i < _arbiterScratch.Count; i++)
+        {
+            World.Remove(_arbiterScratch[i]);
+        }
+
+        _arbiterScratch.Clear();
+        if (jb.MotionType != MotionType.Static)
+        {
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+        }
+
+        // it keeps its motion type and its activity (the library files both by island, and a switch back within one
+        // step would leave it asleep); without gravity it stays where it is until the library puts it to sleep
+        jb.Force = JVector.Zero;
+        jb.Torque = JVector.Zero;
+        jb.AffectedByGravity = false;
+    }
+
     public void RegisterCollider(Collider c)
     {
         if (c.Participating || c.Destroyed)
@@ -238,8 +332,20 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         }
 
         c.CachedLayer = c.SceneObject.Layer;
-        c.LayerHandler ??= o => c.CachedLayer = o.Layer;
-        c.SceneObject.LayerChanged += c.LayerHandler;
+        if (c.LayerHandler == null)
+        {
+            // once for the collider's life (it goes in the collider's destroy): a pooled object re-subscribes nothing
+            c.LayerHandler = LayerFollower(c);
+            c.SceneObject.LayerChanged += c.LayerHandler;
+        }
+
+        // a body above that is being switched on in the same pass, but later in it, takes the collider at once
+        // rather than after a stand-in static body
+        var pending = FindPendingBody(c.Transform);
+        if (pending != null)
+        {
+            RegisterBody(pending);
+        }
 
         var rb = FindBody(c.Transform);
         PhysicsBody record;
@@ -274,13 +380,9 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         }
 
         c.Participating = false;
-        if (c.LayerHandler != null)
-        {
-            c.SceneObject.LayerChanged -= c.LayerHandler;
-        }
 
         var record = c.Body!;
-        RemoveShape(c, record);
+        RemoveShape(c, record, keepSpare: true);
         record.Colliders.Remove(c);
         if (record.IsStatic)
         {
@@ -324,7 +426,6 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
     {
         var ct = c.Transform;
         var scale = ct.LossyScale;
-        var inner = c.CreateShape(scale, out var shapeRotation);
         c.CachedMinExtent = MathF.Max(c.MinHalfExtent(scale), 0.01f);
 
         var relPos = Vector3.Zero;
@@ -337,20 +438,22 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
             relRot = Quaternion.Normalize(inv * ct.Rotation);
         }
 
-        relPos += Vector3.Transform(c.Center * scale, relRot);
-        var rot = Quaternion.Normalize(relRot * shapeRotation);
+        // a collider switched on again where it was, on the same body (a pooled object), takes its old shape up again
         RigidBodyShape shape;
-        if (relPos.LengthSquared() < 1e-12f && MathF.Abs(rot.W) > 1f - 1e-7f)
+        if (c.SpareShape != null && c.SpareBody == record && c.SpareScale == scale && c.SpareRelativePosition == relPos && c.SpareRelativeRotation == relRot)
         {
-            shape = inner;
+            shape = c.SpareShape;
         }
         else
         {
-            JVector translation = relPos;
-            var orientation = JMatrix.CreateFromQuaternion(rot);
-            shape = new ColliderOffsetShape(c, inner, translation, orientation);
+            shape = MakeShape(c, scale, relPos, relRot);
         }
 
+        c.SpareShape = null;
+        c.SpareBody = record;
+        c.SpareScale = scale;
+        c.SpareRelativePosition = relPos;
+        c.SpareRelativeRotation = relRot;
         c.Shape = shape;
         record.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         record.ApplyMass();
@@ -362,7 +465,22 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         }
     }
 
-    private void RemoveShape(Collider c, PhysicsBody record)
+    private static RigidBodyShape MakeShape(Collider c, Vector3 scale, Vector3 relPos, Quaternion relRot)
+    {
+        var inner = c.CreateShape(scale, out var shapeRotation);
+        relPos += Vector3.Transform(c.Center * scale, relRot);
+        var rot = Quaternion.Normalize(relRot * shapeRotation);
+        if (relPos.LengthSquared() < 1e-12f && MathF.Abs(rot.W) > 1f - 1e-7f)
+        {
+            return inner;
+        }
+
+        JVector translation = relPos;
+        var orientation = JMatrix.CreateFromQuaternion(rot);
+        return new ColliderOffsetShape(c, inner, translation, orientation);
+    }
+
+    private void RemoveShape(Collider c, PhysicsBody record, bool keepSpare = false)
     {
         var shape = c.Shape;
         if (shape == null)
@@ -371,6 +489,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         }
 
         c.Shape = null;
+        c.SpareShape = keepSpare ? shape : null;
         _shapeOwners.Remove(shape.ShapeId);
         _triggers.Remove(c);
         if (record.Body.IsValid)
@@ -533,6 +652,13 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
 
             var record = trigger.Body!;
             var box = SweptBox(trigger.Shape!, record);
+
+            // a static trigger pairs only with shapes of bodies: where none reaches it, the tree has nothing for it
+            if (record.IsStatic && !AnyBodyShapeTouches(box))
+            {
+                continue;
+            }
+
             _candidates.Clear();
             World.DynamicTree.Query(_candidates, box);
             for (var k = 0; k < _candidates.Count; k++)
@@ -585,6 +711,24 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
 
         _triggerNext = _triggerPairs;
         _triggerPairs = next;
+    }
+
+    /// <summary>True when the shape of some body's collider overlaps the box as the tree's query sees it.</summary>
+    private bool AnyBodyShapeTouches(in JBoundingBox box)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var colliders = _bodies[i].Colliders;
+            for (var j = 0; j < colliders.Count; j++)
+            {
+                if (colliders[j].Shape is { } shape && !JBoundingBox.Disjoint(shape.WorldBoundingBox, box))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private static JBoundingBox SweptBox(RigidBodyShape shape, PhysicsBody record)
@@ -821,7 +965,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         for (var i = 0; i < count && i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.Destroyed || !HasContactHooks(c.GetType()))
+            if (c.Destroyed || (c.Hooks & HookSet.Contacts) == 0)
             {
                 continue;
             }
@@ -864,7 +1008,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         for (var i = 0; i < count && i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.Destroyed || !HasContactHooks(c.GetType()))
+            if (c.Destroyed || (c.Hooks & HookSet.Contacts) == 0)
             {
                 continue;
             }
@@ -893,30 +1037,6 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
                 Report(c, n.Kind.ToString(), e);
             }
         }
-    }
-
-    private bool HasContactHooks(Type type)
-    {
-        if (_listenerTypes.TryGetValue(type, out var has))
-        {
-            return has;
-        }
-
-        has = false;
-        for (var t = type; t != null && t != typeof(Component) && !has; t = t.BaseType)
-        {
-            foreach (var (name, argument) in ContactHooks)
-            {
-                if (t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly, [argument]) != null)
-                {
-                    has = true;
-                    break;
-                }
-            }
-        }
-
-        _listenerTypes[type] = has;
-        return has;
     }
 
     private void Report(Component c, string what, Exception e) =>
@@ -1034,6 +1154,12 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
                 continue;
             }
 
+            // the tree's candidates lie anywhere along the endless ray: the exact cast only for shapes within reach
+            if (!RayReachesBox(shape.WorldBoundingBox, origin, direction, maxDistance))
+            {
+                continue;
+            }
+
             if (shape.RayCast(o, d, out var normal, out var lambda) && lambda <= maxDistance && normal.LengthSquared() > 1e-12f)
             {
                 results.Add(new RaycastHit(origin + (direction * lambda), normal, lambda, cs.Owner));
@@ -1056,6 +1182,47 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
 
         _candidates.Clear();
         return results.Count;
+    }
+
+    /// <summary>True when the ray enters the box (or starts in it) no farther than the distance, with a margin.</summary>
+    private static bool RayReachesBox(in JBoundingBox box, Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        var near = 0f;
+        var far = maxDistance + 1e-3f + (maxDistance * 1e-5f);
+        Vector3 min = box.Min;
+        Vector3 max = box.Max;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var o = origin[axis];
+            var dir = direction[axis];
+            var lo = min[axis] - 1e-4f;
+            var hi = max[axis] + 1e-4f;
+            if (MathF.Abs(dir) < 1e-12f)
+            {
+                if (o < lo || o > hi)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            var t0 = (lo - o) / dir;
+            var t1 = (hi - o) / dir;
+            if (t0 > t1)
+            {
+                (t0, t1) = (t1, t0);
+            }
+
+            near = MathF.Max(near, t0);
+            far = MathF.Min(far, t1);
+            if (near > far)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Every collider whose volume overlaps the sphere, into <paramref name="results"/> (cleared first).</summary>

@@ -43,6 +43,9 @@ public sealed class Rigidbody : Component
     private Vector3 _pendingAngularVelocity;
 
     internal PhysicsBody? Record;
+
+    // the library body kept while switched off, taken up again when switched on
+    internal PhysicsBody? Parked;
     internal Vector3 ForceAccumulator;
     internal Vector3 TorqueAccumulator;
     internal Vector3 AngularAccelerationAccumulator;
@@ -391,6 +394,8 @@ public sealed class Rigidbody : Component
     protected override void OnEnable() => Runtime.Current.PhysicsWorld.RegisterBody(this);
 
     protected override void OnDisable() => Runtime.CurrentOrNull?.PhysicsWorld.UnregisterBody(this);
+
+    protected override void OnDestroy() => Runtime.CurrentOrNull?.PhysicsWorld.DiscardBody(this);
 
     private bool Check(float v, string what)
     {

@@ -343,6 +343,9 @@ public sealed class ParticleSystem : Component
         {
             _rng = Runtime.Current.Rendering.NextSeed() | 1u;
         }
+
+        // made with the system, so that its first play in a game (a pooled effect) allocates nothing
+        EnsurePool();
     }
 
     protected override void OnEnable()

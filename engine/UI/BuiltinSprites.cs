@@ -22,8 +22,17 @@ public static class BuiltinSprites
         "speaker", "speaker_off", "music", "music_off", "vibration", "vibration_off",
     };
 
-    /// <summary>The built-in sprite of that name, made once per program run; null for an unknown name.</summary>
+    /// <summary>The built-in sprite of that name, made once per program run (its pixels when first read); null for an unknown name.</summary>
     public static Sprite? Get(string name) => Cache.GetOrAdd(name, Make);
+
+    /// <summary>Draws every built-in sprite's pixels on worker threads, so that a window's first frame finds them ready.</summary>
+    public static void PrepareAllInBackground()
+    {
+        foreach (var name in Names)
+        {
+            BackgroundWork.Enqueue(static n => Get((string)n)?.Prepare(), name);
+        }
+    }
 
     private static Sprite? Make(string name) => name switch
     {
@@ -136,7 +145,9 @@ public static class BuiltinSprites
         return Polygon(p, stackalloc Vector2[] { end + (tangent * 20), end + (radial * 17), end - (radial * 17) });
     }
 
-    private static Sprite Money(string name)
+    private static Sprite Money(string name) => new(name, 128, 80, DrawMoney);
+
+    private static byte[] DrawMoney()
     {
         const int w = 128;
         const int h = 80;
@@ -170,14 +181,17 @@ public static class BuiltinSprites
             }
         }
 
-        return new Sprite(name, w, h, pixels);
+        return pixels;
     }
 
     // ---- rasteriser ----
 
     private delegate float Distance(Vector2 p);
 
-    private static Sprite Shape(string name, int w, int h, Distance sdf, RectPadding border = default)
+    private static Sprite Shape(string name, int w, int h, Distance sdf, RectPadding border = default) =>
+        new(name, w, h, () => Rasterize(w, h, sdf), border);
+
+    private static byte[] Rasterize(int w, int h, Distance sdf)
     {
         var pixels = new byte[w * h * 4];
         for (var y = 0; y < h; y++)
@@ -188,7 +202,7 @@ public static class BuiltinSprites
             }
         }
 
-        return new Sprite(name, w, h, pixels, border);
+        return pixels;
     }
 
     private static float Coverage(float distance) => MathUtil.Clamp01(0.5f - distance);

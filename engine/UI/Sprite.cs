@@ -3,24 +3,37 @@ namespace Engine.UI;
 /// <summary>
 /// A picture for images: RGBA pixels (8 bits each, rows from the top), a name for the registry and, for nine-slice
 /// drawing, the border widths in pixels that keep their size. Pixels never change after creation, so a renderer
-/// uploads each sprite once.
+/// uploads each sprite once. A sprite drawn by code may be made before its pixels, which are then drawn when first
+/// read (a program without a window never draws them).
 /// </summary>
 public sealed class Sprite
 {
-    private readonly byte[] _pixels;
+    private readonly object _gate = new();
+    private byte[]? _pixels;
+    private Func<byte[]>? _draw;
 
     public Sprite(string name, int width, int height, byte[] rgba, RectPadding border = default)
+        : this(name, width, height, border)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        CheckLength(rgba);
+        _pixels = rgba;
+    }
+
+    /// <summary>A sprite whose pixels <paramref name="draw"/> makes on first read, on whichever thread reads first.</summary>
+    public Sprite(string name, int width, int height, Func<byte[]> draw, RectPadding border = default)
+        : this(name, width, height, border)
+    {
+        ArgumentNullException.ThrowIfNull(draw);
+        _draw = draw;
+    }
+
+    private Sprite(string name, int width, int height, RectPadding border)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        ArgumentNullException.ThrowIfNull(rgba);
         if (width <= 0 || height <= 0)
         {
             throw new ArgumentOutOfRangeException(nameof(width), $"Sprite '{name}' needs a positive size, got {width}x{height}.");
-        }
-
-        if (rgba.Length != width * height * 4)
-        {
-            throw new ArgumentException($"Sprite '{name}' is {width}x{height} and needs {width * height * 4} bytes, got {rgba.Length}.", nameof(rgba));
         }
 
         if (border.Horizontal > width || border.Vertical > height || border.Left < 0 || border.Right < 0 || border.Top < 0 || border.Bottom < 0)
@@ -31,7 +44,6 @@ public sealed class Sprite
         Name = name;
         Width = width;
         Height = height;
-        _pixels = rgba;
         Border = border;
     }
 
@@ -44,10 +56,37 @@ public sealed class Sprite
     /// <summary>Nine-slice borders in pixels (left, right, top, bottom).</summary>
     public RectPadding Border { get; }
 
-    public ReadOnlySpan<byte> Pixels => _pixels;
+    public ReadOnlySpan<byte> Pixels => _pixels ?? Realize();
 
     /// <summary>Alpha of a pixel, 0..255 (x from the left, y from the top).</summary>
-    public byte AlphaAt(int x, int y) => _pixels[(((y * Width) + x) * 4) + 3];
+    public byte AlphaAt(int x, int y) => Pixels[(((y * Width) + x) * 4) + 3];
+
+    /// <summary>Draws the pixels now (ahead of the first upload); nothing when they exist.</summary>
+    public void Prepare() => _ = Pixels;
+
+    private byte[] Realize()
+    {
+        lock (_gate)
+        {
+            if (_pixels == null)
+            {
+                var drawn = _draw!();
+                CheckLength(drawn);
+                _pixels = drawn;
+                _draw = null;
+            }
+
+            return _pixels;
+        }
+    }
+
+    private void CheckLength(byte[] rgba)
+    {
+        if (rgba.Length != Width * Height * 4)
+        {
+            throw new ArgumentException($"Sprite '{Name}' is {Width}x{Height} and needs {Width * Height * 4} bytes, got {rgba.Length}.", nameof(rgba));
+        }
+    }
 
     public override string ToString() => $"{Name} ({Width}x{Height})";
 }

@@ -24,7 +24,8 @@ public class ProjectilePlayer : Projectile
 
     private const float DecalRayBackUp = 0.5f;
 
-    private readonly List<Collider> _overlaps = new();
+    // room for a crowded blast from the start: a list growing in its first explosions would allocate in play
+    private readonly List<Collider> _overlaps = new(64);
 
     public ProjectilePlayer()
     {

@@ -10,17 +10,39 @@ public class RocketCounterView : Component
     [Configured]
     private Text? _countDisplay;
 
+    // labels made once per level for the counts a level sees, so a shot formats no text
+    private const int PreparedLabels = 256;
+
     private PlayerWeapon? _weapon;
+    private string[] _labels = [];
+    private int _labelsMax = int.MinValue;
 
     public void UpdateDisplay()
     {
         if (_countDisplay != null && _weapon != null)
         {
-            _countDisplay.Value = _weapon.IsInfinite
-                ? _weapon.UsedProjectiles.ToString(CultureInfo.InvariantCulture)
-                : string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _weapon.UsedProjectiles, _weapon.MaxProjectilesCount);
+            // rockets that never run out have no maximum to show
+            _countDisplay.Value = Label(_weapon.UsedProjectiles, _weapon.IsInfinite ? -1 : _weapon.MaxProjectilesCount);
         }
     }
+
+    private string Label(int used, int max)
+    {
+        if (max != _labelsMax)
+        {
+            _labelsMax = max;
+            _labels = new string[PreparedLabels];
+            for (var i = 0; i < _labels.Length; i++)
+            {
+                _labels[i] = Format(i, max);
+            }
+        }
+
+        return used >= 0 && used < _labels.Length ? _labels[used] : Format(used, max);
+    }
+
+    private static string Format(int used, int max) =>
+        max < 0 ? used.ToString(CultureInfo.InvariantCulture) : string.Format(CultureInfo.InvariantCulture, "{0}/{1}", used, max);
 
     protected override void OnCreate()
     {

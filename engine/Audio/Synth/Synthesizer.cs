@@ -13,8 +13,25 @@ public static class Synthesizer
     public static AudioClip Render(SynthRecipe recipe, string name, int? seed = null)
     {
         ArgumentNullException.ThrowIfNull(recipe);
+        return AudioClip.FromSamples(name, RenderSamples(recipe, name, seed), recipe.SampleRate, 1);
+    }
+
+    /// <summary>
+    /// The clip of the recipe with its length known at once and its samples rendered when first read (a sound the
+    /// program never plays is never rendered); the samples are those <see cref="Render"/> gives.
+    /// </summary>
+    public static AudioClip RenderWhenHeard(SynthRecipe recipe, string name)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        return AudioClip.Deferred(name, FrameCount(recipe), recipe.SampleRate, 1, () => RenderSamples(recipe, name, null));
+    }
+
+    private static int FrameCount(SynthRecipe recipe) => Math.Max(1, (int)Math.Round(recipe.Length * recipe.SampleRate));
+
+    private static float[] RenderSamples(SynthRecipe recipe, string name, int? seed)
+    {
         var sr = recipe.SampleRate;
-        var n = Math.Max(1, (int)Math.Round(recipe.Length * sr));
+        var n = FrameCount(recipe);
 
         // a loop renders a little past its end and folds that tail over its start
         var tail = recipe.Loop ? (int)(Math.Min(0.2f, recipe.Length * 0.25f) * sr) : 0;
@@ -69,7 +86,7 @@ public static class Synthesizer
             }
         }
 
-        return AudioClip.FromSamples(name, buf.AsSpan(0, n), sr, 1);
+        return buf.AsSpan(0, n).ToArray();
     }
 
     private static void RenderLayer(float[] buf, SynthLayer layer, int sr, uint seed)

@@ -42,6 +42,23 @@ public sealed class SynthesizerTests : IDisposable
     }
 
     [Fact]
+    public void ClipRenderedWhenHeard_KnowsItsLengthAtOnce_AndRendersTheSameSamplesOnce()
+    {
+        var recipe = SynthRecipe.Parse(Zap, "zap.sound.json");
+        var now = Synthesizer.Render(recipe, "zap");
+
+        var later = Synthesizer.RenderWhenHeard(recipe, "zap");
+
+        Assert.False(later.IsReady);
+        Assert.Equal(now.Frames, later.Frames);
+        Assert.Equal(now.Length, later.Length);
+        var reads = new float[4][];
+        Parallel.For(0, reads.Length, i => reads[i] = later.Samples.ToArray());
+        Assert.True(later.IsReady);
+        Assert.All(reads, r => Assert.True(r.AsSpan().SequenceEqual(now.Samples)));
+    }
+
+    [Fact]
     public void LoopRecipe_JoinsItsEndToItsStart()
     {
         var recipe = SynthRecipe.Parse("""{ "length": 1, "loop": true, "layers": [ { "wave": "noise", "lowpass": 800 } ] }""", "air.sound.json");

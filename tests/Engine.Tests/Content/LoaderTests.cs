@@ -110,7 +110,9 @@ public sealed class LoaderTests : IDisposable
         { "unknown object key", """{ "name": "X", "colour": "#fff" }""", "$.colour: unknown key 'colour'" },
         { "missing name", """{ "tag": "X" }""", "$: an object needs a \"name\"" },
         { "float out of range", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Speed": 1e300 } ] }""", "$.components[0].Speed: 1e300 is out of range for a float" },
-        { "key given twice", "{ \"name\": \"X\",\n  \"name\": \"Y\" }", "malformed JSON: Duplicate property 'name'" },
+        { "key given twice", "{ \"name\": \"X\",\n  \"name\": \"Y\" }", "$: malformed JSON: Duplicate property 'name'" },
+        { "nested key given twice", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Count": 1, "Count": 2 } ] }""", "$.components[0]: malformed JSON: Duplicate property 'Count'" },
+        { "key given twice, once escaped", """{ "name": "X", "t\u0061g": "a", "tag": "b" }""", "$: malformed JSON: Duplicate property 'tag'" },
         { "malformed JSON", "{ \"name\": \"X\",\n  \"tag\": }", "line 2, column 10: malformed JSON" },
     };
 

@@ -185,6 +185,30 @@ public sealed class ContactTests
         Assert.DoesNotContain(rt.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    // a static trigger is asked about only when some body's shape reaches it; then it hears as before
+    [Fact]
+    public void StaticTrigger_AmongStaticSolids_HearsOnlyTheBodyThatComes_ThroughAChildCollider()
+    {
+        using var rt = new TestRuntime();
+        var zone = PhysicsFixture.Box("zone", new Vector3(6f, 0f, 0f), new Vector3(2f, 4f, 4f), trigger: true);
+        var log = zone.AddComponent<ContactLog>();
+        PhysicsFixture.Box("wall inside", new Vector3(6f, 1.5f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        var carrier = new SceneObject("carrier");
+        var rb = PhysicsFixture.Body(carrier, gravity: false);
+        var child = new SceneObject("hull");
+        child.Transform.SetParent(carrier.Transform, false);
+        child.AddComponent<SphereCollider>().Radius = 0.3f;
+        rb.Velocity = new Vector3(4f, 0f, 0f);
+
+        rt.FixedSteps(30);
+        Assert.Empty(log.Events);
+        rt.FixedSteps(90);
+
+        Assert.Equal(1, log.Count("enter"));
+        Assert.Equal(1, log.Count("exit"));
+        Assert.Equal("enter:hull", log.Events[0]);
+    }
+
     [Fact]
     public void SteadyStepsWithTriggersAndContacts_AllocateNothing()
     {

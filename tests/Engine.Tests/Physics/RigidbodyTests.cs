@@ -211,6 +211,138 @@ public sealed class RigidbodyTests
         Assert.Equal(Run(), Run());
     }
 
+    // a pooled object switched off and on again is a body as good as new, without a new one in the library world
+    [Fact]
+    public void BodySwitchedOffAndOn_StartsAfreshWhereItIsPut_WithoutANewLibraryBody()
+    {
+        static (Vector3 Position, Quaternion Rotation, long Allocated) Drop(bool pooled)
+        {
+            using var rt = new TestRuntime();
+            PhysicsFixture.Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+            Rigidbody? rb = null;
+            if (pooled)
+            {
+                rb = Crate(new Vector3(0f, 3f, 0f));
+                rb.AddTorque(new Vector3(0f, 0f, 5f), ForceMode.VelocityChange);
+            }
+
+            rt.FixedSteps(20);
+            var libraryBodies = rt.Runtime.PhysicsWorld.World.RigidBodies.Count;
+            var allocated = 0L;
+            for (var round = 0; round < 3 && pooled; round++)
+            {
+                // the first round may grow the library's lists; later ones must not allocate
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                rb!.SceneObject.SetActive(false);
+                rt.FixedSteps(2);
+                rb.Transform.Position = new Vector3(5f, 3f, 0f);
+                rb.Transform.Rotation = Quaternion.Identity;
+                rb.SceneObject.SetActive(true);
+                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.Equal(libraryBodies, rt.Runtime.PhysicsWorld.World.RigidBodies.Count);
+                Assert.Equal(Vector3.Zero, rb.Velocity);
+                Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+                if (round < 2)
+                {
+                    rt.FixedSteps(30);
+                }
+            }
+
+            if (!pooled)
+            {
+                rt.FixedSteps(2 + 2 + 2 + 30 + 30);
+                rb = Crate(new Vector3(5f, 3f, 0f));
+            }
+
+            rt.FixedSteps(90);
+            return (rb!.Transform.Position, rb.Transform.Rotation, allocated);
+        }
+
+        static Rigidbody Crate(Vector3 at)
+        {
+            var rb = PhysicsFixture.Sphere("crate", at, 0.5f);
+            rb.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 2f);
+            return rb;
+        }
+
+        var fresh = Drop(pooled: false);
+        var reused = Drop(pooled: true);
+        Assert.InRange(reused.Position.Y, 0.45f, 0.55f); // landed: its shapes collide again
+        Assert.Equal(fresh.Position.X, reused.Position.X, 4);
+        Assert.Equal(fresh.Position.Y, reused.Position.Y, 4);
+        Assert.Equal(fresh.Rotation.W, reused.Rotation.W, 4);
+        Assert.Equal(0, reused.Allocated);
+    }
+
+    [Fact]
+    public void ColliderResizedWhileSwitchedOff_ComesBackWithItsNewSize_AndADestroyedBodyLeavesTheWorld()
+    {
+        using var rt = new TestRuntime();
+        var rb = PhysicsFixture.Sphere("ball", new Vector3(0f, 3f, 0f), 0.5f, gravity: false);
+        var libraryBodies = rt.Runtime.PhysicsWorld.World.RigidBodies.Count;
+        rb.SceneObject.SetActive(false);
+        rb.GetComponent<SphereCollider>()!.Radius = 2f;
+        rb.SceneObject.SetActive(true);
+        Assert.Equal(4f, rb.GetComponent<SphereCollider>()!.Bounds.Max.X - rb.GetComponent<SphereCollider>()!.Bounds.Min.X, 3);
+        rb.SceneObject.SetActive(false);
+        SceneObject.Destroy(rb.SceneObject);
+        rt.FixedSteps(1);
+        Assert.Equal(libraryBodies - 1, rt.Runtime.PhysicsWorld.World.RigidBodies.Count);
+    }
+
+    // the pair table is sized for a game scene (the library walks it in another order than its own 16,384 slots,
+    // which reorders the contacts of crowded piles; runs stay repeatable)
+    [Fact]
+    public void PairTable_IsSizedForAGameScene_GrowsWhenCrowded_AndRunsRepeat()
+    {
+        static (long Hash, int Slots) Run(int? slots, int crates)
+        {
+            using var rt = new TestRuntime();
+            var tree = rt.Runtime.PhysicsWorld.World.DynamicTree;
+            if (slots is { } s)
+            {
+                Assert.True(PairTable.Resize(tree, s));
+            }
+
+            PhysicsFixture.Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+            var bodies = new List<Rigidbody>();
+            for (var i = 0; i < crates; i++)
+            {
+                var o = PhysicsFixture.Box("b" + i, new Vector3((i % 7) * 0.45f, 0.5f + (i / 7 * 0.45f), (i % 3) * 0.3f), Vector3.One * 0.5f);
+                bodies.Add(PhysicsFixture.Body(o));
+            }
+
+            var ragdoll = new SceneObject("ragdoll");
+            ragdoll.Transform.Position = new Vector3(1f, 6f, 0f);
+            var limbs = ragdoll.AddComponent<ActiveRagdoll>();
+            limbs.SetDead();
+            bodies.AddRange(limbs.Bodies);
+            rt.FixedSteps(150);
+            var hash = new HashCode();
+            foreach (var b in bodies)
+            {
+                hash.Add(b.Transform.Position);
+                hash.Add(b.Transform.Rotation);
+            }
+
+            return (hash.ToHashCode(), PairTable.Slots(tree));
+        }
+
+        using (var rt = new TestRuntime())
+        {
+            Assert.Equal(PairTable.GameSceneSlots, PairTable.Slots(rt.Runtime.PhysicsWorld.World.DynamicTree));
+        }
+
+        var small = Run(null, 30);
+        Assert.Equal(PairTable.GameSceneSlots, small.Slots);
+        Assert.Equal(Run(null, 30).Hash, small.Hash);
+
+        // a crowd of overlapping boxes outgrows a tiny table, which the library then enlarges
+        var tiny = Run(64, 70);
+        Assert.True(tiny.Slots > 64, $"{tiny.Slots} slots");
+        Assert.Equal(Run(64, 70).Hash, tiny.Hash);
+    }
+
     [Fact]
     public void ClonedTemplate_KeepsBodyAndColliderSettings()
     {

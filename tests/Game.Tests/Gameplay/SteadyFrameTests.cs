@@ -39,4 +39,63 @@ public sealed class SteadyFrameTests : IDisposable
 
         Assert.Equal(0, least);
     }
+
+    // every shot reuses a pooled rocket, its explosion, its particles, its sounds and its haptic pulse
+    [Fact]
+    public void GameScene_ShootingWithExplosions_AllocatesNothingPerFrame()
+    {
+        using var runtime = new Runtime(GameOptions.ForTests(_dir));
+        LevelProgress.SetLevelNumber(2);
+        runtime.Scenes.Load("Boot");
+        Assert.True(runtime.RunUntil(() => LevelManager.Instance?.Player != null, 5f));
+        var m = LevelManager.Instance!;
+
+        m.StartGameplay();
+        var rockets = Array.Empty<Projectile>();
+        var exploded = Array.Empty<bool>();
+        var explosions = 0;
+        void Play(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                if (i % 20 == 0)
+                {
+                    m.UI.PressShootButton();
+                }
+                else if (i % 20 == 10)
+                {
+                    // and one rocket straight down beside him, which always explodes
+                    var at = m.Player!.Transform.Position + new System.Numerics.Vector3(2f, 1.5f, 0f);
+                    m.RocketsPool.Get<Projectile>(at)?.Setup(-System.Numerics.Vector3.UnitY);
+                }
+
+                runtime.Step(1f / 60f);
+                for (var r = 0; r < rockets.Length; r++)
+                {
+                    if (rockets[r].IsExploded && !exploded[r])
+                    {
+                        explosions++;
+                    }
+
+                    exploded[r] = rockets[r].IsExploded;
+                }
+            }
+        }
+
+        // the first shots fill the pool and play every effect once
+        Play(600);
+        rockets = [.. m.RocketsPool.ActiveObjects.Concat(m.RocketsPool.InactiveObjects).Select(o => o.GetComponent<Projectile>()!)];
+        exploded = new bool[rockets.Length];
+        var least = long.MaxValue;
+        for (var i = 0; i < 3; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Play(120);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(LevelManager.LevelStage.Gameplay, m.Stage);
+        Assert.True(explosions >= 10, $"{explosions} explosions in the measured frames");
+        Assert.Equal(0, least);
+    }
 }

@@ -1,0 +1,48 @@
+namespace Engine;
+
+/// <summary>
+/// Preparation work done off the main thread one item after another on a single worker (drawing sprites, rendering
+/// sounds ahead of their first use): a burst of items does not make the thread pool start a thread for each, with
+/// the stacks and allocator arenas that every new thread costs in memory.
+/// </summary>
+public static class BackgroundWork
+{
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<(Action<object> Work, object State)> Queue = new();
+    private static int _draining;
+
+    /// <summary>Queues the work; exceptions it throws are dropped (the main thread meets the same problem when it gets there).</summary>
+    public static void Enqueue(Action<object> work, object state)
+    {
+        Queue.Enqueue((work, state));
+        if (Interlocked.CompareExchange(ref _draining, 1, 0) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => Drain(), (object?)null, preferLocal: false);
+        }
+    }
+
+    private static void Drain()
+    {
+        while (true)
+        {
+            while (Queue.TryDequeue(out var item))
+            {
+                try
+                {
+                    item.Work(item.State);
+                }
+                catch (Exception)
+                {
+                    // preparation only
+                }
+            }
+
+            Volatile.Write(ref _draining, 0);
+
+            // an item queued after the last dequeue and before the flag dropped would wait for the next burst
+            if (Queue.IsEmpty || Interlocked.CompareExchange(ref _draining, 1, 0) != 0)
+            {
+                return;
+            }
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using System.Reflection;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// One-time initialisations that the first frames need and that touch no game state, done on worker threads so that
+/// the main thread does not wait for them: the libraries' own (when the first runtime is made), and the content
+/// machinery's type indexes, field plans and JSON reading (from the program's start, while the window opens).
+/// </summary>
+public static class StartupWarmups
+{
+    private static int _started;
+    private static int _contentStarted;
+
+    /// <summary>Starts warming the content machinery for the content assemblies and folder (once per process).</summary>
+    public static void BeginContent(IReadOnlyList<Assembly> contentAssemblies, string? contentRoot = null)
+    {
+        if (Interlocked.Exchange(ref _contentStarted, 1) != 0)
+        {
+            return;
+        }
+
+        var root = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
+        BackgroundWork.Enqueue(static w => WarmContent(((IReadOnlyList<Assembly>, string))w), (contentAssemblies, root));
+    }
+
+    private static void WarmContent((IReadOnlyList<Assembly> Assemblies, string Root) work)
+    {
+        var root = work.Root;
+        try
+        {
+            foreach (var t in ContentTypes.Prewarm(work.Assemblies, typeof(Component), typeof(Asset)))
+            {
+                _ = ComponentPlan.For(t);
+                if (typeof(Component).IsAssignableFrom(t))
+                {
+                    _ = HookInfo.For(t);
+                }
+            }
+
+            // the reader's first documents pay for its start; these are read again when loaded
+            if (Directory.Exists(root))
+            {
+                foreach (var file in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories))
+                {
+                    using var doc = JsonDocument.Parse(File.ReadAllText(file), ContentLibrary.JsonOptions);
+                    _ = DuplicateKeys.Find(doc.RootElement, out _);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or TypeLoadException or ReflectionTypeLoadException)
+        {
+            // a warm-up only: the loader reports the same problems where they matter
+        }
+    }
+
+    internal static void Begin()
+    {
+        if (Interlocked.Exchange(ref _started, 1) != 0)
+        {
+            return;
+        }
+
+        // the JSON writer's default escaper builds its tables of allowed characters on first use (milliseconds):
+        // the store and the analytics write with it in the first frames
+        BackgroundWork.Enqueue(static _ => _ = JavaScriptEncoder.Default, string.Empty);
+    }
+}
