@@ -105,15 +105,15 @@ public sealed class RenderBench : IBench
 
         var ps = new SceneObject("Particles").AddComponent<Engine.ParticleSystem>();
         ps.Transform.Position = new Vector3(0f, 3f, 12f);
-        ps.MaxParticles = ParticleCount;
-        ps.RateOverTime = 0f;
-        ps.Bursts.Add(new ParticleBurst(0f, ParticleCount));
-        ps.Shape = ParticleShape.Box;
-        ps.BoxSize = new Vector3(24f, 4f, 24f);
-        ps.StartSpeed = 0f;
-        ps.StartLifetime = 1e6f;
-        ps.StartSize = 0.2f;
-        ps.StartColor = new EColor(1f, 0.8f, 0.3f);
+        ps.Main.MaxParticles = ParticleCount;
+        ps.Emission.RateOverTime = 0f;
+        ps.Emission.Bursts.Add(new ParticleBurst(0f, ParticleCount));
+        ps.Shape.Kind = ParticleShape.Box;
+        ps.Shape.BoxSize = new Vector3(24f, 4f, 24f);
+        ps.Main.StartSpeed = 0f;
+        ps.Main.StartLifetime = 1e6f;
+        ps.Main.StartSize = 0.2f;
+        ps.Main.StartColor = new EColor(1f, 0.8f, 0.3f);
         runtime.RunFrames(2);
         if (ps.ParticleCount != ParticleCount || renderer.LastFrame.Meshes != Meshes)
         {

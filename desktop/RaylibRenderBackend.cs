@@ -261,7 +261,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         var t = system.Transform;
-        var local = system.SimulationSpace == ParticleSimulationSpace.Local;
+        var local = system.Main.SimulationSpace == ParticleSimulationSpace.Local;
         var toWorld = t.LocalToWorldMatrix;
         var oriented = system.RenderMode == ParticleRenderMode.Oriented;
         var right = oriented ? t.Right : camRight;

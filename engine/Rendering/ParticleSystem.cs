@@ -3,12 +3,12 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Emits, moves and fades particles: a cycle of <see cref="Duration"/> seconds (repeated when looping) with a
+/// Emits, moves and fades particles: a cycle of <see cref="MainModule.Duration"/> seconds (repeated when looping) with a
 /// steady rate and bursts, each particle with a random lifetime, speed and size, colour and size over its life,
-/// gravity and drag. Particles live in a pool of <see cref="MaxParticles"/> made once, so emitting allocates
+/// gravity and drag. Particles live in a pool of <see cref="MainModule.MaxParticles"/> made once, so emitting allocates
 /// nothing; when the pool is full new particles are dropped. Runs on game time.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed partial class ParticleSystem : Component
 {
     [Configured]
     private ColorGradient? _colorOverLifetime;
@@ -89,132 +89,25 @@ public sealed class ParticleSystem : Component
     private float _rateAccumulator;
     private uint _rng;
 
-    /// <summary>Seconds of one emission cycle.</summary>
-    public float Duration
-    {
-        get => _duration;
-        set => _duration = value;
-    }
+    /// <summary>Settings of the cycle, of each particle's start and of its motion.</summary>
+    public MainModule Main { get; }
 
-    /// <summary>Start a new cycle when one ends; otherwise emission ends after one cycle.</summary>
-    public bool Looping
-    {
-        get => _looping;
-        set => _looping = value;
-    }
+    /// <summary>How many particles are emitted and when.</summary>
+    public EmissionModule Emission { get; }
 
-    /// <summary>Play whenever the component becomes enabled and active.</summary>
-    public bool PlayOnEnable
-    {
-        get => _playOnEnable;
-        set => _playOnEnable = value;
-    }
+    /// <summary>Where particles start and in which direction they leave.</summary>
+    public ShapeModule Shape { get; }
 
-    public FloatRange StartLifetime
-    {
-        get => _startLifetime;
-        set => _startLifetime = value;
-    }
+    /// <summary>How colour and size change over each particle's life.</summary>
+    public OverLifetimeModule OverLifetime { get; }
 
-    public FloatRange StartSpeed
+    public ParticleSystem()
     {
-        get => _startSpeed;
-        set => _startSpeed = value;
+        Main = new MainModule(this);
+        Emission = new EmissionModule(this);
+        Shape = new ShapeModule(this);
+        OverLifetime = new OverLifetimeModule(this);
     }
-
-    public FloatRange StartSize
-    {
-        get => _startSize;
-        set => _startSize = value;
-    }
-
-    /// <summary>Random start rotation in degrees (for oriented quads and billboards alike).</summary>
-    public FloatRange StartRotation
-    {
-        get => _startRotation;
-        set => _startRotation = value;
-    }
-
-    public Color StartColor
-    {
-        get => _startColor;
-        set => _startColor = value;
-    }
-
-    /// <summary>Multiplies the start colour over each particle's life; null keeps it.</summary>
-    public ColorGradient? ColorOverLifetime
-    {
-        get => _colorOverLifetime;
-        set => _colorOverLifetime = value;
-    }
-
-    /// <summary>Size multiplier at birth; it moves linearly to <see cref="SizeOverLifetimeEnd"/> at death.</summary>
-    public float SizeOverLifetimeStart
-    {
-        get => _sizeOverLifetimeStart;
-        set => _sizeOverLifetimeStart = value;
-    }
-
-    public float SizeOverLifetimeEnd
-    {
-        get => _sizeOverLifetimeEnd;
-        set => _sizeOverLifetimeEnd = value;
-    }
-
-    /// <summary>Multiple of 9.81 units/s² pulling particles down the world's −Y.</summary>
-    public float GravityModifier
-    {
-        get => _gravityModifier;
-        set => _gravityModifier = value;
-    }
-
-    /// <summary>Fraction of speed lost per second.</summary>
-    public float Drag
-    {
-        get => _drag;
-        set => _drag = value;
-    }
-
-    public ParticleShape Shape
-    {
-        get => _shape;
-        set => _shape = value;
-    }
-
-    public float ShapeRadius
-    {
-        get => _shapeRadius;
-        set => _shapeRadius = value;
-    }
-
-    /// <summary>Half angle of the cone shape in degrees.</summary>
-    public float ConeAngle
-    {
-        get => _coneAngle;
-        set => _coneAngle = value;
-    }
-
-    public Vector3 BoxSize
-    {
-        get => _boxSize;
-        set => _boxSize = value;
-    }
-
-    public ParticleSimulationSpace SimulationSpace
-    {
-        get => _simulationSpace;
-        set => _simulationSpace = value;
-    }
-
-    /// <summary>Particles emitted per second while emitting.</summary>
-    public float RateOverTime
-    {
-        get => _rateOverTime;
-        set => _rateOverTime = value;
-    }
-
-    /// <summary>Bursts of each cycle (edit before playing or between cycles).</summary>
-    public List<ParticleBurst> Bursts => _bursts;
 
     public ParticleRenderMode RenderMode
     {
@@ -229,29 +122,6 @@ public sealed class ParticleSystem : Component
         set => _material = value;
     }
 
-    /// <summary>Capacity of the particle pool; changing it remakes the pool and drops the particles beyond it.</summary>
-    public int MaxParticles
-    {
-        get => _maxParticles;
-        set
-        {
-            var v = Math.Max(0, value);
-            if (v == _maxParticles)
-            {
-                return;
-            }
-
-            _maxParticles = v;
-            if (_pool.Length > 0)
-            {
-                var old = _pool;
-                _pool = new Particle[v];
-                _count = Math.Min(_count, v);
-                Array.Copy(old, _pool, _count);
-            }
-        }
-    }
-
     /// <summary>True from <see cref="Play"/> until emission has ended and the last particle died (or was cleared).</summary>
     public bool IsPlaying => _playing;
 
@@ -263,7 +133,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Seconds into the current cycle.</summary>
     public float CycleTime => _cycleTime;
 
-    /// <summary>The live particles, in simulation space (see <see cref="SimulationSpace"/>).</summary>
+    /// <summary>The live particles, in simulation space (see <see cref="MainModule.SimulationSpace"/>).</summary>
     public ReadOnlySpan<Particle> Particles => _pool.AsSpan(0, _count);
 
     /// <summary>Starts emitting from the start of a cycle (and the systems below, by default); the cycle's first
@@ -325,7 +195,7 @@ public sealed class ParticleSystem : Component
             _rng = Runtime.Current.Rendering.NextSeed() | 1u;
         }
 
-        var toWorld = SimulationSpace == ParticleSimulationSpace.World;
+        var toWorld = _simulationSpace == ParticleSimulationSpace.World;
         for (var i = 0; i < count && _count < _pool.Length; i++)
         {
             SpawnOne(toWorld);
@@ -351,7 +221,7 @@ public sealed class ParticleSystem : Component
     protected override void OnEnable()
     {
         Runtime.Current.Rendering.Add(this);
-        if (PlayOnEnable)
+        if (_playOnEnable)
         {
             Play(false);
         }
@@ -377,7 +247,7 @@ public sealed class ParticleSystem : Component
 
         if (_emitting)
         {
-            Emission(dt);
+            EmitDuringStep(dt);
         }
 
         Move(dt);
@@ -417,9 +287,9 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    private void Emission(float dt)
+    private void EmitDuringStep(float dt)
     {
-        var duration = Duration > 1e-4f ? Duration : 1e-4f;
+        var duration = _duration > 1e-4f ? _duration : 1e-4f;
         if (_cycleStartPending)
         {
             _cycleStartPending = false;
@@ -429,7 +299,7 @@ public sealed class ParticleSystem : Component
         var start = _cycleTime;
         var end = start + dt;
         var rateEnd = Math.Min(end, duration);
-        _rateAccumulator += (rateEnd - start) * Math.Max(0f, RateOverTime);
+        _rateAccumulator += (rateEnd - start) * Math.Max(0f, _rateOverTime);
         var n = (int)_rateAccumulator;
         _rateAccumulator -= n;
         if (n > 0)
@@ -445,7 +315,7 @@ public sealed class ParticleSystem : Component
             return;
         }
 
-        if (!Looping)
+        if (!_looping)
         {
             _cycleTime = duration;
             _emitting = false;
@@ -458,16 +328,16 @@ public sealed class ParticleSystem : Component
         _cycleStartPending = true;
         if (rest > 1e-5f)
         {
-            Emission(rest);
+            EmitDuringStep(rest);
         }
     }
 
     // fires bursts with from < time <= to (from = -1 takes the bursts at time 0)
     private void FireBursts(float from, float to)
     {
-        for (var i = 0; i < Bursts.Count; i++)
+        for (var i = 0; i < _bursts.Count; i++)
         {
-            var b = Bursts[i];
+            var b = _bursts[i];
             if (b.Time > from && b.Time <= to)
             {
                 Emit(b.Count);
@@ -477,16 +347,16 @@ public sealed class ParticleSystem : Component
 
     private void Move(float dt)
     {
-        var gravity = new Vector3(0f, -Gravity * GravityModifier, 0f);
-        if (SimulationSpace == ParticleSimulationSpace.Local && GravityModifier != 0f)
+        var gravity = new Vector3(0f, -Gravity * _gravityModifier, 0f);
+        if (_simulationSpace == ParticleSimulationSpace.Local && _gravityModifier != 0f)
         {
             gravity = Transform.InverseTransformDirection(gravity);
         }
 
-        var keep = MathF.Max(0f, 1f - (Drag * dt));
-        var gradient = ColorOverLifetime;
-        var s0 = SizeOverLifetimeStart;
-        var s1 = SizeOverLifetimeEnd;
+        var keep = MathF.Max(0f, 1f - (_drag * dt));
+        var gradient = _colorOverLifetime;
+        var s0 = _sizeOverLifetimeStart;
+        var s1 = _sizeOverLifetimeEnd;
         var i = 0;
         while (i < _count)
         {
@@ -512,39 +382,39 @@ public sealed class ParticleSystem : Component
     {
         Vector3 pos;
         Vector3 dir;
-        switch (Shape)
+        switch (_shape)
         {
             case ParticleShape.Sphere:
             case ParticleShape.Hemisphere:
                 dir = RandomUnit();
-                if (Shape == ParticleShape.Hemisphere && dir.Z < 0f)
+                if (_shape == ParticleShape.Hemisphere && dir.Z < 0f)
                 {
                     dir.Z = -dir.Z;
                 }
 
-                pos = dir * (ShapeRadius * MathF.Cbrt(Next01()));
+                pos = dir * (_shapeRadius * MathF.Cbrt(Next01()));
                 break;
             case ParticleShape.Cone:
                 {
                     var a = Next01() * MathF.Tau;
-                    var r = ShapeRadius * MathF.Sqrt(Next01());
+                    var r = _shapeRadius * MathF.Sqrt(Next01());
                     var radial = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
                     pos = radial * r;
-                    var spread = ConeAngle * MathUtil.Deg2Rad * MathF.Sqrt(Next01());
+                    var spread = _coneAngle * MathUtil.Deg2Rad * MathF.Sqrt(Next01());
                     var b = Next01() * MathF.Tau;
                     dir = new Vector3(MathF.Sin(spread) * MathF.Cos(b), MathF.Sin(spread) * MathF.Sin(b), MathF.Cos(spread));
                     break;
                 }
 
             case ParticleShape.Box:
-                pos = new Vector3((Next01() - 0.5f) * BoxSize.X, (Next01() - 0.5f) * BoxSize.Y, (Next01() - 0.5f) * BoxSize.Z);
+                pos = new Vector3((Next01() - 0.5f) * _boxSize.X, (Next01() - 0.5f) * _boxSize.Y, (Next01() - 0.5f) * _boxSize.Z);
                 dir = Vector3.UnitZ;
                 break;
             case ParticleShape.Circle:
                 {
                     var a = Next01() * MathF.Tau;
                     dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
-                    pos = dir * ShapeRadius;
+                    pos = dir * _shapeRadius;
                     break;
                 }
 
@@ -554,7 +424,7 @@ public sealed class ParticleSystem : Component
                 break;
         }
 
-        var speed = StartSpeed.Lerp(Next01());
+        var speed = _startSpeed.Lerp(Next01());
         var velocity = dir * speed;
         if (toWorld)
         {
@@ -562,18 +432,18 @@ public sealed class ParticleSystem : Component
             velocity = Transform.TransformDirection(velocity);
         }
 
-        var life = MathF.Max(1e-3f, StartLifetime.Lerp(Next01()));
-        var size = StartSize.Lerp(Next01());
+        var life = MathF.Max(1e-3f, _startLifetime.Lerp(Next01()));
+        var size = _startSize.Lerp(Next01());
         ref var p = ref _pool[_count++];
         p.Position = pos;
         p.Velocity = velocity;
         p.Age = 0f;
         p.Lifetime = life;
         p.StartSize = size;
-        p.Size = size * SizeOverLifetimeStart;
-        p.StartColor = StartColor;
-        p.Color = ColorOverLifetime == null ? StartColor : StartColor * ColorOverLifetime.Evaluate(0f);
-        p.Rotation = StartRotation.Lerp(Next01());
+        p.Size = size * _sizeOverLifetimeStart;
+        p.StartColor = _startColor;
+        p.Color = _colorOverLifetime == null ? _startColor : _startColor * _colorOverLifetime.Evaluate(0f);
+        p.Rotation = _startRotation.Lerp(Next01());
     }
 
     private Vector3 RandomUnit()

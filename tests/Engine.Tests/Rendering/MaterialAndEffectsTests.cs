@@ -98,9 +98,9 @@ public sealed class MaterialAndEffectsTests : IDisposable
         trail.MinVertexDistance = 0.01f;
         var line = new SceneObject("Line").AddComponent<LineRenderer>();
         var ps = new SceneObject("Fx").AddComponent<ParticleSystem>();
-        ps.RateOverTime = 200f;
-        ps.Bursts.Add(new ParticleBurst(0f, 50));
-        ps.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
+        ps.Emission.RateOverTime = 200f;
+        ps.Emission.Bursts.Add(new ParticleBurst(0f, 50));
+        ps.OverLifetime.Color = ColorGradient.FadeOut(Color.White);
         new SceneObject("Mark").AddComponent<Decal>();
         var rig = new SceneObject("Rig").AddComponent<FollowCameraRig>();
         rig.FollowTarget = target.Transform;

@@ -13,17 +13,33 @@ public sealed class ParticleSystemTests : IDisposable
     {
         var o = parent == null ? new SceneObject(name) : new SceneObject(name, parent);
         var ps = o.AddComponent<ParticleSystem>();
-        ps.PlayOnEnable = false;
-        ps.Looping = false;
-        ps.Duration = 1f;
-        ps.RateOverTime = rate;
-        ps.StartLifetime = 0.5f;
+        ps.Main.PlayOnEnable = false;
+        ps.Main.Looping = false;
+        ps.Main.Duration = 1f;
+        ps.Emission.RateOverTime = rate;
+        ps.Main.StartLifetime = 0.5f;
         if (burst > 0)
         {
-            ps.Bursts.Add(new ParticleBurst(0f, burst));
+            ps.Emission.Bursts.Add(new ParticleBurst(0f, burst));
         }
 
         return ps;
+    }
+
+    [Fact]
+    public void Copy_ModulesEditTheCopy_NotTheSource()
+    {
+        var source = MakeSystem(burst: 5);
+        source.Main.StartSpeed = 3f;
+        var copy = SceneObject.Instantiate(source);
+        Assert.Equal(3f, copy.Main.StartSpeed.Min);
+        Assert.Single(copy.Emission.Bursts);
+        copy.Main.StartSpeed = 7f;
+        copy.Shape.Radius = 2f;
+        copy.Emission.Bursts.Clear();
+        Assert.Equal(3f, source.Main.StartSpeed.Min);
+        Assert.Equal(0.1f, source.Shape.Radius);
+        Assert.Single(source.Emission.Bursts);
     }
 
     [Fact]
@@ -56,9 +72,9 @@ public sealed class ParticleSystemTests : IDisposable
     public void Stop_LetsParticlesFade_WhileStopAndClear_EmptiesAtOnce_WithChildren()
     {
         var root = MakeSystem(burst: 20);
-        root.Looping = true;
+        root.Main.Looping = true;
         var child = MakeSystem("Child", root.Transform, burst: 10);
-        child.Looping = true;
+        child.Main.Looping = true;
         root.Play();
         _rt.Step();
 
@@ -92,9 +108,9 @@ public sealed class ParticleSystemTests : IDisposable
     public void Looping_RestartsItsBurstsEachCycle()
     {
         var ps = MakeSystem(burst: 5);
-        ps.Looping = true;
-        ps.Duration = 0.2f;
-        ps.StartLifetime = 10f;
+        ps.Main.Looping = true;
+        ps.Main.Duration = 0.2f;
+        ps.Main.StartLifetime = 10f;
         ps.Play();
         _rt.RunSeconds(1.01f);
         Assert.Equal(30, ps.ParticleCount); // bursts at 0, 0.2, 0.4, 0.6, 0.8, 1.0
@@ -104,12 +120,12 @@ public sealed class ParticleSystemTests : IDisposable
     public void ThePoolIsFixed_ExtraParticlesAreDropped_AndSimulatingAllocatesNothing()
     {
         var ps = MakeSystem(burst: 100);
-        ps.MaxParticles = 40;
-        ps.Looping = true;
-        ps.RateOverTime = 500f;
-        ps.StartLifetime = new FloatRange(0.1f, 0.4f);
-        ps.GravityModifier = 1f;
-        ps.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
+        ps.Main.MaxParticles = 40;
+        ps.Main.Looping = true;
+        ps.Emission.RateOverTime = 500f;
+        ps.Main.StartLifetime = new FloatRange(0.1f, 0.4f);
+        ps.Main.GravityModifier = 1f;
+        ps.OverLifetime.Color = ColorGradient.FadeOut(Color.White);
         ps.Play();
         ps.Simulate(1f / 60f);
         Assert.Equal(40, ps.ParticleCount);
@@ -132,14 +148,14 @@ public sealed class ParticleSystemTests : IDisposable
     public void LocalParticlesMoveWithTheirObject_WorldParticlesStayBehind()
     {
         var local = MakeSystem("Local", burst: 1);
-        local.StartSpeed = 0f;
-        local.Shape = ParticleShape.Point;
-        local.StartLifetime = 5f;
+        local.Main.StartSpeed = 0f;
+        local.Shape.Kind = ParticleShape.Point;
+        local.Main.StartLifetime = 5f;
         var world = MakeSystem("World", burst: 1);
-        world.StartSpeed = 0f;
-        world.Shape = ParticleShape.Point;
-        world.StartLifetime = 5f;
-        world.SimulationSpace = ParticleSimulationSpace.World;
+        world.Main.StartSpeed = 0f;
+        world.Shape.Kind = ParticleShape.Point;
+        world.Main.StartLifetime = 5f;
+        world.Main.SimulationSpace = ParticleSimulationSpace.World;
         local.Play();
         world.Play();
         _rt.Step();
@@ -154,7 +170,7 @@ public sealed class ParticleSystemTests : IDisposable
     public void SwitchingTheObjectOff_ClearsItsParticles_AndPlayOnEnablePlaysAgain()
     {
         var ps = MakeSystem(burst: 12);
-        ps.PlayOnEnable = true;
+        ps.Main.PlayOnEnable = true;
         ps.SceneObject.SetActive(false);
         ps.SceneObject.SetActive(true);
         _rt.Step();

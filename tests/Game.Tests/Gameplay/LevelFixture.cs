@@ -92,7 +92,7 @@ internal sealed class LevelFixture : IDisposable
         var rocket = root.AddComponent<ProjectilePlayer>();
         var decal = SceneObject.CreateTemplate("Scorch", root.Transform);
         var particles = decal.AddComponent<ParticleSystem>();
-        particles.PlayOnEnable = false;
+        particles.Main.PlayOnEnable = false;
         rocket.Set("_decalParticle", particles);
         return root;
     }
