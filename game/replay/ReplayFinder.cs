@@ -5,7 +5,7 @@ namespace Game;
 /// <summary>
 /// Finds a winning run of a level by trying shot timings against the headless game: after each shot it tries a
 /// handful of delays for the next one, plays each candidate from the start for a while, and keeps the one that got
-/// furthest along the level without a respawn. A win only counts once the replay also wins in most of a few
+/// furthest along the level without a respawn and without being shot down (a kill counts for a few units). A win only counts once the replay also wins in most of a few
 /// programs of its own: the ragdoll's contacts do not always come out the same from one process to the next, so a
 /// run that passes through such a contact does not always repeat. A development aid for making the stored replays again
 /// after the courses or the player's tuning changed; it takes minutes.
@@ -18,6 +18,9 @@ public static class ReplayFinder
     private const int Checks = 6;
     private const int ChecksToWin = 4;
     private const int MaxWait = 600;
+
+    // a gunman shot down no longer shoots back: worth some ground
+    private const float KillBonus = 6f;
     private static readonly int[] Delays = [0, 5, 10, 15, 20, 26, 32, 40, 50, 62, 76];
 
     /// <summary>A replay that wins level <paramref name="level"/>, or null when none was found; <paramref name="progress"/> hears about each shot.</summary>
@@ -171,10 +174,17 @@ public static class ReplayFinder
                 {
                     return (true, 0f);
                 }
+
+                if (m?.Stage == LevelManager.LevelStage.Lose)
+                {
+                    break; // shot down: worse than any run still going
+                }
             }
 
             var p = LevelManager.Instance?.Player?.Transform.Position ?? default;
-            return (false, p.X + (0.25f * MathF.Min(p.Y, 6f)) - (respawns * 40f));
+            var lost = LevelManager.Instance?.Stage == LevelManager.LevelStage.Lose ? 1000f : 0f;
+            var kills = LevelManager.Instance?.KilledEnemies ?? 0;
+            return (false, p.X + (0.25f * MathF.Min(p.Y, 6f)) - (respawns * 40f) - lost + (kills * KillBonus));
         }
         finally
         {
