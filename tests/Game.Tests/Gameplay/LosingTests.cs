@@ -23,8 +23,7 @@ public sealed class LosingTests : IDisposable
     [Fact]
     public void ThreeEnemyBullets_KillTheShippedPlayer_LoseTheLevel_AndRestartPlaysItAgain()
     {
-        GC.KeepAlive(typeof(AppCore.Initializer).Assembly);
-        using var runtime = new Runtime(RuntimeOptions.ForTests(_dir));
+        using var runtime = new Runtime(GameOptions.ForTests(_dir));
         LevelProgress.SetLevelNumber(2);
         runtime.Scenes.Load("Boot");
         Assert.True(runtime.RunUntil(() => LevelManager.Instance?.Player != null, 5f));
