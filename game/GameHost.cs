@@ -203,6 +203,7 @@ public static class GameHost
             return 2;
         }
 
+        ConsentPrompt.SetUpRun(runtime.Publisher.Consent, launch, window: !platform.IsHeadless);
         var levelNumber = ChooseLevel(launch, replay);
         var window = (platform as DesktopPlatform)?.Window;
         window?.DrawLoadingFrame(LoadingBar.SkyTop, LoadingBar.SkyBottom, LoadingBar.BarColor, 0.5f * LoadingBar.BootShare);

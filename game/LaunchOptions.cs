@@ -23,6 +23,7 @@ public sealed class LaunchOptions
     private readonly Option<bool> _human = new("--human") { Description = "With --autoplay: a bot that plays like a person (reaction delay, held presses, only what the screen shows)." };
     private readonly Option<bool> _debugKeys = new("--debug-keys") { Description = "Development keys in play: M drops ten banknotes beside the player, which fly to him and go into the wallet." };
     private readonly Option<string?> _findReplay = new("--find-replay") { HelpName = "FILE", Description = "Search for a winning run of the --level and write it to FILE as a replay (a development aid; takes minutes)." };
+    private readonly Option<string?> _consent = new("--consent") { HelpName = "yes|no", Description = "Answer the consent questions not answered before with yes or no for this run, without showing them (not remembered). Runs other than an interactive window always do so, with no unless this says yes.", CustomParser = YesOrNo("--consent") };
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Show the detail on the console and in the log: Raylib's info lines, device set-up, every haptic pulse." };
     private readonly Option<bool> _timings = new("--timings") { Description = "Print start-up, simulation and frame timings and the peak memory on the error stream (for the benchmarks)." };
 
@@ -59,6 +60,21 @@ public sealed class LaunchOptions
         return null;
     };
 
+    /// <summary>"yes" or "no" (read back with <see cref="IsYes"/>); anything else is one line naming the option.</summary>
+    private static Func<ArgumentResult, string?> YesOrNo(string option) => r =>
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (text.Equals("yes", StringComparison.OrdinalIgnoreCase) || text.Equals("no", StringComparison.OrdinalIgnoreCase))
+        {
+            return text;
+        }
+
+        r.AddError($"{option} takes yes or no, not '{text}'.");
+        return null;
+    };
+
+    private static bool IsYes(string answer) => answer.Equals("yes", StringComparison.OrdinalIgnoreCase);
+
     /// <summary>A number of seconds, finite and not negative (above 0 unless <paramref name="allowZero"/>).</summary>
     private static Func<ArgumentResult, float?> Seconds(string option, bool allowZero) => r =>
     {
@@ -78,6 +94,7 @@ public sealed class LaunchOptions
         {
             _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot, _record, _replay, _level, _autoplay, _autoplaySeconds, _human, _debugKeys, _findReplay, _timings,
         };
+        root.Options.Add(_consent);
         root.Options.Add(_verbose);
         root.SetAction(Run);
         return root;
@@ -117,6 +134,7 @@ public sealed class LaunchOptions
             DebugKeys = r.GetValue(_debugKeys),
             Human = r.GetValue(_human),
             Timings = r.GetValue(_timings),
+            Consent = r.GetValue(_consent) is { } consent ? IsYes(consent) : null,
         };
         return GameHost.Run(launch);
     }

@@ -13,7 +13,10 @@ public sealed class ScreenInfo
 
     public int Height { get; private set; }
 
-    /// <summary>Area free of notches and rounded corners (the whole window on the desktop).</summary>
+    /// <summary>
+    /// Area free of notches and rounded corners (the whole window on the desktop), in pixels from the bottom-left
+    /// corner, as the UI anchors count.
+    /// </summary>
     public Rect SafeArea { get; set; }
 
     /// <summary>False while the window is minimised or has lost the focus (game time stands still then); headless: always true.</summary>

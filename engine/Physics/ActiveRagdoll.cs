@@ -139,6 +139,36 @@ public sealed class ActiveRagdoll : Component, IPhysicsDriver
         }
     }
 
+    /// <summary>
+    /// Sets a bone's pose as a turn away from its rest pose, in its parent limb's frame (an animation frame); the
+    /// identity turn is the rest pose. Animation clips are written this way, so one clip fits every body plan.
+    /// </summary>
+    public void SetPoseFromRest(HumanBone bone, Quaternion turn)
+    {
+        var limb = Find(bone);
+        if (limb != null && float.IsFinite(turn.W + turn.X + turn.Y + turn.Z))
+        {
+            limb.PoseLocalRotation = Quaternion.Normalize(limb.RestLocalRotation * turn);
+        }
+    }
+
+    /// <summary>As <see cref="SetPoseFromRest(HumanBone, Quaternion)"/>, also moving the bone from its rest place (in its parent's frame); meant for the pelvis, as other joints would stretch.</summary>
+    public void SetPoseFromRest(HumanBone bone, Quaternion turn, Vector3 move)
+    {
+        SetPoseFromRest(bone, turn);
+        var limb = Find(bone);
+        if (limb != null && float.IsFinite(move.X + move.Y + move.Z))
+        {
+            limb.PoseMove = move;
+        }
+    }
+
+    /// <summary>The pose set for a bone relative to its parent limb (its rest pose until something sets one).</summary>
+    public Quaternion GetPoseLocalRotation(HumanBone bone) => Find(bone)?.PoseLocalRotation ?? Quaternion.Identity;
+
+    /// <summary>True when the ragdoll has a limb for the bone.</summary>
+    public bool HasBone(HumanBone bone) => Find(bone) != null;
+
     /// <summary>The limbs go limp: dynamic, under gravity, jointed at their current placement.</summary>
     public void SetDead()
     {
@@ -363,7 +393,7 @@ public sealed class ActiveRagdoll : Component, IPhysicsDriver
         foreach (var limb in _limbs)
         {
             var (pp, pr) = limb.Parent < 0 ? (rootPos, rootRot) : (_limbs[limb.Parent].TargetPosition, _limbs[limb.Parent].TargetRotation);
-            limb.PosePosition = pp + Vector3.Transform(limb.RestPosition, pr);
+            limb.PosePosition = pp + Vector3.Transform(limb.RestPosition + limb.PoseMove, pr);
             limb.PoseRotation = Quaternion.Normalize(pr * limb.PoseLocalRotation);
             limb.TargetPosition = limb.PosePosition;
             limb.TargetRotation = limb.OverrideWeight > 0f
@@ -529,6 +559,7 @@ public sealed class ActiveRagdoll : Component, IPhysicsDriver
             RestPosition = Vector3.Transform(t.Position - parentTransform.Position, inv),
             PoseLocalRotation = Quaternion.Normalize(inv * t.Rotation),
         };
+        limb.RestLocalRotation = limb.PoseLocalRotation;
         rb.UseGravity = false;
         rb.Drag = 0f;
         rb.AngularDrag = 0f;
@@ -570,6 +601,8 @@ public sealed class ActiveRagdoll : Component, IPhysicsDriver
         public float TwistDegrees;
         public Vector3 RestPosition;
         public Quaternion PoseLocalRotation = Quaternion.Identity;
+        public Quaternion RestLocalRotation = Quaternion.Identity;
+        public Vector3 PoseMove;
         public Vector3 PosePosition;
         public Quaternion PoseRotation = Quaternion.Identity;
         public Vector3 TargetPosition;

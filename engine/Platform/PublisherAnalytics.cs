@@ -4,8 +4,9 @@ using System.Text.Json;
 namespace Engine;
 
 /// <summary>
-/// The publisher's analytics stand-in: each progression event is appended as one JSON object per line to
-/// "analytics.jsonl" in the data folder, so a crash loses at most the lines being written. The lines are written at the
+/// The publisher's analytics stand-in: each progression event and each consent answer is appended as one JSON object
+/// per line to "analytics.jsonl" in the data folder, so a crash loses at most the lines being written. Consent lines
+/// carry <c>"event": "consent"</c>; progression lines have a <c>"status"</c> instead. The lines are written at the
 /// end of the frame, after the frame's saves (<see cref="WritePending"/>; pending saves are written first in any
 /// case), so a line never reports progress the store does not have yet: a "complete" is followed by the won level's
 /// progress in the same frame. At <see cref="RotateAtBytes"/> the file becomes "analytics.prev.jsonl" (replacing the
@@ -18,7 +19,7 @@ public sealed class PublisherAnalytics : IDisposable
 
     private readonly Logger _log;
     private readonly Action? _beforeWrite;
-    private readonly List<ProgressionEvent> _pending = new();
+    private readonly List<Line> _pending = new();
     private FileStream? _file;
     private bool _failed;
 
@@ -41,11 +42,22 @@ public sealed class PublisherAnalytics : IDisposable
     /// <summary>Events sent since start (tests read these).</summary>
     public List<ProgressionEvent> Sent { get; } = new();
 
+    /// <summary>Consent answers recorded since start (tests read these).</summary>
+    public List<ConsentRecord> Consents { get; } = new();
+
     public void ProgressionEvent(ProgressionStatus status, string level, string subLevel, int score)
     {
         var e = new ProgressionEvent(status, level ?? "", subLevel ?? "", score);
         Sent.Add(e);
-        _pending.Add(e);
+        _pending.Add(new Line(e, default, false));
+    }
+
+    /// <summary>Records the answer of a consent step (once per step and run, when the step finishes).</summary>
+    public void ConsentEvent(ConsentStep step, bool consent, ConsentSource source)
+    {
+        var r = new ConsentRecord(step, consent, source);
+        Consents.Add(r);
+        _pending.Add(new Line(default, r, true));
     }
 
     /// <summary>Writes the lines of the events sent since the last call, after the pending saves (the runtime calls it at the end of each frame and at exit).</summary>
@@ -57,15 +69,39 @@ public sealed class PublisherAnalytics : IDisposable
         }
 
         _beforeWrite?.Invoke();
-        foreach (var e in _pending)
+        foreach (var line in _pending)
         {
-            Append(e);
+            Append(line);
         }
 
         _pending.Clear();
     }
 
-    private void Append(ProgressionEvent e)
+    private static void WriteFields(Utf8JsonWriter w, in Line line)
+    {
+        if (line.IsConsent)
+        {
+            var r = line.Consent;
+            w.WriteString("event", "consent");
+            w.WriteString("step", r.Step == ConsentStep.Att ? "att" : "gdpr");
+            w.WriteBoolean("consent", r.Consent);
+            w.WriteString("source", r.Source switch
+            {
+                ConsentSource.Prompt => "prompt",
+                ConsentSource.Remembered => "remembered",
+                _ => "not asked",
+            });
+            return;
+        }
+
+        var e = line.Progression;
+        w.WriteString("status", e.Status.ToString().ToLowerInvariant());
+        w.WriteString("level", e.Level);
+        w.WriteString("subLevel", e.SubLevel);
+        w.WriteNumber("score", e.Score);
+    }
+
+    private void Append(in Line e)
     {
         if (_failed)
         {
@@ -100,10 +136,7 @@ public sealed class PublisherAnalytics : IDisposable
             {
                 w.WriteStartObject();
                 w.WriteString("time", DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture));
-                w.WriteString("status", e.Status.ToString().ToLowerInvariant());
-                w.WriteString("level", e.Level);
-                w.WriteString("subLevel", e.SubLevel);
-                w.WriteNumber("score", e.Score);
+                WriteFields(w, e);
                 w.WriteEndObject();
             }
 
@@ -139,4 +172,7 @@ public sealed class PublisherAnalytics : IDisposable
         _file?.Dispose();
         _file = null;
     }
+
+    /// <summary>A line waiting for the end of the frame: a progression event or a consent answer.</summary>
+    private readonly record struct Line(ProgressionEvent Progression, ConsentRecord Consent, bool IsConsent);
 }

@@ -6,7 +6,7 @@ public sealed class PublisherServices : IDisposable
     internal PublisherServices(Runtime runtime)
     {
         Analytics = new PublisherAnalytics(runtime.DataDirectory, runtime.Log, runtime.Store.Flush);
-        Consent = new PublisherConsent(runtime.Store, runtime.Log);
+        Consent = new PublisherConsent(runtime.Store, runtime.Log, Analytics);
     }
 
     public PublisherAnalytics Analytics { get; }

@@ -21,6 +21,9 @@ public sealed class HumanPlayer : Component
     private const float MaxHold = 0.12f;
     private const float Anticipation = 0.2f;
 
+    /// <summary>Real seconds a person takes to see that the game froze and read its hint.</summary>
+    private const float ReadingTime = 0.4f;
+
     private Random _rng = new(1);
     private LevelManager? _seen;
     private LevelManager.LevelStage _stage;
@@ -38,6 +41,7 @@ public sealed class HumanPlayer : Component
     private float _stillSince = -1f;
     private float _furthest;
     private float _patience = 1.5f;
+    private float _frozenSince = -1f;
 
     /// <summary>Raised when an attempt ends: won or not, and the real seconds it took.</summary>
     public event Action<bool, float>? OnAttemptEnded;
@@ -172,7 +176,30 @@ public sealed class HumanPlayer : Component
             return;
         }
 
-        if (now < _busyUntil || _course == null || ShouldWait(player, recoil, velocity))
+        if (now < _busyUntil || _course == null || !m.UI.ShootButtonEnabled)
+        {
+            // no shot comes between a tutorial's freezes: a person waits for the next one
+            _frozenSince = -1f;
+            return;
+        }
+
+        if (Time.TimeScale <= 0.001f)
+        {
+            // a freeze that asks for the shot: a person reads the hint, then taps whatever the aim
+            _frozenSince = _frozenSince < 0f ? now : _frozenSince;
+            if (now - _frozenSince < ReadingTime)
+            {
+                return;
+            }
+
+            _frozenSince = -1f;
+            LastReaction = Reaction();
+            _pressAt = now + LastReaction;
+            return;
+        }
+
+        _frozenSince = -1f;
+        if (ShouldWait(player, recoil, velocity))
         {
             return;
         }

@@ -11,6 +11,9 @@ namespace Game;
 public class UIManager : Component
 {
     [Configured]
+    private TutorialText? _tutorialText;
+
+    [Configured]
     private HPView? _hpViewTemplate;
 
     [Configured]
@@ -41,6 +44,9 @@ public class UIManager : Component
     public event Action? OnShootButtonPress;
 
     public bool ShootButtonEnabled => _shootButtonEnabled;
+
+    /// <summary>The hint label the tutorials share, or null when the HUD has none.</summary>
+    public TutorialText? TutorialText => _tutorialText;
 
     public Page_SUI? PageStart => _pageStart;
 

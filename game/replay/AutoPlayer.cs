@@ -15,12 +15,16 @@ public sealed class AutoPlayer : Component
     public const float DefaultBudgetSeconds = 300f;
 
     private const float ShotInterval = 0.25f;
+
+    /// <summary>Real seconds between a freeze settling and the bot's shot.</summary>
+    private const float FrozenReaction = 0.5f;
     private float _deadline = float.PositiveInfinity;
     private float _nextShot;
     private float _stillSince = -1f;
     private float _threshold = 0.75f;
     private float _patience = 1.2f;
     private float _stageSince;
+    private float _frozenSince = -1f;
     private LevelManager? _seen;
     private LevelManager.LevelStage _stage;
 
@@ -83,10 +87,32 @@ public sealed class AutoPlayer : Component
                 m.Restart();
                 _stageSince = float.MaxValue;
                 break;
-            case LevelManager.LevelStage.Gameplay:
+            case LevelManager.LevelStage.Gameplay when !TakeTheFrozenShot(m):
                 Aim(m);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A tutorial that froze the game waits for the one shot it allows, whatever the aim: take it once the freeze has
+    /// settled, as a person reading the hint would. True while frozen.
+    /// </summary>
+    private bool TakeTheFrozenShot(LevelManager m)
+    {
+        if (Time.TimeScale > 0.001f || !m.UI.ShootButtonEnabled)
+        {
+            _frozenSince = -1f;
+            return false;
+        }
+
+        _frozenSince = _frozenSince < 0f ? Time.RealNow : _frozenSince;
+        if (Time.RealNow - _frozenSince >= FrozenReaction)
+        {
+            _frozenSince = -1f;
+            m.UI.PressShootButton();
+        }
+
+        return true;
     }
 
     private void Aim(LevelManager m)

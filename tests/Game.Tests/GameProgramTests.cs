@@ -85,6 +85,23 @@ public sealed class GameProgramTests : IDisposable
         Assert.True(bar.R > 220 && bar.G > 170 && bar.B < 120, $"the loading bar is filled there, not {bar.R},{bar.G},{bar.B}");
     }
 
+    // a person at the window is asked: the boot waits; once the answers are stored, the game comes straight up
+    [WindowFact]
+    public void TheWindow_WaitsForTheConsentAnswers_UnlessTheyWereGivenBefore()
+    {
+        var data = Path.Combine(_folder, "data");
+        var (code, stdout, errors) = Run(null, "--frames", "40", "--data-dir", data);
+        Assert.True(code == 0, $"exit code {code}: {errors}");
+        Assert.EndsWith("result: none level 1", stdout.Trim(), StringComparison.Ordinal);
+        Assert.DoesNotContain("answered", File.ReadAllText(Path.Combine(data, "kickback.log")), StringComparison.Ordinal);
+
+        File.WriteAllText(Path.Combine(data, "store.json"), "{\"version\": 1, \"ints\": {\"Publisher.Consent.ATT\": 0, \"Publisher.Consent.GDPR\": 1}}");
+        (code, stdout, errors) = Run(null, "--frames", "40", "--data-dir", data);
+        Assert.True(code == 0, $"exit code {code}: {errors}");
+        Assert.EndsWith("result: Start level 1", stdout.Trim(), StringComparison.Ordinal);
+        Assert.Contains("OnZephUserConsentGDPRInitialized( hasConsent = 'True' )", File.ReadAllText(Path.Combine(data, "kickback.log")), StringComparison.Ordinal);
+    }
+
     private static (int ExitCode, string Output, string Errors) Run(IDictionary<string, string?>? environment, params string[] args)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")

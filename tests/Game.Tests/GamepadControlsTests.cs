@@ -14,6 +14,7 @@ public sealed class GamepadControlsTests
         ControlPresses.Pressed += presses.Add;
         var pad = new ScriptedInput();
         runtime.Input.AddSource(pad);
+        LevelProgress.SetLevelNumber(2); // the tutorial hides the restart control
         runtime.Scenes.Load("Game");
         var level = LevelManager.Instance!;
 

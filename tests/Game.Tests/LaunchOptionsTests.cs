@@ -31,6 +31,7 @@ public sealed class LaunchOptionsTests : IDisposable
     [InlineData("--seconds 1e40", "--seconds takes a number of seconds of 0 or more, not '1e40'.")]
     [InlineData("--autoplay --autoplay-seconds 0", "--autoplay-seconds takes a number of seconds above 0, not '0'.")]
     [InlineData("--autoplay --autoplay-seconds soon", "--autoplay-seconds takes a number of seconds above 0, not 'soon'.")]
+    [InlineData("--consent maybe", "--consent takes yes or no, not 'maybe'.")]
     [InlineData("--seed", "Required argument missing for option: '--seed'.")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'.")]
     public void BadOption_IsOneFriendlyLine(string args, string message)
@@ -45,6 +46,8 @@ public sealed class LaunchOptionsTests : IDisposable
     [InlineData("--seed 0 --frames 0 --seconds 0")]
     [InlineData("--seconds 2.5 --level 4")]
     [InlineData("--autoplay --autoplay-seconds 0.5")]
+    [InlineData("--consent yes")]
+    [InlineData("--consent NO")]
     public void GoodOptions_Parse(string args)
     {
         Assert.Null(Program.ErrorLine(new LaunchOptions().BuildCommand().Parse(args.Split(' '))));

@@ -31,6 +31,7 @@ public sealed class MoneyContentTests : IDisposable
     public void GameScene_HudShowsTheWallet_AndTheWinPageCountsUpTheRunsMoney()
     {
         Store.SetInt(MoneyObserverManager.MoneyKey, 990);
+        LevelProgress.SetLevelNumber(2); // a regular level: the tutorial's freezes stop the clock
         _runtime.Scenes.Load("Game");
         _runtime.RunFrames(2);
         var level = LevelManager.Instance!;
@@ -63,6 +64,7 @@ public sealed class MoneyContentTests : IDisposable
     {
         var keys = new ScriptedInput();
         _runtime.Input.Device = keys;
+        LevelProgress.SetLevelNumber(2); // a regular level: the tutorial's freezes stop the clock
         _runtime.Scenes.Load("Game");
         Assert.NotNull(CashDropKey.Start());
         _runtime.RunFrames(2);

@@ -93,13 +93,15 @@ public sealed class PublisherSdkTests
     }
 
     [Fact]
-    public void Consent_AnsweredOnce_RememberedAndAnnouncedOncePerRun()
+    public void Consent_AnsweredOnce_RememberedAnnouncedOncePerRunAndRecorded()
     {
         var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
         var announced = new List<string>();
         using (var rt = new TestRuntime(o => o.DataDirectory = dir))
         {
             var consent = PublisherSdk.Consent;
+            consent.PromptsAllowed = true;
+            Assert.True(consent.AttachPrompt());
             consent.GdprStepFinished += v => announced.Add("gdpr:" + v);
             consent.AttStepFinished += v => announced.Add("att:" + v);
             consent.Begin();
@@ -112,6 +114,7 @@ public sealed class PublisherSdkTests
             consent.Answer(ConsentStep.Att, false); // a second answer changes nothing
             rt.RunFrames(3);
             Assert.Null(consent.PendingPrompt);
+            Assert.Equal([new ConsentRecord(ConsentStep.Gdpr, false, ConsentSource.Prompt), new ConsentRecord(ConsentStep.Att, true, ConsentSource.Prompt)], PublisherSdk.Analytics.Consents);
         }
 
         Assert.Equal(new[] { "gdpr:False", "att:True" }, announced);
@@ -119,15 +122,79 @@ public sealed class PublisherSdkTests
         announced.Clear();
         using (var rt = new TestRuntime(o => o.DataDirectory = dir))
         {
+            // a run without prompts still announces the remembered answers, not its own
             var consent = PublisherSdk.Consent;
+            consent.AnswerWithoutPrompt = false;
             consent.Begin();
             consent.AttStepFinished += v => announced.Add("att:" + v);
             consent.GdprStepFinished += v => announced.Add("gdpr:" + v);
             Assert.Null(consent.PendingPrompt);
             rt.RunFrames(3);
+            Assert.All(PublisherSdk.Analytics.Consents, r => Assert.Equal(ConsentSource.Remembered, r.Source));
         }
 
         Assert.Equal(new[] { "att:True", "gdpr:False" }, announced);
+        var lines = File.ReadAllLines(Path.Combine(dir, PublisherAnalytics.FileName)).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(4, lines.Count);
+        Assert.All(lines, l => Assert.Equal("consent", l.GetProperty("event").GetString()));
+        Assert.Equal(("gdpr", false, "prompt"), (lines[0].GetProperty("step").GetString(), lines[0].GetProperty("consent").GetBoolean(), lines[0].GetProperty("source").GetString()));
+        Assert.Equal(("att", true, "remembered"), (lines[2].GetProperty("step").GetString(), lines[2].GetProperty("consent").GetBoolean(), lines[2].GetProperty("source").GetString()));
+        Directory.Delete(dir, true);
+    }
+
+    // a run that cannot ask never waits: the first frame answers for this run only, and the next run asks again
+    [Theory]
+    [InlineData(false, false, true, "no consent prompts in this run: ATT and GDPR answered 'yes' (not remembered)")]
+    [InlineData(false, false, false, "no consent prompts in this run: ATT and GDPR answered 'no' (not remembered)")]
+    [InlineData(true, false, true, "no consent prompt can be shown: ATT and GDPR answered 'no' for this run (not remembered)")]
+    [InlineData(true, true, true, null)]
+    public void Consent_WithoutAPrompt_IsAnsweredAtOnceForThisRunOnly(bool promptsAllowed, bool attached, bool answerWithoutPrompt, string? line)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+        var announced = new List<string>();
+        using (var rt = new TestRuntime(o => o.DataDirectory = dir))
+        {
+            var consent = PublisherSdk.Consent;
+            consent.PromptsAllowed = promptsAllowed;
+            consent.AnswerWithoutPrompt = answerWithoutPrompt;
+            if (attached)
+            {
+                consent.AttachPrompt();
+            }
+
+            consent.AttStepFinished += v => announced.Add("att:" + v);
+            consent.GdprStepFinished += v => announced.Add("gdpr:" + v);
+            consent.Begin();
+            rt.Step();
+
+            if (line == null)
+            {
+                Assert.Empty(announced);
+                Assert.Equal(ConsentStep.Att, consent.PendingPrompt);
+
+                // the prompt going away mid-way does not leave the start-up waiting
+                consent.Answer(ConsentStep.Att, true);
+                consent.DetachPrompt();
+                rt.Step();
+                Assert.Equal(new[] { "att:True", "gdpr:False" }, announced);
+                Assert.Single(rt.Log.Entries, e => e.Message.Contains("GDPR answered 'no' for this run", StringComparison.Ordinal));
+            }
+            else
+            {
+                var answer = answerWithoutPrompt && !promptsAllowed;
+                Assert.Equal(new[] { "att:" + answer, "gdpr:" + answer }, announced);
+                Assert.Single(rt.Log.Entries, e => e.Message == "Publisher -> " + line);
+                Assert.All(PublisherSdk.Analytics.Consents, r => Assert.Equal(ConsentSource.NotAsked, r.Source));
+            }
+        }
+
+        using (var rt = new TestRuntime(o => o.DataDirectory = dir))
+        {
+            var consent = PublisherSdk.Consent;
+            consent.Begin();
+            Assert.Equal(line == null ? ConsentStep.Gdpr : ConsentStep.Att, consent.PendingPrompt);
+        }
+
         Directory.Delete(dir, true);
     }
 }

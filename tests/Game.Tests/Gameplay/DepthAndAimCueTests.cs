@@ -9,7 +9,7 @@ public sealed class DepthAndAimCueTests
     [Fact]
     public void RecoilIndicator_ShowsTheWayTheNextShotKicks()
     {
-        using var g = new ShippedGame();
+        using var g = new ShippedGame(level: 2); // a regular level: the tutorial takes shots only at its freezes
         g.Tap(Key.Space);
         var indicator = g.Find<RecoilIndicator>();
         var arrow = indicator.Transform.GetChild(0).SceneObject.GetComponent<RectTransform>()!;
@@ -74,7 +74,7 @@ public sealed class DepthAndAimCueTests
     [Fact]
     public void Player_LyingAtRestOnTheGround_GetsUpSoTheNextShotHopsHimOn()
     {
-        using var g = new ShippedGame();
+        using var g = new ShippedGame(level: 2); // a regular level: the tutorial's first freeze would stop him
         g.Tap(Key.Space);
         var body = g.Player.Movement.Body!;
         body.IsKinematic = false;

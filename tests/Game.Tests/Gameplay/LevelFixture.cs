@@ -32,6 +32,9 @@ internal sealed class LevelFixture : IDisposable
 
     public Player Player => Manager.Player!;
 
+    /// <summary>Runs on the HUD of every build of the scene (restarts too), before the level manager starts.</summary>
+    public Action<UIManager>? HudSetup { get; set; }
+
     /// <summary>Progression events sent so far.</summary>
     public List<ProgressionEvent> Analytics => PublisherSdk.Analytics.Sent;
 
@@ -97,6 +100,29 @@ internal sealed class LevelFixture : IDisposable
         return root;
     }
 
+    /// <summary>The enemies' bullet: a small trigger sphere on "Bullet", no gravity.</summary>
+    public static SceneObject BulletTemplate()
+    {
+        var root = SceneObject.CreateTemplate("Bullet");
+        root.Layer = 11;
+        root.AddComponent<Rigidbody>().Set("_mass", 0.05f).Set("_useGravity", false);
+        root.AddComponent<SphereCollider>().Set("_radius", 0.12f).Set("_isTrigger", true);
+        root.AddComponent<CustomPooledObject>();
+        root.AddComponent<ProjectileEnemy>();
+        return root;
+    }
+
+    /// <summary>An enemy's pointer at the screen border: a view with its arrow pivot.</summary>
+    public static TargetPointerView PointerTemplate()
+    {
+        var root = SceneObject.CreateTemplate("Pointer");
+        root.AddComponent<RectTransform>();
+        var view = root.AddComponent<TargetPointerView>().Set("_updateMethod", UIFollowObject.UpdateMethod.Update);
+        var pivot = SceneObject.CreateTemplate("Pivot", root.Transform);
+        view.Set("_pointerPivot", pivot.AddComponent<RectTransform>());
+        return view;
+    }
+
     /// <summary>Loads the scene "Level" built by <see cref="Build"/>; a restart reloads it the same way.</summary>
     public LevelManager Start(LevelInfo[] levels, LevelInfo? tutorial = null, bool tutorialEnabled = true, Player? player = null)
     {
@@ -116,7 +142,8 @@ internal sealed class LevelFixture : IDisposable
 
         var ui = Inactive("HUD");
         var uiManager = ui.AddComponent<UIManager>();
-        uiManager.Set("_hpViewTemplate", HPViewTemplate());
+        uiManager.Set("_hpViewTemplate", HPViewTemplate()).Set("_enemyPointerViewTemplate", PointerTemplate());
+        HudSetup?.Invoke(uiManager);
 
         var cameraObject = Inactive("Camera Controller");
         var rigObject = new SceneObject("Follow Rig", cameraObject.Transform);
@@ -131,14 +158,18 @@ internal sealed class LevelFixture : IDisposable
         var poolObject = Inactive("Rockets");
         var pool = poolObject.AddComponent<CustomPool>().Set("_template", RocketTemplate()).Set("_preinstantiatedObjects", 0);
 
+        var bulletsObject = Inactive("Bullets");
+        var bullets = bulletsObject.AddComponent<CustomPool>().Set("_template", BulletTemplate()).Set("_preinstantiatedObjects", 0);
+
         var lmObject = Inactive("Level Manager");
         Manager = lmObject.AddComponent<LevelManager>();
-        Manager.Set("_ui", uiManager).Set("_cameraController", controller).Set("_rocketsPool", pool)
+        Manager.Set("_ui", uiManager).Set("_cameraController", controller).Set("_rocketsPool", pool).Set("_booletsPool", bullets)
             .Set("_playerTemplate", player ?? PlayerTemplate())
             .Set("_tutorialLevelEnabled", tutorialEnabled).Set("_tutorialLevel", tutorial).Set("_levelTemplates", levels);
         ui.SetActive(true);
         cameraObject.SetActive(true);
         poolObject.SetActive(true);
+        bulletsObject.SetActive(true);
         lmObject.SetActive(true);
         return Manager;
     }

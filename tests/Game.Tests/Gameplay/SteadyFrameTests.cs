@@ -98,4 +98,41 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.True(explosions >= 10, $"{explosions} explosions in the measured frames");
         Assert.Equal(0, least);
     }
+
+    [Fact]
+    public void TutorialLevel_FrozenAndRunningAgain_AllocatesNothingPerFrame()
+    {
+        using var runtime = new Runtime(GameOptions.ForTests(_dir));
+        LevelProgress.SetLevelNumber(1);
+        runtime.Scenes.Load("Boot");
+        Assert.True(runtime.RunUntil(() => LevelManager.Instance?.Player != null, 5f));
+        var m = LevelManager.Instance!;
+        var tutorial = m.CurrentLevel!.GetComponentInChildren<MovementTutorial>()!;
+        m.StartGameplay();
+
+        // frozen: the hint pulses on real time while game time stands still
+        Assert.True(runtime.RunUntil(() => tutorial.TimingIndex > 0, 10f));
+        runtime.RunSeconds(1f);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0, LeastAllocatedOver30Frames(runtime));
+
+        var frozenAt = tutorial.PlayTime;
+        m.UI.PressShootButton();
+        runtime.RunFrames(60);
+        Assert.True(tutorial.PlayTime > frozenAt + 0.3f);
+        Assert.Equal(0, LeastAllocatedOver30Frames(runtime));
+    }
+
+    private static long LeastAllocatedOver30Frames(Runtime runtime)
+    {
+        var least = long.MaxValue;
+        for (var i = 0; i < 3; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            runtime.RunFrames(30);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        return least;
+    }
 }

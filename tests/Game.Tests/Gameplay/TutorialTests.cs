@@ -1,0 +1,231 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game.Tests.Gameplay;
+
+/// <summary>The hint label, the scripted freezes of the movement tutorial and the first-target freeze.</summary>
+public sealed class TutorialTests
+{
+    private const float Frame = 1f / 60f;
+
+    /// <summary>A fixture whose HUD has the hint label and a restart control, on every build of the scene.</summary>
+    private static LevelFixture Fixture()
+    {
+        var f = new LevelFixture();
+        f.HudSetup = ui =>
+        {
+            var label = new SceneObject("Tutorial Text", ui.Transform);
+            label.SetActive(false);
+            label.AddComponent<RectTransform>();
+            label.AddComponent<Text>();
+            var restart = new SceneObject("Restart", ui.Transform);
+            ui.Set("_tutorialText", label.AddComponent<TutorialText>()).Set("_restartButton", restart);
+        };
+        return f;
+    }
+
+    private static LevelInfo WithMovementTutorial(LevelInfo level, params float[] stops)
+    {
+        var o = SceneObject.CreateTemplate("Movement Tutorial", level.Transform);
+        o.AddComponent<MovementTutorial>().Set("_stopTimings", stops);
+        return level;
+    }
+
+    private static LevelInfo WithKillEnemyTutorial(LevelInfo level)
+    {
+        var o = SceneObject.CreateTemplate("Kill Enemy Tutorial", level.Transform);
+        o.AddComponent<KillEnemyTutorial>();
+        return level;
+    }
+
+    private static SceneObject Label(LevelManager m) => m.UI.TutorialText!.SceneObject;
+
+    private static MovementTutorial Movement(LevelManager m) => m.CurrentLevel!.GetComponentInChildren<MovementTutorial>()!;
+
+    [Fact]
+    public void HintLabel_PopsInAndPulsesOnRealTime_WhileTheGameIsFrozen_ThenShrinksAway()
+    {
+        using var f = Fixture();
+        var m = f.Start([LevelFixture.Level("A")]);
+        var label = m.UI.TutorialText!;
+        Time.TimeScale = 0f;
+
+        label.Show("TAP TO FIRE!");
+        Assert.True(label.SceneObject.ActiveSelf);
+        Assert.Equal("TAP TO FIRE!", label.GetComponent<Text>()!.Value);
+        f.Step(12);
+        Assert.Equal(1f, label.Transform.LocalScale.X, 2);
+        var largest = 0f;
+        var smallestAfter = float.MaxValue;
+        for (var i = 0; i < 90; i++)
+        {
+            f.Step();
+            largest = MathF.Max(largest, label.Transform.LocalScale.X);
+            smallestAfter = MathF.Min(smallestAfter, label.Transform.LocalScale.X);
+        }
+
+        Assert.Equal(1.2f, largest, 2);
+        Assert.Equal(1f, smallestAfter, 1);
+
+        label.Hide();
+        f.Step(11);
+        Assert.True(label.SceneObject.ActiveSelf);
+        f.Step(3);
+        Assert.False(label.SceneObject.ActiveSelf);
+        Assert.Equal(0f, label.Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void HintLabel_HideWhileHidden_DoesNothing()
+    {
+        using var f = Fixture();
+        var m = f.Start([LevelFixture.Level("A")]);
+        var tweens = Tweens.ActiveCount;
+
+        m.UI.TutorialText!.Hide();
+        f.Step();
+
+        Assert.False(Label(m).ActiveSelf);
+        Assert.Equal(tweens, Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void MovementTutorial_HidesTheRestartControl_AndFreezesForOneShotAtEachStop()
+    {
+        using var f = Fixture();
+        DataContainer.TutorialLevelComplete = true;
+        var m = f.Start([WithMovementTutorial(LevelFixture.Level("A"), 0.5f, 2f)]);
+        var tutorial = Movement(m);
+        var restart = m.UI.Get<SceneObject>("_restartButton");
+        Assert.False(restart.ActiveSelf);
+
+        m.StartGameplay();
+        Assert.True(f.Runtime.RunUntil(() => tutorial.TimingIndex == 1, 1f));
+        Assert.True(m.UI.ShootButtonEnabled);
+        Assert.True(Label(m).ActiveSelf);
+        f.Runtime.RunSeconds(0.4f);
+        Assert.Equal(0f, Time.TimeScale);
+
+        // frozen: play time stands still, however long the player waits
+        var frozenAt = tutorial.PlayTime;
+        f.Runtime.RunSeconds(3f);
+        Assert.Equal(frozenAt, tutorial.PlayTime);
+        Assert.Equal(0, f.Player.Weapon.UsedProjectiles);
+
+        m.UI.PressShootButton();
+        Assert.Equal(1, f.Player.Weapon.UsedProjectiles);
+        Assert.False(m.UI.ShootButtonEnabled);
+        f.Runtime.RunSeconds(0.4f + Frame);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(Label(m).ActiveSelf);
+
+        // between stops the press is not passed on
+        m.UI.PressShootButton();
+        Assert.Equal(1, f.Player.Weapon.UsedProjectiles);
+        Assert.True(f.Runtime.RunUntil(() => tutorial.TimingIndex == 2, 3f));
+        Assert.True(tutorial.PlayTime is >= 2f and < 2f + Frame + 1e-4f, $"the second stop fired at {tutorial.PlayTime}");
+        Assert.True(m.UI.ShootButtonEnabled);
+    }
+
+    [Fact]
+    public void MovementTutorial_TwoStopsWithinOneFrame_FireInConsecutiveFrames()
+    {
+        using var f = Fixture();
+        DataContainer.TutorialLevelComplete = true;
+        var m = f.Start([WithMovementTutorial(LevelFixture.Level("A"), 0.11f, 0.115f)]);
+        var tutorial = Movement(m);
+        m.StartGameplay();
+
+        f.Step(6);
+        Assert.Equal(0, tutorial.TimingIndex);
+        f.Step();
+        Assert.Equal(1, tutorial.TimingIndex);
+        f.Step();
+        Assert.Equal(2, tutorial.TimingIndex);
+    }
+
+    [Fact]
+    public void MovementTutorial_PressWithoutAFreeze_StillResumesAndSwitchesTheShootControlOff()
+    {
+        using var f = Fixture();
+        DataContainer.TutorialLevelComplete = true;
+        var m = f.Start([WithMovementTutorial(LevelFixture.Level("A"), 5f)]);
+        m.StartGameplay();
+        f.Step(2);
+
+        m.UI.PressShootButton();
+        f.Runtime.RunSeconds(0.5f);
+
+        Assert.Equal(1, f.Player.Weapon.UsedProjectiles);
+        Assert.False(m.UI.ShootButtonEnabled);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(Label(m).ActiveSelf);
+    }
+
+    [Fact]
+    public void KillEnemyTutorial_FreezesOnTheFirstTarget_ALossKeepsItArmed_AWinEndsItForGood()
+    {
+        using var f = Fixture();
+        DataContainer.TutorialLevelComplete = true;
+        var m = f.Start([WithKillEnemyTutorial(LevelFixture.Level("A"))]);
+
+        // the sight looks straight down from the muzzle: a target below the player is in it
+        void FreezeAndShoot(LevelManager level)
+        {
+            level.StartGameplay();
+            f.Step(2);
+            Target.Place(f.Player.Transform.Position - new Vector3(0f, 4f, 0f), radius: 0.5f);
+            f.Step();
+            Assert.True(Label(level).ActiveSelf);
+            f.Runtime.RunSeconds(0.3f);
+            Assert.Equal(0f, Time.TimeScale);
+
+            level.UI.PressShootButton();
+            f.Runtime.RunSeconds(0.3f);
+            Assert.False(Label(level).ActiveSelf);
+            Assert.Equal(1f, Time.TimeScale);
+        }
+
+        LevelManager Restart(LevelManager level)
+        {
+            level.Restart();
+            Assert.True(f.Runtime.RunUntil(() => LevelManager.Instance is { } n && n != level, 2f));
+            return LevelManager.Instance!;
+        }
+
+        FreezeAndShoot(m);
+        m.Lose();
+        Assert.Equal(0, Store.GetInt(KillEnemyTutorial.CompletedKey));
+
+        m = Restart(m);
+        FreezeAndShoot(m);
+        m.Win();
+        Assert.Equal(1, Store.GetInt(KillEnemyTutorial.CompletedKey));
+
+        // done: a target in the sight only slows time as any target does
+        m = Restart(m);
+        m.StartGameplay();
+        f.Step(2);
+        Target.Place(f.Player.Transform.Position - new Vector3(0f, 4f, 0f), radius: 0.5f);
+        f.Runtime.RunSeconds(0.5f);
+        Assert.False(Label(m).ActiveSelf);
+        Assert.Equal(0.08f, Time.TimeScale, 3);
+    }
+
+    [Fact]
+    public void Bot_TakesTheShotAFreezeWaitsFor_WhateverTheAim()
+    {
+        using var f = Fixture();
+        DataContainer.TutorialLevelComplete = true;
+        var m = f.Start([WithMovementTutorial(LevelFixture.Level("A"), 0.5f)]);
+        AutoPlayer.Start();
+        m.StartGameplay();
+        Assert.True(f.Runtime.RunUntil(() => Movement(m).TimingIndex == 1, 1f));
+        var shots = f.Player.Weapon.UsedProjectiles;
+
+        Assert.True(f.Runtime.RunUntil(() => f.Player.Weapon.UsedProjectiles > shots, 2f));
+        f.Runtime.RunSeconds(0.5f);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}
