@@ -35,8 +35,7 @@ public sealed class HazardContentTests : IDisposable
         var level = Play();
         var player = level.Player!;
         player.Set("_currentHP", 1);
-        var at = player.Transform.Position + new Vector3(3f, 0f, 0f);
-        at.Y = below;
+        var at = new Vector3(-4.5f, below, 0f); // on the first platform behind the spawn, clear of what stands on it
         SceneObject.Instantiate(Resources.Load<SceneObject>(template)!, at, Quaternion.Identity);
 
         // dropped from above, he tumbles down onto it
@@ -57,6 +56,7 @@ public sealed class HazardContentTests : IDisposable
 
     private LevelManager Play()
     {
+        LevelProgress.SetLevelNumber(2); // a regular level: the tutorial's freezes would stop the fall
         _runtime.Scenes.Load("Game");
         _runtime.RunFrames(2);
         var level = LevelManager.Instance!;
