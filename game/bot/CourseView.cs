@@ -6,9 +6,9 @@ namespace Game;
 /// <summary>
 /// The course as a player sees it, for the human-like bot: the boxes one can stand on, the walls (barrels and crates
 /// count as such blocks), the pits that send one back and the vents, read from the level's colliders, of which only
-/// those that have been on screen during the
-/// attempt count (a person knows only what he has seen). It also judges a flight: where a body thrown from a point
-/// with a velocity comes down, the way a player reckons a jump by eye (gravity and a little drag, no spin).
+/// those that have been on screen during the attempt count (a person knows only what he has seen). It also judges a
+/// flight: where a body thrown from a point with a velocity comes down, the way a player reckons a jump by eye
+/// (gravity and a little drag, no spin).
 /// </summary>
 public sealed class CourseView
 {

@@ -30,12 +30,13 @@ public class Barrel : Component, IDamagable
     // each barrel queries into its own list: a chained explosion runs inside the loop of the one that set it off
     private readonly List<Collider> _overlaps = new();
     private Collider? _collider;
+    private DamagableChecker? _damagableChecker;
 
     /// <summary>Raised at the end of every explosion.</summary>
     public event Action? OnExploded;
 
-    // SEAM(enemies): forwards the barrel's on-screen watch once DamagableChecker lands; until then always true
-    public bool Damagable => true;
+    /// <summary>True while its on-screen watch allows a hit (a rocket tests it; a barrel does not).</summary>
+    public bool Damagable => _damagableChecker != null && _damagableChecker.Damagable;
 
     public void TakeDamage(Transform from)
     {
@@ -73,5 +74,6 @@ public class Barrel : Component, IDamagable
     protected override void OnCreate()
     {
         _collider = GetComponent<Collider>();
+        _damagableChecker = GetComponent<DamagableChecker>();
     }
 }

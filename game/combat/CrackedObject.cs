@@ -32,7 +32,11 @@ public class CrackedObject : Component, IDamagable
         _cracked = true;
         Break();
 
-        // SEAM(enemies): every active Enemy on the object or below it takes the hit from the same source
+        // the enemies standing on it die with it, thrown away from whatever hit it
+        foreach (var enemy in GetComponentsInChildren<Enemy>())
+        {
+            enemy.TakeDamage(from);
+        }
     }
 
     /// <summary>Lets the pieces fall: the colliders off, every body non-kinematic. No guard: only a hit checks the flag.</summary>

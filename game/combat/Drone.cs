@@ -44,9 +44,10 @@ public class Drone : Obstacle, IDamagable
     private Tween _movingTweener;
     private Rigidbody[] _rbs = [];
     private Collider? _collider;
+    private DamagableChecker? _damagableChecker;
 
-    // SEAM(enemies): forwards the drone's on-screen watch once DamagableChecker lands; until then always true
-    public bool Damagable => true;
+    /// <summary>True while its on-screen watch allows a hit (a rocket tests it; a barrel does not).</summary>
+    public bool Damagable => _damagableChecker != null && _damagableChecker.Damagable;
 
     public bool IsMoving => _isMoving;
 
@@ -86,6 +87,7 @@ public class Drone : Obstacle, IDamagable
     protected override void OnCreate()
     {
         _collider = GetComponent<Collider>();
+        _damagableChecker = GetComponent<DamagableChecker>();
         _rbs = _crackedPart != null ? _crackedPart.GetComponentsInChildren<Rigidbody>(true) : [];
     }
 

@@ -16,13 +16,14 @@ public class LootBox : Component, IDamagable
     private SceneObject? _crackedObject;
 
     private Collider? _collider;
+    private DamagableChecker? _damagableChecker;
     private CashSpawner? _cashSpawner;
 
     /// <summary>Raised at the end of every hit (an event: it shares only the name of the destroy hook, which stays the engine's).</summary>
     public new event Action? OnDestroy;
 
-    // SEAM(enemies): forwards the crate's on-screen watch once DamagableChecker lands; until then always true
-    public bool Damagable => true;
+    /// <summary>True while its on-screen watch allows a hit (a rocket tests it; a barrel does not).</summary>
+    public bool Damagable => _damagableChecker != null && _damagableChecker.Damagable;
 
     public void TakeDamage(Transform from)
     {
@@ -47,6 +48,7 @@ public class LootBox : Component, IDamagable
     protected override void OnCreate()
     {
         _collider = GetComponent<Collider>();
+        _damagableChecker = GetComponent<DamagableChecker>();
         _cashSpawner = GetComponent<CashSpawner>();
     }
 }

@@ -154,6 +154,59 @@ public sealed class DestructiblesTests
         Assert.Same(target, f.Player.LazerSight!.SelectedDamagableObject);
     }
 
+    [Fact]
+    public void EnemyOffScreenForThreeSeconds_IsSparedByARocket_ButKilledByABarrel()
+    {
+        using var f = EnemyTests.Playing();
+        var enemy = EnemyTests.Place(x: 80f, y: 2f);
+        var barrel = Barrel(81.2f, 2f);
+        f.Runtime.RunSeconds(DamagableChecker.OffscreenGrace + 0.1f);
+        Assert.False(enemy.Damagable);
+        Assert.False(barrel.Damagable); // off screen as long: a rocket spares it too
+
+        f.Fire(enemy.Transform.Position, Vector3.UnitX).Explosion();
+        f.Step();
+        Assert.Equal(EnemyState.Alive, enemy.State);
+        Assert.True(barrel.GetComponent<Collider>()!.Enabled);
+
+        barrel.TakeDamage(barrel.Transform);
+        Assert.Equal(EnemyState.Dead, enemy.State);
+        Assert.Equal(1, f.Manager.KilledEnemies);
+    }
+
+    [Fact]
+    public void StairsWithTwoEnemies_OneHitBreaksThemAndKillsBoth_ASecondHitDoesNothing()
+    {
+        using var f = EnemyTests.Playing();
+        var stairs = Place<CrackedObject>("templates/hazards/BreakableStairs", new Vector3(4f, 0f, 0f));
+        var enemies = new[] { new Vector3(1.8f, 1.95f, 0f), new Vector3(3f, 2.45f, 0f) }.Select(at =>
+        {
+            var e = EnemyTests.Place();
+            e.Transform.SetParent(stairs.Transform, false);
+            e.Transform.LocalPosition = at;
+            return e;
+        }).ToArray();
+        var counter = new SceneObject("counter").AddComponent<Counter>();
+        stairs.Get<ConfiguredEvent>("_onDestroy").AddBinding(counter, nameof(Counter.Hit));
+        f.Step(2);
+
+        // a rocket into the foot of the stairs: both gunmen stand out of its blast
+        var rocket = f.Fire(new Vector3(0f, 0.25f, 0f), Vector3.UnitX);
+        for (var i = 0; i < 60 && !rocket.IsExploded; i++)
+        {
+            f.Step();
+        }
+
+        Assert.True(stairs.IsCracked);
+        Assert.All(enemies, e => Assert.Equal(EnemyState.Dead, e.State));
+        Assert.Equal(2, f.Manager.KilledEnemies);
+
+        stairs.TakeDamage(rocket.Transform);
+        f.Step();
+        Assert.Equal(2, f.Manager.KilledEnemies);
+        Assert.Equal(1, counter.Hits);
+    }
+
     private sealed class Counter : Component
     {
         public int Hits { get; private set; }
