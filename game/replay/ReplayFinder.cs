@@ -5,10 +5,11 @@ namespace Game;
 /// <summary>
 /// Finds a winning run of a level by trying shot timings against the headless game: after each shot it tries a
 /// handful of delays for the next one, plays each candidate from the start for a while, and keeps the one that got
-/// furthest along the level without a respawn and without being shot down (a kill counts for a few units). A win only counts once the replay also wins in most of a few
-/// programs of its own: the ragdoll's contacts do not always come out the same from one process to the next, so a
-/// run that passes through such a contact does not always repeat. A development aid for making the stored replays again
-/// after the courses or the player's tuning changed; it takes minutes.
+/// furthest along the level without a respawn and without being shot down (a kill counts for a few units). A win
+/// only counts once the replay also wins in most of a few programs of its own: the ragdoll's contacts do not always
+/// come out the same from one process to the next, so a run that passes through such a contact does not always
+/// repeat. A development aid for making the stored replays again after the courses or the player's tuning changed;
+/// it takes minutes.
 /// </summary>
 public static class ReplayFinder
 {
