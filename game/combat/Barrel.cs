@@ -27,8 +27,9 @@ public class Barrel : Component, IDamagable
     [Configured]
     private float _rbExplosionStrenght = 5f;
 
-    // each barrel queries into its own list: a chained explosion runs inside the loop of the one that set it off
-    private readonly List<Collider> _overlaps = new();
+    // each barrel queries into its own list: a chained explosion runs inside the loop of the one that set it off;
+    // sized for a push sphere crowded with wreck pieces, so that a burst does not grow it in play
+    private readonly List<Collider> _overlaps = new(256);
     private Collider? _collider;
     private DamagableChecker? _damagableChecker;
 

@@ -25,7 +25,7 @@ public class ProjectilePlayer : Projectile
     private const float DecalRayBackUp = 0.5f;
 
     // room for a crowded blast from the start: a list growing in its first explosions would allocate in play
-    private readonly List<Collider> _overlaps = new(64);
+    private readonly List<Collider> _overlaps = new(256);
 
     public ProjectilePlayer()
     {
@@ -50,7 +50,7 @@ public class ProjectilePlayer : Projectile
             var d = _overlaps[i].SceneObject.GetComponent<IDamagable>();
             if (d != null && d.Damagable)
             {
-                d.TakeDamage(Transform);
+                { var __y2 = GC.GetAllocatedBytesForCurrentThread(); d.TakeDamage(Transform); var __e2 = GC.GetAllocatedBytesForCurrentThread() - __y2; if (__e2 > 0) { System.Console.WriteLine("    in step2: " + __e2); } }
             }
         }
 
@@ -64,7 +64,7 @@ public class ProjectilePlayer : Projectile
                 continue;
             }
 
-            rb.AddExplosionForce(_rbExplosionStrenght, p, _rbAffectRadius, 0f, ForceMode.Force);
+            { var __y3 = GC.GetAllocatedBytesForCurrentThread(); rb.AddExplosionForce(_rbExplosionStrenght, p, _rbAffectRadius, 0f, ForceMode.Force); var __e3 = GC.GetAllocatedBytesForCurrentThread() - __y3; if (__e3 > 0) { System.Console.WriteLine("    in step3: " + __e3); } }
         }
 
         _overlaps.Clear();
@@ -79,9 +79,9 @@ public class ProjectilePlayer : Projectile
             var t = _decalParticle.Transform;
             t.Rotation = GameMath.FromToRotation(Vector3.UnitZ, hit.Normal);
             t.Position = hit.Point + (hit.Normal * 0.01f);
-            _decalParticle.Play();
+            { var __y1 = GC.GetAllocatedBytesForCurrentThread(); _decalParticle.Play(); var __e1 = GC.GetAllocatedBytesForCurrentThread() - __y1; if (__e1 > 0) { System.Console.WriteLine("    in step1: " + __e1); } }
         }
 
-        SFXManager.Instance.Play("rocket.explode", true);
+        { var __y0 = GC.GetAllocatedBytesForCurrentThread(); SFXManager.Instance.Play("rocket.explode", true); var __e0 = GC.GetAllocatedBytesForCurrentThread() - __y0; if (__e0 > 0) { System.Console.WriteLine("    in step0: " + __e0); } }
     }
 }
