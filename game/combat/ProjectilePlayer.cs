@@ -52,7 +52,7 @@ public class ProjectilePlayer : Projectile
             var d = _overlaps[i].SceneObject.GetComponent<IDamagable>();
             if (d != null && d.Damagable)
             {
-                { var __y2 = GC.GetAllocatedBytesForCurrentThread(); d.TakeDamage(Transform); var __e2 = GC.GetAllocatedBytesForCurrentThread() - __y2; if (__e2 > 0) { System.Console.WriteLine("    in step2: " + __e2); } }
+                d.TakeDamage(Transform);
             }
         }
 
@@ -66,7 +66,7 @@ public class ProjectilePlayer : Projectile
                 continue;
             }
 
-            { var __y3 = GC.GetAllocatedBytesForCurrentThread(); rb.AddExplosionForce(_rbExplosionStrenght, p, _rbAffectRadius, 0f, ForceMode.Force); var __e3 = GC.GetAllocatedBytesForCurrentThread() - __y3; if (__e3 > 0) { System.Console.WriteLine("    in step3: " + __e3); } }
+            rb.AddExplosionForce(_rbExplosionStrenght, p, _rbAffectRadius, 0f, ForceMode.Force);
         }
 
         _overlaps.Clear();
@@ -81,9 +81,9 @@ public class ProjectilePlayer : Projectile
             var t = _decalParticle.Transform;
             t.Rotation = GameMath.FromToRotation(Vector3.UnitZ, hit.Normal);
             t.Position = hit.Point + (hit.Normal * 0.01f);
-            { var __y1 = GC.GetAllocatedBytesForCurrentThread(); _decalParticle.Play(); var __e1 = GC.GetAllocatedBytesForCurrentThread() - __y1; if (__e1 > 0) { System.Console.WriteLine("    in step1: " + __e1); } }
+            _decalParticle.Play();
         }
 
-        { var __y0 = GC.GetAllocatedBytesForCurrentThread(); SFXManager.Instance.Play("rocket.explode", true); var __e0 = GC.GetAllocatedBytesForCurrentThread() - __y0; if (__e0 > 0) { System.Console.WriteLine("    in step0: " + __e0); } }
+        SFXManager.Instance.Play("rocket.explode", true);
     }
 }
