@@ -6,23 +6,25 @@ namespace Bench;
 
 /// <summary>
 /// 20 standing ragdolls, each with an animator cross-fading between three looping clips on triggers fired in turn,
-/// 600 measured frames after a warm-up; the same scene without animators gives the cost the animators add.
+/// 600 measured frames after a warm-up in which every animator has played every state; the same scene without animators gives the cost the animators add.
 /// </summary>
 public sealed class AnimatorBench : IBench
 {
     private const int Characters = 20;
     private const int Frames = 600;
+    private const int WarmUpFrames = Characters * 15 * 3 + 60;
     private static readonly string[] Triggers = ["Aim", "Dance", "Idle"];
 
     public string Name => "animator";
 
     public int Run(string[] args)
     {
-        var (without, _) = Measure(animated: false);
+        var (without, baseBytes) = Measure(animated: false);
         var (with, bytes) = Measure(animated: true);
         Console.WriteLine($"animator: {Characters} ragdolls, {with:F1} us/frame with animators, {without:F1} us/frame without");
         Console.WriteLine($"animator-cost: {(with - without) / Characters:F2} us per animator per frame");
-        Console.WriteLine($"animator-alloc: {bytes / Frames} B/frame");
+        // the ragdolls' own contacts allocate inside the physics library now and then; what counts is what animators add
+        Console.WriteLine($"animator-alloc: {bytes / Frames} B/frame with animators, {baseBytes / Frames} B/frame without");
         return 0;
     }
 
@@ -58,7 +60,8 @@ public sealed class AnimatorBench : IBench
             }
         }
 
-        Run(180);
+        // long enough for every animator to have played every state once, so the physics tables have grown to fit
+        Run(WarmUpFrames);
         var best = double.MaxValue;
         long bytes = 0;
         for (var round = 0; round < 3; round++)

@@ -255,12 +255,20 @@ public static class GameHost
         }
     }
 
-    /// <summary>Sets the level a replay names or --level asks for; returns the level the run starts on.</summary>
+    /// <summary>
+    /// Sets the level a replay names or --level asks for, and a replay's tutorials as they were recorded; returns the
+    /// level the run starts on.
+    /// </summary>
     private static int ChooseLevel(Launch launch, ReplayFile? replay)
     {
         if ((replay?.Level ?? launch.Level) is { } startLevel)
         {
             LevelProgress.SetLevelNumber(startLevel);
+        }
+
+        if (replay != null)
+        {
+            TutorialFlags.Apply(replay.TutorialsDone);
         }
 
         return LevelProgress.LevelNumber;

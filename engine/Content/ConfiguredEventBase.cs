@@ -31,7 +31,11 @@ public abstract class ConfiguredEventBase
         _bindings.Clear();
         foreach (var b in source._bindings)
         {
-            _bindings.Add(b.WithTarget(remap(b.Target)));
+            // resolved with the clone: a pooled object's first invoke in play then finds its method ready and
+            // allocates nothing
+            var clone = b.WithTarget(remap(b.Target));
+            clone.Prepare(ArgumentType);
+            _bindings.Add(clone);
         }
     }
 

@@ -88,6 +88,10 @@ public sealed class EventBinding
         return found;
     }
 
+    /// <summary>Finds the method now for an event passing <paramref name="eventArg"/> (null: no argument), so that
+    /// the first call does not have to.</summary>
+    internal void Prepare(Type? eventArg) => Resolve(eventArg);
+
     internal void Call()
     {
         if (!Resolve(null))

@@ -4,11 +4,11 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The course as a player sees it: the boxes one can stand on, the walls, the pits that send one back, the vents and
-/// the finish gate, read from the level's colliders. For the human-like bot only those that have been on screen
-/// during the attempt count (a person knows only what he has seen); the replay search's bot knows the whole course.
-/// It also judges a flight: where a body thrown from a point with a velocity comes down, the way a player reckons a
-/// jump by eye (gravity and a little drag, no spin).
+/// The course as a player sees it: the boxes one can stand on, the walls (barrels and crates count as such blocks),
+/// the pits that send one back, the vents and the finish gate, read from the level's colliders. For the human-like
+/// bot only those that have been on screen during the attempt count (a person knows only what he has seen); the
+/// replay search's bot knows the whole course. It also judges a flight: where a body thrown from a point with a
+/// velocity comes down, the way a player reckons a jump by eye (gravity and a little drag, no spin).
 /// </summary>
 public sealed class CourseView
 {
@@ -83,7 +83,7 @@ public sealed class CourseView
             {
                 view._vents.Add(b);
             }
-            else if (!c.IsTrigger && c.SceneObject.GetComponent<Wall>() != null)
+            else if (!c.IsTrigger && (c.SceneObject.GetComponent<Wall>() != null || c.SceneObject.GetComponent<Barrel>() != null || c.SceneObject.GetComponent<LootBox>() != null))
             {
                 view._walls.Add(b);
             }

@@ -11,8 +11,11 @@ public class LazerSight : Component
 {
     public const float MaxDistance = 35f;
 
-    // the sight looks through the layer rays ignore and through cash
-    private const int IgnoreRaycastMask = ~((1 << 2) | (1 << CashModel.MoneyLayer));
+    // wreck pieces lie on this layer (see the physics settings)
+    private const int DebrisLayer = 20;
+
+    // the sight looks through the layer rays ignore, through cash and through wreck pieces
+    private const int IgnoreRaycastMask = ~((1 << 2) | (1 << CashModel.MoneyLayer) | (1 << DebrisLayer));
 
     private readonly List<RaycastHit> _hits = new();
     private LineRenderer? _lineRenderer;

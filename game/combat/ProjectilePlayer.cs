@@ -24,8 +24,10 @@ public class ProjectilePlayer : Projectile
 
     private const float DecalRayBackUp = 0.5f;
 
-    // room for a crowded blast from the start: a list growing in its first explosions would allocate in play
-    private readonly List<Collider> _overlaps = new(64);
+    // room for a crowded blast from the start: a list growing in its first explosions would allocate in play (a
+    // push sphere over burst stairs with their gunmen, wreck pieces, banknotes and the player's limbs can hold more
+    // than 64 colliders)
+    private readonly List<Collider> _overlaps = new(256);
 
     public ProjectilePlayer()
     {

@@ -10,6 +10,7 @@ public sealed class PressRecorder : IDisposable
     public PressRecorder(int level, int seed)
     {
         Replay = new ReplayFile { Level = level, Seed = seed };
+        Replay.TutorialsDone.AddRange(TutorialFlags.Done());
         _onPress = p => Replay.Presses.Add((Time.FrameCount, p));
         ControlPresses.Pressed += _onPress;
     }

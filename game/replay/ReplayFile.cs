@@ -4,12 +4,14 @@ using System.Text;
 namespace Game;
 
 /// <summary>
-/// A recording of the presses that changed a run: which level it starts on, the seed, and every accepted shoot,
-/// start and restart press with its frame number. Text, one item per line:
+/// A recording of the presses that changed a run: which level it starts on, the seed, the tutorials that were done
+/// (which change how a level plays), and every accepted shoot, start and restart press with its frame number. Text,
+/// one item per line:
 /// <code>
 /// kickback replay 1
 /// level 2
 /// seed 1
+/// done KillEnemyTutorialCompleted
 /// 95 start
 /// 130 shoot
 /// </code>
@@ -21,6 +23,9 @@ public sealed class ReplayFile
     public int Level { get; set; } = 1;
 
     public int Seed { get; set; } = 1;
+
+    /// <summary>The keys of the tutorials that were done when it was recorded (lines "done KEY"); the others were not.</summary>
+    public List<string> TutorialsDone { get; } = new();
 
     public List<(int Frame, ControlPress Press)> Presses { get; } = new();
 
@@ -80,6 +85,14 @@ public sealed class ReplayFile
                 case "seed":
                     r.Seed = Number(parts[1], name, i, int.MinValue);
                     break;
+                case "done":
+                    if (!TutorialFlags.Keys.Contains(parts[1]))
+                    {
+                        throw Bad(name, i, $"unknown tutorial '{parts[1]}' ({string.Join(", ", TutorialFlags.Keys)})");
+                    }
+
+                    r.TutorialsDone.Add(parts[1]);
+                    break;
                 default:
                     var frame = Number(parts[0], name, i, 1);
                     if (frame < lastFrame)
@@ -119,6 +132,11 @@ public sealed class ReplayFile
         sb.Append(Header).Append('\n');
         sb.Append("level ").Append(Level.ToString(CultureInfo.InvariantCulture)).Append('\n');
         sb.Append("seed ").Append(Seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        foreach (var key in TutorialsDone)
+        {
+            sb.Append("done ").Append(key).Append('\n');
+        }
+
         foreach (var (frame, press) in Presses)
         {
             sb.Append(frame.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(Word(press)).Append('\n');

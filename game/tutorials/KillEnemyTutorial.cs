@@ -9,7 +9,7 @@ namespace Game;
 /// </summary>
 public class KillEnemyTutorial : Component
 {
-    public const string CompletedKey = "KillEnemyTutorialCompleted";
+    public const string CompletedKey = TutorialFlags.KillEnemy;
 
     [Configured]
     private string _tutorialText = "TAP TO FIRE!";

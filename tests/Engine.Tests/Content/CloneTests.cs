@@ -116,6 +116,39 @@ public sealed class CloneTests : IDisposable
         Assert.Equal(2, tp._onHit.Count); // the template's own list is untouched
     }
 
+    // a pooled effect is one of many clones of a template, first invoked somewhere in play
+    [Fact]
+    public void Instantiate_ResolvesTheClonesBindings_SoTheirFirstInvokeAllocatesNothing()
+    {
+        var template = SceneObject.CreateTemplate("T");
+        var child = SceneObject.CreateTemplate("C", template.Transform);
+        var tp = template.AddComponent<ProbeComponent>();
+        var tc = child.AddComponent<ProbeComponent>();
+        tp._onHit.AddBinding(tc, nameof(ProbeComponent.Hit));
+        tp._onHit.AddBinding(new EventBinding(tc, nameof(ProbeComponent.Score), 5));
+        tp._onScore.AddBinding(tc, nameof(ProbeComponent.Score));
+
+        // the first clone's invokes warm the runtime's own reflection (it makes its invoker after a few calls)
+        var first = SceneObject.Instantiate(template).GetComponent<ProbeComponent>()!;
+        for (var i = 0; i < 3; i++)
+        {
+            first._onHit.Invoke();
+            first._onScore.Invoke(1);
+        }
+
+        var second = SceneObject.Instantiate(template).GetComponent<ProbeComponent>()!;
+        var target = second.Transform.GetChild(0).SceneObject.GetComponent<ProbeComponent>()!;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        second._onHit.Invoke();
+        second._onScore.Invoke(9);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, target.Hits);
+        Assert.Equal(9, target.LastScore);
+    }
+
     [Fact]
     public void Instantiate_RunsCreationAfterTheWholeTreeIsSet_ParentsFirst_AtTheFinalPlacement()
     {

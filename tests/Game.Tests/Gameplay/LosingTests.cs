@@ -25,6 +25,10 @@ public sealed class LosingTests : IDisposable
     {
         using var runtime = new Runtime(GameOptions.ForTests(_dir));
         LevelProgress.SetLevelNumber(2);
+
+        // as for a player who has learnt them: a hint freezing the game when the sight finds the level's barrels
+        // or crate would stop the bullets in the air
+        TutorialFlags.Apply(TutorialFlags.Keys);
         runtime.Scenes.Load("Boot");
         Assert.True(runtime.RunUntil(() => LevelManager.Instance?.Player != null, 5f));
         var m = LevelManager.Instance!;

@@ -111,6 +111,7 @@ public sealed class ReplayTests : IDisposable
     [InlineData("kickback replay 1\nlevel 2\n120 jump", "unknown press 'jump'")]
     [InlineData("kickback replay 1\nlevel 2\n120 shoot\n100 shoot", "comes before the previous press")]
     [InlineData("kickback replay 1\nlevel zero", "'zero' is not a valid number")]
+    [InlineData("kickback replay 1\nlevel 2\ndone Everything", "unknown tutorial 'Everything'")]
     public void MalformedReplay_IsRefusedWithOneLine(string text, string reason)
     {
         var e = Assert.Throws<ReplayException>(() => ReplayFile.Parse(text.Split('\n'), "x.replay"));
@@ -126,12 +127,36 @@ public sealed class ReplayTests : IDisposable
         r.Presses.Add((40, ControlPress.Start));
         r.Presses.Add((95, ControlPress.Shoot));
         r.Presses.Add((300, ControlPress.Restart));
+        r.TutorialsDone.Add(TutorialFlags.KillEnemy);
 
         var back = ReplayFile.Parse(r.Format().Split('\n'), "x");
+        Assert.Equal([TutorialFlags.KillEnemy], back.TutorialsDone);
 
         Assert.Equal(3, back.Level);
         Assert.Equal(7, back.Seed);
         Assert.Equal(r.Presses, back.Presses);
+    }
+
+    // the first-target freeze changes a level's run: a replay plays with the tutorials as they were when recorded
+    [Fact]
+    public void Replay_SetsTheTutorialsAsRecorded_AndARecordingNotesThem()
+    {
+        var replay = new ReplayFile { Level = 2 };
+        replay.TutorialsDone.Add(TutorialFlags.Barrel);
+        replay.Presses.Add((40, ControlPress.Start));
+        var file = Path.Combine(_dir, "flags.replay");
+        replay.Save(file);
+        var data = Path.Combine(_dir, "data");
+        using (var r = new Runtime(GameOptions.ForTests(data)))
+        {
+            Store.SetInt(TutorialFlags.KillEnemy, 1);
+        }
+
+        var record = Path.Combine(_dir, "again.replay");
+        Assert.Equal(0, GameHost.Run(new Launch { Headless = true, Replay = file, DataDirectory = data, Frames = 60 }));
+        Assert.Equal(0, GameHost.Run(new Launch { Headless = true, Record = record, DataDirectory = data, Frames = 5 }));
+
+        Assert.Equal([TutorialFlags.Barrel], ReplayFile.Load(record).TutorialsDone);
     }
 
     [Theory]
