@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -195,6 +196,8 @@ public sealed class Transform
         Rotation = rotation;
     }
 
+    // compiled at run time with the runtime library's vector, matrix and list code inline (see Transform.UpdateWorld)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         if (!IsFinite(position) || !IsFinite(rotation))
@@ -368,6 +371,8 @@ public sealed class Transform
         Changed?.Invoke();
     }
 
+    // compiled at run time with the runtime library's vector, matrix and list code inline (see Transform.UpdateWorld)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkDirtyTree()
     {
         _worldDirty = true;
@@ -378,6 +383,9 @@ public sealed class Transform
         }
     }
 
+    // compiled at run time rather than precompiled: precompiled code calls the matrix and quaternion operators of
+    // the runtime library one by one, compiled code has them inline (the same arithmetic, about a tenth of a level's time)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateWorld()
     {
         if (!_worldDirty)

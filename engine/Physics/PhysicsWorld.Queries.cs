@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -73,6 +74,8 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Every hit along the ray up to the distance, nearest first, into <paramref name="results"/> (cleared first).</summary>
+    // compiled at run time with the runtime library's vector, matrix and list code inline (see Transform.UpdateWorld)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance, int mask, QueryTriggerInteraction triggers)
     {
         results.Clear();
