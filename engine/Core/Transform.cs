@@ -17,6 +17,11 @@ public sealed class Transform
     private Transform? _parent;
     private bool _worldDirty = true;
     private Matrix4x4 _localToWorld;
+
+    // the inverse of _localToWorld, made on first use after each change: the children of one object (a ragdoll's
+    // limbs) each ask for it in every physics step
+    private Matrix4x4 _worldToLocal;
+    private bool _worldToLocalValid;
     private Quaternion _worldRotation;
 
     internal Transform(SceneObject owner)
@@ -179,8 +184,14 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inv);
-            return inv;
+            UpdateWorld();
+            if (!_worldToLocalValid)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _worldToLocalValid = true;
+            }
+
+            return _worldToLocal;
         }
     }
 
@@ -406,6 +417,7 @@ public sealed class Transform
         }
 
         _worldDirty = false;
+        _worldToLocalValid = false;
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
