@@ -6,7 +6,8 @@ namespace Bench;
 /// From process start to the first presented frame of the start page in the window, for the shipped game and for
 /// the bare Raylib-cs program that opens the same window and draws one frame, in alternating runs of one session
 /// (the median of each counts). The game's data folder is made by an untimed first launch, as a player's is after
-/// the first start. Needs a display. Arguments: <c>[rounds]</c> (default 7).
+/// the first start; every launch answers the consent questions from the command line (as a player who answered them
+/// before does not see them). Needs a display. Arguments: <c>[rounds]</c> (default 7).
 /// </summary>
 public sealed class StartupBench : IBench
 {
@@ -33,7 +34,7 @@ public sealed class StartupBench : IBench
         for (var round = 0; round <= rounds; round++)
         {
             var b = ShippedBuilds.StartWindowed(ShippedBuilds.Bare, "1", msaa);
-            var g = ShippedBuilds.StartWindowed(ShippedBuilds.Game, "--frames", "6", "--timings", "--data-dir", data);
+            var g = ShippedBuilds.StartWindowed(ShippedBuilds.Game, "--frames", "6", "--timings", "--consent", "no", "--data-dir", data);
             var bareAt = b.Timing("first-frame");
             var gameAt = g.Timing("start-page-frame");
             if (b.ExitCode != 0 || bareAt == null)

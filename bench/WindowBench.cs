@@ -28,8 +28,8 @@ public sealed class WindowBench : IBench
         var replay = Path.Combine(ShippedBuilds.Replays, $"level-{level}.replay");
         var data = ShippedBuilds.NewDataFolder("window");
 
-        // a player's data folder after the first start (the kept font path, the consents answered)
-        ShippedBuilds.StartWindowed(ShippedBuilds.Game, "--frames", "3", "--data-dir", data);
+        // a player's data folder after the first start (the kept font path; a replay asks no consent questions)
+        ShippedBuilds.StartWindowed(ShippedBuilds.Game, "--frames", "3", "--consent", "no", "--data-dir", data);
         var g = ShippedBuilds.StartWindowed(ShippedBuilds.Game, "--timings", "--replay", replay, "--level", level.ToString(CultureInfo.InvariantCulture), "--data-dir", data);
         var p50 = g.TimingField("frame-times", "p50");
         var p99 = g.TimingField("frame-times", "p99");

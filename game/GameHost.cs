@@ -223,7 +223,7 @@ public static class GameHost
     }
 
     /// <summary>Result step: the level's outcome, the bot's note and the recording; no result after a content error.</summary>
-    private static int Finish(Runtime runtime, Launch launch, AutoPlayer? bot, PressRecorder? recorder, out GameResult? result)
+    private static int Finish(Runtime runtime, Launch launch, IBot? bot, PressRecorder? recorder, out GameResult? result)
     {
         result = null;
         if (runtime.ContentError != null)
@@ -300,7 +300,7 @@ public static class GameHost
     }
 
     /// <summary>Starts what presses instead of the player (a replay, the bot) and the development keys; returns the bot, if any.</summary>
-    private static AutoPlayer? StartDrivers(Launch launch, ReplayFile? replay, int seed, bool recording)
+    private static IBot? StartDrivers(Launch launch, ReplayFile? replay, int seed, bool recording)
     {
         if (replay != null)
         {
@@ -314,13 +314,13 @@ public static class GameHost
             CashDropKey.Start();
         }
 
+        var budget = launch.AutoplaySeconds ?? AutoPlayer.DefaultBudgetSeconds;
         if (launch.Autoplay && launch.Human)
         {
-            HumanPlayer.Start(seed);
-            return null;
+            return HumanPlayer.Start(seed, budget);
         }
 
-        return launch.Autoplay ? AutoPlayer.Start(quitAfterOutcome: recording, launch.AutoplaySeconds ?? AutoPlayer.DefaultBudgetSeconds) : null;
+        return launch.Autoplay ? AutoPlayer.Start(quitAfterOutcome: recording, budget) : null;
     }
 
     /// <summary>

@@ -4,26 +4,37 @@ using System.Reflection.Emit;
 namespace Engine;
 
 /// <summary>
-/// A compiled constructor and configured-field copy for one type, so cloning a pooled template costs no reflection:
-/// plain values are assigned directly, everything else goes through the cloner's remapping copy.
+/// The constructor call and configured-field copy for one type. The first clones of a type go through reflection;
+/// a type cloned often gets a compiled constructor and copy, so cloning a pooled template costs no reflection.
+/// Compiling a method costs about as much as a few hundred reflective copies, and most types are cloned a handful
+/// of times while a level loads: compiling every type at once made the first frames wait for the compiler. Plain
+/// values are assigned directly, everything else goes through the cloner's remapping copy, in field order either way.
 /// </summary>
 internal sealed class TypeCopier
 {
+    /// <summary>Clones of one type after which its constructor and copy are compiled.</summary>
+    internal const int CompileAfter = 32;
+
     private static readonly Dictionary<Type, TypeCopier> Copiers = new();
     private static readonly object Gate = new();
     private static readonly MethodInfo CopyValueMethod = typeof(Cloner).GetMethod(nameof(Cloner.CopyValue), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!;
 
-    private TypeCopier(Func<object> create, Action<object, object, Cloner> copy)
+    private readonly Type _type;
+    private readonly ConstructorInfo _ctor;
+    private readonly FieldPlan[] _fields;
+    private Func<object>? _create;
+    private Action<object, object, Cloner>? _copy;
+    private int _uses;
+
+    private TypeCopier(Type type, ConstructorInfo ctor, FieldPlan[] fields)
     {
-        Create = create;
-        Copy = copy;
+        _type = type;
+        _ctor = ctor;
+        _fields = fields;
     }
 
-    /// <summary>Runs the parameterless constructor.</summary>
-    public Func<object> Create { get; }
-
-    /// <summary>Copies the configured fields of the first object into the second.</summary>
-    public Action<object, object, Cloner> Copy { get; }
+    /// <summary>True once the constructor and copy of the type are compiled.</summary>
+    internal bool Compiled => _copy != null;
 
     public static TypeCopier For(Type type, FieldPlan[] fields)
     {
@@ -31,7 +42,9 @@ internal sealed class TypeCopier
         {
             if (!Copiers.TryGetValue(type, out var copier))
             {
-                copier = Build(type, fields);
+                var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                    ?? throw new InvalidOperationException($"{type.Name} has no parameterless constructor.");
+                copier = new TypeCopier(type, ctor, fields);
                 Copiers[type] = copier;
             }
 
@@ -39,12 +52,49 @@ internal sealed class TypeCopier
         }
     }
 
+    /// <summary>Runs the parameterless constructor.</summary>
+    public object Create()
+    {
+        if (_create is { } create)
+        {
+            return create();
+        }
+
+        Count();
+        return _type.IsValueType ? _ctor.Invoke(null) : Activator.CreateInstance(_type, nonPublic: true)!;
+    }
+
+    /// <summary>Copies the configured fields of the first object into the second.</summary>
+    public void Copy(object source, object target, Cloner cloner)
+    {
+        if (_copy is { } copy)
+        {
+            copy(source, target, cloner);
+            return;
+        }
+
+        Count();
+        foreach (var f in _fields)
+        {
+            var value = f.Field.GetValue(source);
+            f.Field.SetValue(target, f.Plan.Kind == ValueKind.Copy ? value : cloner.CopyValue(value, f.Plan));
+        }
+    }
+
+    private void Count()
+    {
+        if (Interlocked.Increment(ref _uses) == CompileAfter)
+        {
+            var (create, copy) = Build(_type, _ctor, _fields);
+            _create = create;
+            _copy = copy;
+        }
+    }
+
     // straight IL rather than compiled expression trees: the expression compiler costs tens of milliseconds and
     // megabytes at start-up for what is a constructor call and a list of field copies
-    private static TypeCopier Build(Type type, FieldPlan[] fields)
+    private static (Func<object> Create, Action<object, object, Cloner> Copy) Build(Type type, ConstructorInfo ctor, FieldPlan[] fields)
     {
-        var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-            ?? throw new InvalidOperationException($"{type.Name} has no parameterless constructor.");
         var make = new DynamicMethod("Create" + type.Name, typeof(object), Type.EmptyTypes, typeof(TypeCopier).Module, skipVisibility: true);
         var il = make.GetILGenerator();
         il.Emit(OpCodes.Newobj, ctor);
@@ -100,6 +150,6 @@ internal sealed class TypeCopier
 
         il.Emit(OpCodes.Ret);
         var action = (Action<object, object, Cloner>)copy.CreateDelegate(typeof(Action<object, object, Cloner>), plans);
-        return new TypeCopier(create, action);
+        return (create, action);
     }
 }

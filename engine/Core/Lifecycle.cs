@@ -1,5 +1,7 @@
 namespace Engine;
 
+using System.Runtime.CompilerServices;
+
 /// <summary>
 /// Drives component hooks: creation, enable/disable, start, the three update lists and deferred destruction.
 /// Lists are walked by index over the count at the start of a pass, so components added during a pass wait
@@ -201,6 +203,8 @@ internal sealed class Lifecycle
         }
     }
 
+    // compiled at run time with the runtime library's vector, matrix and list code inline (see Transform.UpdateWorld)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RunList(List<Component?> list, int kind)
     {
         var count = list.Count;

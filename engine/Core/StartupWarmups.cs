@@ -6,8 +6,9 @@ namespace Engine;
 
 /// <summary>
 /// One-time initialisations that the first frames need and that touch no game state, done on worker threads so that
-/// the main thread does not wait for them: the libraries' own (when the first runtime is made), and the content
-/// machinery's type indexes, field plans and JSON reading (from the program's start, while the window opens).
+/// the main thread does not wait for them: the libraries' own (when the first runtime is made), and the compiling of
+/// the engine's run-time compiled frame code, the content machinery's type indexes, field plans and JSON reading
+/// (from the program's start, while the window opens).
 /// </summary>
 public static class StartupWarmups
 {
@@ -29,6 +30,7 @@ public static class StartupWarmups
     private static void WarmContent((IReadOnlyList<Assembly> Assemblies, string Root) work)
     {
         var root = work.Root;
+        CompileFrameCode();
         try
         {
             foreach (var t in ContentTypes.Prewarm(work.Assemblies, typeof(Component), typeof(Asset)))
@@ -53,6 +55,38 @@ public static class StartupWarmups
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or TypeLoadException or ReflectionTypeLoadException)
         {
             // a warm-up only: the loader reports the same problems where they matter
+        }
+    }
+
+    /// <summary>
+    /// Compiles the engine's methods that are compiled at run time rather than precompiled (marked for aggressive
+    /// optimisation: the frame loop's vector and matrix code), so the first frames do not wait for the compiler.
+    /// Compiling runs none of them.
+    /// </summary>
+    private static void CompileFrameCode()
+    {
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        try
+        {
+            foreach (var type in typeof(StartupWarmups).Assembly.GetTypes())
+            {
+                if (type.ContainsGenericParameters)
+                {
+                    continue;
+                }
+
+                foreach (var m in type.GetMethods(all))
+                {
+                    if ((m.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0 && !m.IsAbstract && !m.ContainsGenericParameters)
+                    {
+                        System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is ReflectionTypeLoadException or TypeLoadException or ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            // a warm-up only: what is not compiled here is compiled on its first call
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -16,6 +17,11 @@ public sealed class Transform
     private Transform? _parent;
     private bool _worldDirty = true;
     private Matrix4x4 _localToWorld;
+
+    // the inverse of _localToWorld, made on first use after each change: the children of one object (a ragdoll's
+    // limbs) each ask for it in every physics step
+    private Matrix4x4 _worldToLocal;
+    private bool _worldToLocalValid;
     private Quaternion _worldRotation;
 
     internal Transform(SceneObject owner)
@@ -178,8 +184,14 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inv);
-            return inv;
+            UpdateWorld();
+            if (!_worldToLocalValid)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _worldToLocalValid = true;
+            }
+
+            return _worldToLocal;
         }
     }
 
@@ -195,6 +207,8 @@ public sealed class Transform
         Rotation = rotation;
     }
 
+    // compiled at run time with the runtime library's vector, matrix and list code inline (see Transform.UpdateWorld)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         if (!IsFinite(position) || !IsFinite(rotation))
@@ -368,6 +382,8 @@ public sealed class Transform
         Changed?.Invoke();
     }
 
+    // compiled at run time with the runtime library's vector, matrix and list code inline (see Transform.UpdateWorld)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkDirtyTree()
     {
         _worldDirty = true;
@@ -378,6 +394,9 @@ public sealed class Transform
         }
     }
 
+    // compiled at run time rather than precompiled: precompiled code calls the matrix and quaternion operators of
+    // the runtime library one by one, compiled code has them inline (the same arithmetic, about a tenth of a level's time)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateWorld()
     {
         if (!_worldDirty)
@@ -398,6 +417,7 @@ public sealed class Transform
         }
 
         _worldDirty = false;
+        _worldToLocalValid = false;
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;

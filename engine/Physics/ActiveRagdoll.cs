@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 
@@ -317,6 +318,8 @@ public sealed class ActiveRagdoll : Component, IPhysicsDriver
         _joints.Clear();
     }
 
+    // compiled at run time with the runtime library's vector, matrix and list code inline (see Transform.UpdateWorld)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void IPhysicsDriver.BeforeStep(float dt)
     {
         if (_dead || Destroyed || !SceneObject.ActiveInHierarchy)
@@ -371,6 +374,8 @@ public sealed class ActiveRagdoll : Component, IPhysicsDriver
     }
 
     /// <summary>The pose at the end of the coming step: the character's own body moves during it.</summary>
+    // compiled at run time with the runtime library's vector, matrix and list code inline (see Transform.UpdateWorld)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ComputePose(float dt)
     {
         var rootPos = Transform.Position;

@@ -67,6 +67,16 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         World.RaycastAll(origin, direction, results, maxDistance, layerMask, queryTriggerInteraction);
 
+    /// <summary>
+    /// Every hit on a collider that <paramref name="wanted"/> accepts, nearest first, into <paramref name="results"/>:
+    /// the same hits as the unfiltered call without those the caller would skip, but the exact cast is made only
+    /// against the wanted colliders (a ray that starts inside a ragdoll no longer casts against each limb). Pass a
+    /// cached delegate, and one that only reads the collider: it runs inside the query.
+    /// </summary>
+    public static int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance, int layerMask, Func<Collider, bool> wanted,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        World.RaycastAll(origin, direction, results, maxDistance, layerMask, queryTriggerInteraction, wanted);
+
     /// <summary>Every collider whose volume overlaps the sphere, as a new array.</summary>
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)

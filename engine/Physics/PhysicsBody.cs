@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -53,6 +54,8 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>Takes over a placement the transform got from code since the last step.</summary>
+    // compiled at run time with the runtime library's vector, matrix and list code inline (see Transform.UpdateWorld)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SyncIfMoved()
     {
         if (Transform.Version != SyncedVersion && Body.IsValid)
@@ -184,6 +187,8 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>Turns accumulated continuous forces into velocity for the coming step, so they act in it.</summary>
+    // compiled at run time with the runtime library's vector, matrix and list code inline (see Transform.UpdateWorld)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ApplyForces(float dt)
     {
         var rb = Rigidbody!;

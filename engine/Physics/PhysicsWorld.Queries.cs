@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -73,7 +74,9 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Every hit along the ray up to the distance, nearest first, into <paramref name="results"/> (cleared first).</summary>
-    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance, int mask, QueryTriggerInteraction triggers)
+    // compiled at run time with the runtime library's vector, matrix and list code inline (see Transform.UpdateWorld)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance, int mask, QueryTriggerInteraction triggers, Func<Collider, bool>? wanted = null)
     {
         results.Clear();
         if (!float.IsFinite(origin.X + origin.Y + origin.Z) || !PrepareRay(ref direction, ref maxDistance))
@@ -88,7 +91,7 @@ internal sealed partial class PhysicsWorld
         World.DynamicTree.Query(_candidates, o, d);
         for (var i = 0; i < _candidates.Count; i++)
         {
-            if (_candidates[i] is not IColliderShape cs || !Accept(cs.Owner) || _candidates[i] is not RigidBodyShape shape)
+            if (_candidates[i] is not IColliderShape cs || !Accept(cs.Owner) || _candidates[i] is not RigidBodyShape shape || (wanted != null && !wanted(cs.Owner)))
             {
                 continue;
             }

@@ -1,10 +1,13 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
 namespace Engine;
 
 internal sealed partial class PhysicsWorld
 {
+    // compiled at run time with the runtime library's vector, matrix and list code inline (see Transform.UpdateWorld)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step(float dt)
     {
         if (_stepping || dt <= 0f)
@@ -86,6 +89,8 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Transforms moved by code since the last step teleport their bodies (before steps and queries).</summary>
+    // compiled at run time with the runtime library's vector, matrix and list code inline (see Transform.UpdateWorld)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncMovedTransforms()
     {
         if (_stepping)
@@ -104,6 +109,8 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    // compiled at run time with the runtime library's vector, matrix and list code inline (see Transform.UpdateWorld)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void WritePose(PhysicsBody r)
     {
         Vector3 pos = r.Body.Position;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -7,6 +8,8 @@ namespace Engine;
 
 internal sealed partial class PhysicsWorld
 {
+    // compiled at run time with the runtime library's vector, matrix and list code inline (see Transform.UpdateWorld)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateTriggers()
     {
         var next = _triggerNext;
@@ -83,6 +86,8 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>True when the shape of some body's collider overlaps the box as the tree's query sees it.</summary>
+    // compiled at run time with the runtime library's vector, matrix and list code inline (see Transform.UpdateWorld)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool AnyBodyShapeTouches(in JBoundingBox box)
     {
         for (var i = 0; i < _bodies.Count; i++)
@@ -114,6 +119,8 @@ internal sealed partial class PhysicsWorld
         return box;
     }
 
+    // compiled at run time with the runtime library's vector, matrix and list code inline (see Transform.UpdateWorld)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TryTriggerPair(Collider trigger, Collider other, Dictionary<long, Pair> next)
     {
         if (other == trigger || !other.Participating || other.Body == trigger.Body)

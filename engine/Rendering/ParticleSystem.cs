@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -238,6 +239,8 @@ public sealed partial class ParticleSystem : Component
     protected override void OnUpdate() => Simulate(Time.DeltaTime);
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds (the frame does this on its own).</summary>
+    // compiled at run time with the runtime library's vector, matrix and list code inline (see Transform.UpdateWorld)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Simulate(float dt)
     {
         if (!_playing || dt <= 0f || !float.IsFinite(dt))
@@ -345,6 +348,8 @@ public sealed partial class ParticleSystem : Component
         }
     }
 
+    // compiled at run time with the runtime library's vector, matrix and list code inline (see Transform.UpdateWorld)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Move(float dt)
     {
         var gravity = new Vector3(0f, -Gravity * _gravityModifier, 0f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.UI;
 
@@ -304,6 +305,8 @@ public sealed class UiSystem
         }
     }
 
+    // compiled at run time with the runtime library's vector, matrix and list code inline (see Transform.UpdateWorld)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Visit(Transform t, Canvas canvas, Vector2 parentSize, Vector2 parentPivot, Matrix3x2 parentToScreen, GroupState state)
     {
         var o = t.SceneObject;

@@ -10,7 +10,7 @@ namespace Game;
 /// decision and is held for at least 80 ms, so it misses the moment the way a person does. It starts each level,
 /// retries a lost one, gives an attempt up after 90 s, and lives across scene loads.
 /// </summary>
-public sealed class HumanPlayer : Component
+public sealed class HumanPlayer : Component, IBot
 {
     /// <summary>Seconds of real time after which an attempt is given up and the level restarted.</summary>
     public const float AttemptSeconds = 90f;
@@ -25,6 +25,7 @@ public sealed class HumanPlayer : Component
     private const float ReadingTime = 0.4f;
 
     private Random _rng = new(1);
+    private float _deadline = float.PositiveInfinity;
     private LevelManager? _seen;
     private LevelManager.LevelStage _stage;
     private float _stageSince;
@@ -59,17 +60,29 @@ public sealed class HumanPlayer : Component
     /// <summary>Real seconds the last press is held.</summary>
     public float LastHold { get; private set; }
 
-    public static HumanPlayer Start(int seed)
+    /// <summary>True once the time budget ran out and the bot ended the run.</summary>
+    public bool OutOfTime { get; private set; }
+
+    /// <summary>Starts the bot; it ends the run after <paramref name="budgetSeconds"/> of the game's unscaled clock from now.</summary>
+    public static HumanPlayer Start(int seed, float budgetSeconds = AutoPlayer.DefaultBudgetSeconds)
     {
         var o = new SceneObject("HumanPlayer");
         o.KeepAcrossLoads();
         var bot = o.AddComponent<HumanPlayer>();
         bot._rng = new Random(seed);
+        bot._deadline = Time.RealNow + budgetSeconds;
         return bot;
     }
 
     protected override void OnLateUpdate()
     {
+        if (Time.RealNow >= _deadline - 1e-4f)
+        {
+            OutOfTime = true;
+            Runtime.Current.RequestQuit();
+            return;
+        }
+
         var m = LevelManager.Instance;
         if (m == null || m.Player == null || m.CurrentLevel == null)
         {

@@ -27,7 +27,7 @@ public static class PlayabilityTrial
             using var runtime = new Runtime(options);
             LevelProgress.SetLevelNumber(level);
             runtime.Scenes.Load(GameHost.DefaultScene);
-            var bot = HumanPlayer.Start(seed);
+            var bot = HumanPlayer.Start(seed, float.PositiveInfinity); // the attempts bound the trial
             bot.PlayOn = false;
             var attempts = 0;
             var wins = 0;

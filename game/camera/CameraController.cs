@@ -38,6 +38,9 @@ public class CameraController : Component
     private Tween _changeOffsetTween;
     private Action? _endShake;
     private readonly List<RaycastHit> _groundHits = new();
+
+    // the ground below the player is what carries the tag itself; the rays skip every other collider
+    private static readonly Func<Collider, bool> TaggedPlatform = static c => c.SceneObject.Tag == PlayerMovement.PlatformTag;
     private float? _groundY;
     private float _baseFieldOfView = -1f;
     private float _fieldOfView;
@@ -149,7 +152,7 @@ public class CameraController : Component
 
     private void FindGround(Player player)
     {
-        Physics.RaycastAll(player.Transform.Position, -Vector3.UnitY, _groundHits, 200f, ~(1 << 2));
+        Physics.RaycastAll(player.Transform.Position, -Vector3.UnitY, _groundHits, 200f, ~(1 << 2), TaggedPlatform);
         var best = float.NegativeInfinity;
         for (var i = 0; i < _groundHits.Count; i++)
         {

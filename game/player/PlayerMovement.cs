@@ -11,6 +11,9 @@ public class PlayerMovement : Component
     public const string PlatformTag = "Platform";
     private const int IgnoreRaycastMask = ~(1 << 2);
 
+    /// <summary>Colliders that count as ground: tagged "Platform" themselves or through their rigidbody (for ray filters).</summary>
+    public static readonly Func<Collider, bool> IsPlatform = static c => c.SceneObject.Tag == PlatformTag || c.AttachedRigidbody?.SceneObject.Tag == PlatformTag;
+
     [Configured]
     private float _horizontalForceStrength = 6f;
 
@@ -97,7 +100,8 @@ public class PlayerMovement : Component
     /// <summary>Runs the downward ground ray now (also done every frame).</summary>
     public void CheckGround()
     {
-        Physics.RaycastAll(Transform.Position, -Vector3.UnitY, _hits, _groundedRaycastDistance, IgnoreRaycastMask);
+        // only platforms are cast against: the ray starts inside the player, whose limbs are no ground
+        Physics.RaycastAll(Transform.Position, -Vector3.UnitY, _hits, _groundedRaycastDistance, IgnoreRaycastMask, IsPlatform);
         var grounded = false;
         for (var i = 0; i < _hits.Count; i++)
         {

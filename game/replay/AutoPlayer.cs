@@ -8,7 +8,7 @@ namespace Game;
 /// budget on the game's unscaled clock and then ends the run, so a level it cannot win does not keep it going for
 /// ever.
 /// </summary>
-public sealed class AutoPlayer : Component
+public sealed class AutoPlayer : Component, IBot
 {
     /// <summary>Seconds of the game's unscaled clock the bot plays unless told otherwise.</summary>
     public const float DefaultBudgetSeconds = 300f;

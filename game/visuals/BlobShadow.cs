@@ -26,6 +26,9 @@ public class BlobShadow : Component
 
     private readonly List<RaycastHit> _hits = new();
 
+    // the blob lies only on solid platforms: the ray, which starts inside its caster, skips every other collider
+    private static readonly Func<Collider, bool> SolidPlatform = static c => !c.IsTrigger && PlayerMovement.IsPlatform(c);
+
     /// <summary>True while the blob lies on ground.</summary>
     public bool IsShown { get; private set; }
 
@@ -38,7 +41,7 @@ public class BlobShadow : Component
         }
 
         var from = caster.Position;
-        Physics.RaycastAll(from, -Vector3.UnitY, _hits, _reach, IgnoreRaycastMask);
+        Physics.RaycastAll(from, -Vector3.UnitY, _hits, _reach, IgnoreRaycastMask, SolidPlatform);
         var best = float.PositiveInfinity;
         var point = Vector3.Zero;
         for (var i = 0; i < _hits.Count; i++)

@@ -46,14 +46,22 @@ public sealed class CloneTests : IDisposable
         return (root, rp, cp, b);
     }
 
-    [Fact]
-    public void Instantiate_CopiesConfiguredFields_RemapsTreeReferences_KeepsOutsideOnes()
+    /// <summary>The first clones of a type copy by reflection, later ones by compiled code: both give the same clone.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(TypeCopier.CompileAfter)]
+    public void Instantiate_CopiesConfiguredFields_RemapsTreeReferences_KeepsOutsideOnes(int clonesBefore)
     {
         var outside = new SceneObject("Outside");
         var outsideProbe = outside.AddComponent<ProbeComponent>();
         var asset = Resources.CreateInstance<ProbeAsset>();
         var (template, tp, tchild, tb) = BuildTemplate(outside, asset);
+        for (var i = 0; i < clonesBefore; i++)
+        {
+            SceneObject.Destroy(SceneObject.Instantiate(template));
+        }
 
+        Assert.True(clonesBefore == 0 || ComponentPlan.For(typeof(ProbeComponent)).Copier.Compiled);
         var clone = SceneObject.Instantiate(template, new Vector3(10, 0, 0), Quaternion.Identity);
         var p = clone.GetComponent<ProbeComponent>()!;
         var a = clone.Transform.GetChild(0).SceneObject;

@@ -31,6 +31,29 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void RaycastAll_WithAWantedFilter_GivesTheUnfilteredHitsLessTheUnwanted_InTheSameOrder()
+    {
+        using var rt = new TestRuntime();
+        BuildRow();
+        var all = new List<RaycastHit>();
+        var wanted = new List<RaycastHit>();
+        var asked = new List<string>();
+        Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitX, all, 10f, Engine.Physics.DefaultRaycastLayers);
+        Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitX, wanted, 10f, Engine.Physics.DefaultRaycastLayers, c =>
+        {
+            asked.Add(c.Name);
+            return c.Name != "B";
+        });
+
+        Assert.Equal(all.Where(h => h.Collider.Name != "B"), wanted);
+        Assert.Equal("A@1.75,C@7.75", Names([.. wanted]));
+
+        // asked only about what the layer mask lets through, never about the hidden layer
+        Assert.DoesNotContain("Hidden", asked);
+        Assert.Contains("B", asked);
+    }
+
+    [Fact]
     public void Raycast_FirstHit_HonoursGlobalTriggerSetting_AndSkipsTheColliderItStartsIn()
     {
         using var rt = new TestRuntime();

@@ -17,11 +17,13 @@ public sealed class AutoPlayerTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Bot_EndsTheRunWhenItsTimeRunsOut_EvenInSlowMotion()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the human-like bot keeps to the same budget
+    public void Bot_EndsTheRunWhenItsTimeRunsOut_EvenInSlowMotion(bool human)
     {
         using var runtime = new Runtime(GameOptions.ForTests(_dir));
-        var bot = AutoPlayer.Start(budgetSeconds: 2f);
+        IBot bot = human ? HumanPlayer.Start(seed: 1, budgetSeconds: 2f) : AutoPlayer.Start(budgetSeconds: 2f);
         runtime.Clock.TimeScale = 0.08f;
 
         Assert.True(runtime.RunUntil(() => runtime.QuitRequested, timeoutSeconds: 10f));

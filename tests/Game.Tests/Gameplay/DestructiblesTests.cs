@@ -103,7 +103,7 @@ public sealed class DestructiblesTests
     }
 
     [Fact]
-    public void StairsHitTwice_BreakOnce_AndTheirBlocksFallFree()
+    public void StairsHitTwice_BreakOnce_AndTheirBlocksFlyApartAndFall()
     {
         using var f = Level();
         var stairs = Place<CrackedObject>("templates/hazards/BreakableStairs", new Vector3(10f, 3f, 0f));
@@ -117,8 +117,17 @@ public sealed class DestructiblesTests
         Assert.Equal(topY, top.Position.Y); // held still
 
         FlyOut(f, f.Fire(new Vector3(6f, 3.25f, 0f), Vector3.UnitX));
+        var left = blocks.OrderBy(b => b.Position.X).First();
+        var right = blocks.OrderByDescending(b => b.Position.X).First();
+        var (leftX, rightX) = (left.Position.X, right.Position.X);
         stairs.TakeDamage(stairs.Transform);
-        f.Runtime.RunSeconds(0.5f);
+        f.Step(1);
+
+        // thrown up and apart, so the break reads even where the pieces rest on the ground
+        Assert.All(blocks, b => Assert.True(b.Velocity.Y > 0.5f, $"{b.SceneObject.Name} is kicked up: {b.Velocity.Y}"));
+        f.Runtime.RunSeconds(0.3f);
+        Assert.True(left.Position.X < leftX && right.Position.X > rightX, "the end pieces fly apart");
+        f.Runtime.RunSeconds(1.2f);
 
         Assert.Equal(1, counter.Hits);
         Assert.True(stairs.IsCracked);

@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace Game.Tests.Gameplay;
 
-/// <summary>The hint label, the scripted freezes of the movement tutorial and the first-target freeze.</summary>
+/// <summary>The hint label, the scripted freezes of the movement tutorial, the first-target freeze and the object hints.</summary>
 public sealed class TutorialTests
 {
     private const float Frame = 1f / 60f;
@@ -211,6 +211,51 @@ public sealed class TutorialTests
         f.Runtime.RunSeconds(0.5f);
         Assert.False(Label(m).ActiveSelf);
         Assert.Equal(0.08f, Time.TimeScale, 3);
+    }
+
+    private static T Place<T>(string template, Vector3 at)
+        where T : Component => SceneObject.Instantiate(Resources.Load<SceneObject>(template)!, at, Quaternion.Identity).GetComponent<T>()!;
+
+    private static T Hint<T>(string name, string field, Component target)
+        where T : Component, new()
+    {
+        var o = new SceneObject(name);
+        o.AddComponent<RectTransform>();
+        o.AddComponent<T>().Set(field, target);
+        return o.GetComponent<T>()!;
+    }
+
+    [Fact]
+    public void ObjectHints_ShrinkAwayWhenTheirObjectBursts_OneThatNeverBurstsStays_AWinMarksBothDone_ThenTheyNeverShow()
+    {
+        using var f = Fixture();
+        DataContainer.TutorialLevelComplete = true;
+        var m = f.Start([LevelFixture.Level("A")]);
+        var barrel = Place<Barrel>("templates/hazards/Barrel", new Vector3(8f, 0.55f, 0f));
+        var box = Place<LootBox>("templates/hazards/LootBox", new Vector3(12f, 0.45f, 0f));
+        var barrelHint = Hint<BarrelTutorialText>("Barrel Hint", "_barrel", barrel);
+        var boxHint = Hint<LootBoxTutorialText>("Loot Box Hint", "_lootBox", box);
+        m.StartGameplay();
+        f.Step(2);
+
+        barrel.TakeDamage(barrel.Transform);
+        f.Runtime.RunSeconds(0.2f);
+        Assert.True(barrelHint.SceneObject.ActiveSelf);
+        Assert.InRange(barrelHint.Transform.LocalScale.X, 0.01f, 0.99f); // on its way down over 0.4 s
+        f.Runtime.RunSeconds(0.3f);
+        Assert.False(barrelHint.SceneObject.ActiveSelf);
+        Assert.True(boxHint.SceneObject.ActiveSelf); // its box never burst
+        Assert.Equal(1f, boxHint.Transform.LocalScale.X);
+        Assert.Equal(0, Store.GetInt(BarrelTutorialText.Key));
+
+        m.Win();
+        Assert.Equal(1, Store.GetInt(BarrelTutorialText.Key));
+        Assert.Equal(1, Store.GetInt(LootBoxTutorialText.Key));
+
+        // done: a hint placed again is hidden from the start
+        var again = Hint<LootBoxTutorialText>("Loot Box Hint 2", "_lootBox", box);
+        f.Step();
+        Assert.False(again.SceneObject.ActiveSelf);
     }
 
     [Fact]
