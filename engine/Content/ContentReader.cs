@@ -439,6 +439,11 @@ internal sealed class ContentReader
             return ReadEnum(e, type, path);
         }
 
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(TemplateRef<>))
+        {
+            return ReadLazyTemplate(e, type, path);
+        }
+
         if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
         {
             return ReadTreeRef(e, type, path);
@@ -588,6 +593,30 @@ internal sealed class ContentReader
 
         var obj = target as SceneObject ?? ((Component)target).SceneObject;
         return Pick(obj, type, $"{path}.ref", $"'{id}'");
+    }
+
+    /// <summary>
+    /// A template read when it is first used: only that the file exists is checked now, so a scene listing many
+    /// templates parses none of them until one is asked for.
+    /// </summary>
+    private object? ReadLazyTemplate(JsonElement e, Type type, string path)
+    {
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        var target = type.GetGenericArguments()[0];
+        if (target != typeof(SceneObject) && target != typeof(Transform) && !typeof(Component).IsAssignableFrom(target))
+        {
+            throw Fail(path, $"a template reference holds a scene object, transform or component, not a {target.Name}");
+        }
+
+        RequireKind(e, JsonValueKind.Object, path, $"{{\"template\": \"path\"}} for a {target.Name}");
+        var (_, value) = SingleKey(e, path, "template");
+        var at = $"{path}.template";
+        var key = CheckedPath(ReadString(value, at), ContentLibrary.TemplateExtension, "template", at);
+        return Activator.CreateInstance(type, BindingFlags.NonPublic | BindingFlags.Instance, null, [_library, key, _file, at], null);
     }
 
     /// <summary>An interface field holds a component or an asset that implements it.</summary>
@@ -804,6 +833,7 @@ internal sealed class ContentReader
         type == typeof(string) ? "a text"
         : ValuePlan.IsCollection(type) ? "a list"
         : typeof(Asset).IsAssignableFrom(type) ? $"{{\"asset\": \"path\"}} for a {type.Name}"
+        : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(TemplateRef<>) ? $"{{\"template\": \"path\"}} for a {type.GetGenericArguments()[0].Name}"
         : type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) ? $"{{\"ref\": \"#id\"}} or {{\"template\": \"path\"}} for a {type.Name}"
         : $"a {type.Name}";
 }

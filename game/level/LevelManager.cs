@@ -40,16 +40,17 @@ public class LevelManager : Component
     private bool _testLevelEnabled;
 
     [Configured]
-    private LevelInfo? _testLevel;
+    private TemplateRef<LevelInfo>? _testLevel;
 
     [Configured]
     private bool _tutorialLevelEnabled = true;
 
+    // levels are read when one is played, not when the scene loads: only the played level's file is parsed
     [Configured]
-    private LevelInfo? _tutorialLevel;
+    private TemplateRef<LevelInfo>? _tutorialLevel;
 
     [Configured]
-    private LevelInfo[] _levelTemplates = [];
+    private TemplateRef<LevelInfo>[] _levelTemplates = [];
 
     private Checkpoint? _currentCheckpoint;
 
@@ -242,7 +243,7 @@ public class LevelManager : Component
     private bool InstantiateLevel()
     {
         var l = DataContainer.Level;
-        LevelInfo? template;
+        TemplateRef<LevelInfo>? template;
         if (!DataContainer.TutorialLevelComplete && _tutorialLevelEnabled)
         {
             template = _tutorialLevel;
@@ -265,7 +266,19 @@ public class LevelManager : Component
             return false;
         }
 
-        CurrentLevel = SceneObject.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        LevelInfo level;
+        try
+        {
+            level = template.Value;
+        }
+        catch (ContentException x)
+        {
+            // a broken level file stops this level only; the message names the file, the field and the scene's entry
+            Log.Error($"LevelManager -> Level '{template.Path}' can't be loaded: {x.Message}");
+            return false;
+        }
+
+        CurrentLevel = SceneObject.Instantiate(level, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         if (!CurrentLevel.IsComplete)
         {
             Log.Error($"LevelManager -> Level '{CurrentLevel.Name}' has no spawn point or no finish; the level cannot be played.");

@@ -165,7 +165,8 @@ internal sealed class LevelFixture : IDisposable
         Manager = lmObject.AddComponent<LevelManager>();
         Manager.Set("_ui", uiManager).Set("_cameraController", controller).Set("_rocketsPool", pool).Set("_booletsPool", bullets)
             .Set("_playerTemplate", player ?? PlayerTemplate())
-            .Set("_tutorialLevelEnabled", tutorialEnabled).Set("_tutorialLevel", tutorial).Set("_levelTemplates", levels);
+            .Set("_tutorialLevelEnabled", tutorialEnabled).Set("_tutorialLevel", tutorial == null ? null : TemplateRef<LevelInfo>.Of(tutorial))
+            .Set("_levelTemplates", levels.Select(TemplateRef<LevelInfo>.Of).ToArray());
         ui.SetActive(true);
         cameraObject.SetActive(true);
         poolObject.SetActive(true);
