@@ -62,6 +62,9 @@ public sealed class ProbeComponent : Component, IProbeTarget
     [Configured]
     public SceneObject? Spawn;
 
+    [Configured]
+    public TemplateRef<ProbeComponent>[] Later = [];
+
     public ConfiguredEvent _onHit = new();
 
     public ConfiguredEvent<int> _onScore = new();
