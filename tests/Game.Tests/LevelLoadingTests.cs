@@ -45,7 +45,7 @@ public sealed class LevelLoadingTests : IDisposable
         _runtime.Scenes.Load("Game");
         _runtime.RunFrames(10);
 
-        Assert.Equal("level-4", Path.GetFileName(LevelManager.Instance!.CurrentLevel!.Name).ToLowerInvariant().Replace(' ', '-'));
+        Assert.Equal("Level 4", LevelManager.Instance!.CurrentLevel!.Name);
         Assert.DoesNotContain(_runtime.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
