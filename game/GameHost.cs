@@ -285,7 +285,7 @@ public static class GameHost
 
         try
         {
-            LevelProgress.CheckLevelTemplates(runtime.Content);
+            // levels are read and checked as they are played (LevelManager), so start-up parses only the one played
             window?.DrawLoadingFrame(LoadingBar.SkyTop, LoadingBar.SkyBottom, LoadingBar.BarColor, 0.8f * LoadingBar.BootShare);
             runtime.Scenes.Load(scene);
         }

@@ -33,6 +33,9 @@ public sealed class TemplateRef<T>
     /// <summary>The template's content path ("levels/level-3"), or the object's name for one made by <see cref="Of"/>.</summary>
     public string Path { get; }
 
+    /// <summary>True when the reference names a content file (read from content), false for one made by <see cref="Of"/>.</summary>
+    public bool IsContent => _library != null;
+
     /// <summary>The template's root (or its <typeparamref name="T"/>), loaded once by the content library. Throws <see cref="ContentException"/>.</summary>
     public T Value => _value ?? Resolve();
 

@@ -266,16 +266,12 @@ public class LevelManager : Component
             return false;
         }
 
-        LevelInfo level;
-        try
+        // read now, the first time it is played; broken content throws ContentException, whose one line (file,
+        // field and the scene's entry) the runtime reports before it ends the program, as for any content met in play
+        var level = template.Value;
+        if (template.IsContent)
         {
-            level = template.Value;
-        }
-        catch (ContentException x)
-        {
-            // a broken level file stops this level only; the message names the file, the field and the scene's entry
-            Log.Error($"LevelManager -> Level '{template.Path}' can't be loaded: {x.Message}");
-            return false;
+            LevelProgress.CheckLevelTemplate(Runtime.Current.Content, template.Path);
         }
 
         CurrentLevel = SceneObject.Instantiate(level, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);

@@ -50,14 +50,13 @@ public sealed class LevelLoadingTests : IDisposable
     }
 
     [Fact]
-    public void ABrokenLevelPlayed_IsReportedWithItsFileAndField_AndNoLevelIsMade()
+    public void ABrokenLevelPlayed_IsAContentErrorNamingItsFileAndField_AndNoLevelIsMade()
     {
         LevelProgress.SetLevelNumber(5);
         _runtime.Scenes.Load("Game");
-        _runtime.RunFrames(10);
 
-        Assert.Null(LevelManager.Instance!.CurrentLevel);
-        var error = Assert.Single(_runtime.Log.Entries, e => e.Level == LogLevel.Error).Message;
+        Assert.Null(LevelManager.Instance?.CurrentLevel);
+        var error = _runtime.ContentError!.Message;
         Assert.Contains("levels/level-5.template.json: $.components[0]._nope: LevelInfo has no configured field '_nope'", error, StringComparison.Ordinal);
         Assert.Contains("used by scenes/Game.scene.json at $.objects[", error, StringComparison.Ordinal);
     }
