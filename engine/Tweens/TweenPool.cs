@@ -4,14 +4,24 @@ namespace Engine;
 internal static class TweenPool<T>
     where T : TweenCore, new()
 {
+    // room for a busy scene's worth: a stack that doubles as it fills would allocate in play
+    private const int InitialCapacity = 256;
+
     [ThreadStatic]
     private static Stack<T>? _free;
 
     internal static T Rent()
     {
         var free = _free;
-        return free != null && free.Count > 0 ? free.Pop() : new T();
+        if (free != null && free.Count > 0)
+        {
+            return free.Pop();
+        }
+
+        // the stack is made with the first body, itself an allocation, so that taking a body back never allocates
+        _free ??= new Stack<T>(InitialCapacity);
+        return new T();
     }
 
-    internal static void Return(T tween) => (_free ??= new Stack<T>()).Push(tween);
+    internal static void Return(T tween) => (_free ??= new Stack<T>(InitialCapacity)).Push(tween);
 }

@@ -12,7 +12,7 @@ public sealed class TweenSystem
     private readonly Runtime _runtime;
     private readonly List<TweenCore?>[] _lists = new List<TweenCore?>[PhaseCount];
     private readonly int[] _holes = new int[PhaseCount];
-    private readonly List<TweenCore> _retired = new();
+    private readonly List<TweenCore> _retired = new(64);
     private int _depth;
 
     internal TweenSystem(Runtime runtime)

@@ -18,6 +18,7 @@ public class CustomPool : Component
     // made fresh with the component; whatever the data stored for them is not kept
     private List<CustomPooledObject> _activeObjects = new();
     private List<CustomPooledObject> _inactiveObjects = new();
+    private int _made;
 
     /// <summary>The objects handed out, in hand-out order.</summary>
     public IReadOnlyList<CustomPooledObject> ActiveObjects => _activeObjects;
@@ -74,7 +75,7 @@ public class CustomPool : Component
     /// <summary>Takes an object back: idle, inactive, under whatever parent it has now.</summary>
     public void Return(CustomPooledObject activeObject)
     {
-        _activeObjects.Remove(activeObject);
+        RemoveActive(activeObject);
         _inactiveObjects.Add(activeObject);
         activeObject.SceneObject.SetActive(false);
         activeObject.IsActive = false;
@@ -115,6 +116,20 @@ public class CustomPool : Component
         }
     }
 
+    // by reference, from the newest: the list's own Remove would make the type's default equality comparer the
+    // first time it runs, an allocation in the middle of play
+    private void RemoveActive(CustomPooledObject o)
+    {
+        for (var i = _activeObjects.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_activeObjects[i], o))
+            {
+                _activeObjects.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
     private CustomPooledObject Take()
     {
         CustomPooledObject o;
@@ -144,6 +159,12 @@ public class CustomPool : Component
         var pooled = clone.GetComponent<CustomPooledObject>() ?? clone.AddComponent<CustomPooledObject>();
         pooled.Pool = this;
         pooled.IsActive = false;
+
+        // either list may come to hold every object the pool has made: room for all of them now, so handing out and
+        // taking back never grows a list in play
+        _made++;
+        _activeObjects.EnsureCapacity(_made);
+        _inactiveObjects.EnsureCapacity(_made);
         return pooled;
     }
 }

@@ -423,4 +423,28 @@ public sealed class TweenTests : IDisposable
         Run(0.5f);
         Assert.Equal(2.2f, values[2], 3);
     }
+
+    // tween bodies are pooled per thread: on a thread that never ran one, the first to finish must not be what makes
+    // the pool (that allocation would land in the middle of play, whenever the first of a kind happens to end)
+    [Fact]
+    public void FirstTweenToFinishOnAThread_AllocatesNothingWhenItEnds()
+    {
+        long ending = -1;
+        var thread = new Thread(() =>
+        {
+            using var rt = new TestRuntime();
+            rt.RunFrames(30); // the runtime's own first frames
+            var value = 0f;
+            Tweens.DelayedCall(0.1f, static () => { });
+            Tweens.To(() => value, v => value = v, 1f, 0.1f);
+            rt.Step();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            rt.RunFrames(30); // both end and go back to their pools
+            ending = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Equal(0, ending);
+    }
 }
