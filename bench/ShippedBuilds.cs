@@ -42,12 +42,20 @@ internal static class ShippedBuilds
     }
 
     /// <summary>Runs a program to its end: exit code, the error stream's lines and the wall time from just before its start.</summary>
-    public static Run Start(string program, params string[] args)
+    public static Run Start(string program, params string[] args) => Start(program, new Dictionary<string, string>(), args);
+
+    /// <summary><see cref="Start(string, string[])"/> with these variables added to the program's environment.</summary>
+    public static Run Start(string program, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
+        }
+
+        foreach (var (name, value) in environment)
+        {
+            info.Environment[name] = value;
         }
 
         var started = Monotonic();

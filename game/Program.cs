@@ -10,6 +10,9 @@ public static class Program
     {
         // output that cannot be written (stdout to a full disk) is dropped, never a crash
         SafeConsoleWriter.Install();
+
+        // a development tool: what the run compiles at run time, for the list of methods to compile ahead
+        using var compiles = CompileAheadRecorder.StartIfAsked();
         var parsed = new LaunchOptions().BuildCommand().Parse(args);
         if (ErrorLine(parsed) is { } line)
         {

@@ -24,6 +24,11 @@ public static class StartupWarmups
         }
 
         var root = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
+        if (CompileAhead.Precompiled)
+        {
+            CompileAhead.Begin(Path.Combine(root, CompileAhead.FileName), CompileAhead.WorkersFor(Environment.ProcessorCount));
+        }
+
         BackgroundWork.Enqueue(static w => WarmContent(((IReadOnlyList<Assembly>, string))w), (contentAssemblies, root));
     }
 

@@ -1,0 +1,76 @@
+using System.Reflection;
+using Engine;
+
+namespace Bench;
+
+/// <summary>
+/// Writes the game's list of methods to compile ahead (<see cref="CompileAhead"/>): the shipped game, without a list,
+/// plays every stored replay headless and records each method it compiles at run time
+/// (<see cref="CompileAheadRecorder"/>); the methods found again in this build (less the engine's own run-time
+/// compiled frame code, which the start-up compiles anyway) are written to <c>game/content/compile-ahead.txt</c>,
+/// those needed earliest in some level first.
+/// <c>bench compile-ahead</c>; run it again after changes to the frame loop's code.
+/// </summary>
+public sealed class CompileAheadList : IBench
+{
+    public string Name => "compile-ahead";
+
+    public int Run(string[] args)
+    {
+        if (!ShippedBuilds.Publish())
+        {
+            return 1;
+        }
+
+        File.Delete(Path.Combine(ShippedBuilds.Folder, "game", "content", CompileAhead.FileName));
+        var replays = Directory.GetFiles(ShippedBuilds.Replays, "*.replay").Order(StringComparer.Ordinal).ToList();
+
+        // a method's rank: the earliest share of a run at which some level first needed it
+        var rank = new Dictionary<string, double>(StringComparer.Ordinal);
+        foreach (var replay in replays)
+        {
+            var log = Path.Combine(ShippedBuilds.Folder, "compile-ahead-" + Path.GetFileNameWithoutExtension(replay) + ".txt");
+            File.Delete(log);
+            var data = ShippedBuilds.NewDataFolder("compile-ahead");
+            var env = new Dictionary<string, string> { [CompileAheadRecorder.Variable] = log };
+            var run = ShippedBuilds.Start(ShippedBuilds.Game, env, "--headless", "--replay", replay, "--data-dir", data);
+            if (run.ExitCode != 0 || !run.Output.Contains("result: Win", StringComparison.Ordinal))
+            {
+                Console.Error.WriteLine($"compile-ahead: the replay {Path.GetFileName(replay)} did not win: {run.Describe()}");
+                return 1;
+            }
+
+            var names = File.ReadLines(log).Where(l => l.Length > 0).ToList();
+            for (var i = 0; i < names.Count; i++)
+            {
+                var share = (double)i / names.Count;
+                rank[names[i]] = Math.Min(rank.GetValueOrDefault(names[i], double.MaxValue), share);
+            }
+        }
+
+        var lines = new List<string>();
+        var notFound = new List<string>();
+        foreach (var line in rank.OrderBy(p => p.Value).Select(p => p.Key))
+        {
+            var method = CompileAhead.Resolve(line, out var problem);
+            if (method == null)
+            {
+                notFound.Add($"{line}: {problem}");
+            }
+            else if (!((method.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0 && method.DeclaringType!.Assembly == typeof(CompileAhead).Assembly))
+            {
+                lines.Add(line);
+            }
+        }
+
+        var target = Path.Combine(ShippedBuilds.Root, "game", "content", CompileAhead.FileName);
+        File.WriteAllLines(target, lines);
+        foreach (var n in notFound)
+        {
+            Console.WriteLine($"not found: {n}");
+        }
+
+        Console.WriteLine($"compile-ahead: {lines.Count} methods written to {Path.GetRelativePath(ShippedBuilds.Root, target)}; {notFound.Count} recorded not found in this build");
+        return 0;
+    }
+}
