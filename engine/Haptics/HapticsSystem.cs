@@ -67,7 +67,9 @@ public sealed class HapticsSystem
 
     public void Play(HapticPattern pattern)
     {
-        if (!Enum.IsDefined(pattern))
+        // a range check, not Enum.IsDefined: that reads the enum's names and values from a cache the collector may
+        // drop, and the next call after a collection built it again on the frame's thread
+        if ((uint)pattern > (uint)HapticPattern.Selection)
         {
             _runtime.Log.Warning("Haptics -> unknown pattern " + ((int)pattern).ToString(System.Globalization.CultureInfo.InvariantCulture) + " ignored.");
             return;

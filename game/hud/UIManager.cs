@@ -85,6 +85,8 @@ public class UIManager : Component
 
     public void DisableRestartButton() => _restartButton?.SetActive(false);
 
+    public void EnableRestartButton() => _restartButton?.SetActive(true);
+
     public HPView? SpawnHPView() =>
         _hpViewTemplate == null ? null : SceneObject.Instantiate(_hpViewTemplate, _viewsContainer?.Transform ?? Transform);
 

@@ -25,6 +25,9 @@ public sealed class ReplayFinder
     /// <summary>How many of the furthest checkpoints a try may start from.</summary>
     private const int Frontier = 8;
 
+    /// <summary>Share of tries started from any checkpoint instead of one of the furthest.</summary>
+    private const double AnywhereShare = 0.25;
+
     /// <summary>Metres past its checkpoint a try must come to rest for the checkpoint to count as leading somewhere.</summary>
     private const float AdvanceMetres = 3f;
 
@@ -190,6 +193,13 @@ public sealed class ReplayFinder
     /// </summary>
     private Checkpoint Pick(Random random)
     {
+        // now and then from anywhere behind, so that a front where every way on is a trap (a pose that only ever
+        // hops on the spot, a vent that always throws the body back) does not hold the whole search
+        if (_ordered.Count > Frontier && random.NextDouble() < AnywhereShare)
+        {
+            return PickAnywhere(random);
+        }
+
         var n = Math.Min(Frontier, _ordered.Count);
         Span<double> weights = stackalloc double[Frontier];
         var total = 0.0;
@@ -207,6 +217,28 @@ public sealed class ReplayFinder
             if (r <= 0)
             {
                 return _ordered[_ordered.Count - 1 - i];
+            }
+        }
+
+        return _ordered[^1];
+    }
+
+    /// <summary>Any checkpoint, those that have led somewhere the likelier.</summary>
+    private Checkpoint PickAnywhere(Random random)
+    {
+        var total = 0.0;
+        foreach (var c in _ordered)
+        {
+            total += (c.Advances + 1.0) / (c.Tries + 1.0);
+        }
+
+        var r = random.NextDouble() * total;
+        foreach (var c in _ordered)
+        {
+            r -= (c.Advances + 1.0) / (c.Tries + 1.0);
+            if (r <= 0)
+            {
+                return c;
             }
         }
 

@@ -77,7 +77,28 @@ public class MovementTutorial : Component
         // resume first: the press that ends a freeze is the one shot it allows
         ui.OnShootButtonPress += ResumeTime;
         ui.OnShootButtonPress += ui.DissableShootButton;
+        ui.OnShootButtonPress += HandBackAfterTheLastStop;
         ui.DisableRestartButton();
+    }
+
+    /// <summary>
+    /// The shot of the last stop ends the script: the controls are the player's again (fire at will, restart), so a
+    /// run that strayed from the stops, or one that outlasts them, is never left without a way to fire. Later presses
+    /// are plain shots: one that restarted the resume tween would hold time back while the player fires.
+    /// </summary>
+    private void HandBackAfterTheLastStop()
+    {
+        var ui = LevelManager.Instance?.UI;
+        if (_timingIndex < _stopTimings.Length || ui == null)
+        {
+            return;
+        }
+
+        ui.OnShootButtonPress -= ResumeTime;
+        ui.OnShootButtonPress -= ui.DissableShootButton;
+        ui.OnShootButtonPress -= HandBackAfterTheLastStop;
+        ui.EnableShootButton();
+        ui.EnableRestartButton();
     }
 
     protected override void OnUpdate()

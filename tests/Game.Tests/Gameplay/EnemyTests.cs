@@ -311,15 +311,7 @@ public sealed class EnemyTests
         Place(x: 80f); // one out of view, its pointer at the border
         f.Runtime.RunSeconds(4f);
 
-        var least = long.MaxValue;
-        for (var i = 0; i < 3; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            f.Runtime.RunSeconds(3.2f); // every window holds a burst
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, least);
+        Assert.Equal(0, Engine.Tests.Allocations.LeastOfThree(() => f.Runtime.RunSeconds(3.2f))); // every window holds a burst
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Tests;
 
 namespace Game.Tests.Gameplay;
 
@@ -29,15 +30,7 @@ public sealed class SteadyFrameTests : IDisposable
         m.UI.PressShootButton(); // a body in flight, a rocket out, the sight and camera at work
         runtime.RunFrames(120);
 
-        var least = long.MaxValue;
-        for (var i = 0; i < 3; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            runtime.RunFrames(30);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, least);
+        Assert.Equal(0, LeastAllocatedOver30Frames(runtime));
     }
 
     // every shot reuses a pooled rocket, its explosion, its particles, its sounds and its haptic pulse
@@ -87,6 +80,7 @@ public sealed class SteadyFrameTests : IDisposable
         rockets = [.. m.RocketsPool.ActiveObjects.Concat(m.RocketsPool.InactiveObjects).Select(o => o.GetComponent<Projectile>()!)];
         exploded = new bool[rockets.Length];
         var least = long.MaxValue;
+        using var collections = Allocations.CollectingMeanwhile();
         for (var i = 0; i < 3; i++)
         {
             // free shooting drifts the body anywhere on the course; back at the start before each stretch, it is
@@ -127,16 +121,5 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.Equal(0, LeastAllocatedOver30Frames(runtime));
     }
 
-    private static long LeastAllocatedOver30Frames(Runtime runtime)
-    {
-        var least = long.MaxValue;
-        for (var i = 0; i < 3; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            runtime.RunFrames(30);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        return least;
-    }
+    private static long LeastAllocatedOver30Frames(Runtime runtime) => Allocations.LeastOfThree(() => runtime.RunFrames(30));
 }

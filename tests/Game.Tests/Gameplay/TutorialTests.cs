@@ -163,6 +163,33 @@ public sealed class TutorialTests
         Assert.False(Label(m).ActiveSelf);
     }
 
+
+    // past its stops the tutorial never leaves a run without a way to fire (the restart control is hidden in it)
+    [Fact]
+    public void MovementTutorial_AfterTheShotOfTheLastStop_HandsTheControlsBack()
+    {
+        using var f = Fixture();
+        DataContainer.TutorialLevelComplete = true;
+        var m = f.Start([WithMovementTutorial(LevelFixture.Level("A"), 0.5f, 1f)]);
+        var tutorial = Movement(m);
+        var restart = m.UI.Get<SceneObject>("_restartButton");
+        m.StartGameplay();
+
+        Assert.True(f.Runtime.RunUntil(() => tutorial.TimingIndex == 1, 2f));
+        m.UI.PressShootButton();
+        Assert.False(m.UI.ShootButtonEnabled);
+        Assert.False(restart.ActiveSelf);
+
+        Assert.True(f.Runtime.RunUntil(() => tutorial.TimingIndex == 2, 3f));
+        m.UI.PressShootButton();
+        Assert.True(m.UI.ShootButtonEnabled);
+        Assert.True(restart.ActiveSelf);
+
+        f.Runtime.RunSeconds(1f);
+        m.UI.PressShootButton();
+        Assert.Equal(3, f.Player.Weapon.UsedProjectiles);
+        Assert.Equal(1f, Time.TimeScale);
+    }
     [Fact]
     public void KillEnemyTutorial_FreezesOnTheFirstTarget_ALossKeepsItArmed_AWinEndsItForGood()
     {
