@@ -333,6 +333,7 @@ public static class GameHost
         var clock = timings != null && platform.IsHeadless ? System.Diagnostics.Stopwatch.StartNew() : null;
         var cpu = clock != null ? RunTimings.ThreadCpuSeconds() : 0;
         var firstFrame = runtime.Clock.FrameCount;
+        timings?.Watch(runtime);
         platform.Run(runtime, new RunOptions
         {
             Frames = launch.Frames,
