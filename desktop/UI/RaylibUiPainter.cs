@@ -355,6 +355,9 @@ public sealed unsafe class RaylibUiPainter : IDisposable
 
         Raylib.SetTextureFilter(t, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
 
+        // the texture holds them now
+        sprite.ReleasePixels();
+
         _textures[sprite] = t;
         return t;
     }
