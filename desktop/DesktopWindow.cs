@@ -65,6 +65,7 @@ public sealed class DesktopWindow : IDisposable
             return null;
         }
 
+        NativeHeap.FixThresholds();
         RaylibLog.Apply();
         var msaa = SoftwareRendering.UseMsaa();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0) | (vsync ? ConfigFlags.VSyncHint : 0));

@@ -98,6 +98,9 @@ public static class GameHost
         LogToFile = true,
         Verbose = launch.Verbose,
         ContentAssemblies = GameContent.Assemblies,
+
+        // in the window the memory a player's machine gives the game counts; headless runs are measured by their time
+        CollectAfterSceneLoad = !platform.IsHeadless,
     };
 
     /// <summary>Options step: reads the replay file, if any, and checks that the options fit together; false after printing why not.</summary>
@@ -333,6 +336,7 @@ public static class GameHost
         var clock = timings != null && platform.IsHeadless ? System.Diagnostics.Stopwatch.StartNew() : null;
         var cpu = clock != null ? RunTimings.ThreadCpuSeconds() : 0;
         var firstFrame = runtime.Clock.FrameCount;
+        timings?.Watch(runtime);
         platform.Run(runtime, new RunOptions
         {
             Frames = launch.Frames,

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Game;
 
@@ -9,17 +10,17 @@ namespace Game;
 public sealed class LaunchOptions
 {
     private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window or audio device, fixed 1/60 s frames as fast as possible." };
-    private readonly Option<int?> _frames = new("--frames") { HelpName = "N", Description = "Exit after N frames.", CustomParser = WholeNumber("--frames", 0, "a whole number") };
-    private readonly Option<float?> _seconds = new("--seconds") { HelpName = "S", Description = "Exit after S seconds of the game's unscaled clock, which slow motion does not stretch: 1/60 s a frame headless and with --record, --replay or --autoplay; otherwise the window's frame times (at most 0.1 s each), not counting while it is minimised or unfocused.", CustomParser = Seconds("--seconds", allowZero: true) };
+    private readonly Option<string?> _frames = new("--frames") { HelpName = "N", Description = "Exit after N frames.", CustomParser = WholeNumber("--frames", 0, "a whole number") };
+    private readonly Option<string?> _seconds = new("--seconds") { HelpName = "S", Description = "Exit after S seconds of the game's unscaled clock, which slow motion does not stretch: 1/60 s a frame headless and with --record, --replay or --autoplay; otherwise the window's frame times (at most 0.1 s each), not counting while it is minimised or unfocused.", CustomParser = Seconds("--seconds", allowZero: true) };
     private readonly Option<string?> _dataDir = new("--data-dir") { HelpName = "DIR", Description = "Folder for saves, log and analytics (default: the user's data folder)." };
     private readonly Option<string?> _scene = new("--scene") { HelpName = "NAME", Description = "Start in the named scene instead of the default one." };
     private readonly Option<string?> _screenshot = new("--screenshot") { HelpName = "FILE", Description = "Write the last frame to this PNG file before exit (needs the window)." };
-    private readonly Option<int?> _seed = new("--seed") { HelpName = "N", Description = "Seed of the random numbers (default 1; a replay uses its own).", CustomParser = WholeNumber("--seed", int.MinValue, "a whole number") };
+    private readonly Option<string?> _seed = new("--seed") { HelpName = "N", Description = "Seed of the random numbers (default 1; a replay uses its own).", CustomParser = WholeNumber("--seed", int.MinValue, "a whole number") };
     private readonly Option<string?> _record = new("--record") { HelpName = "FILE", Description = "Write every accepted shoot, start and restart press with its frame number to FILE." };
     private readonly Option<string?> _replay = new("--replay") { HelpName = "FILE", Description = "Play the presses recorded in FILE back on the level the file names, headless or in the window; the run ends a second after the level is won or lost once every press was played, or 30 s after the last press (with --frames or --seconds, at that limit instead). Without --data-dir it plays on a throw-away copy of the saved progress." };
-    private readonly Option<int?> _level = new("--level") { HelpName = "N", Description = "Start the level rotation at level number N (a development aid: it sets the stored progress).", CustomParser = WholeNumber("--level", 1, "a level number") };
+    private readonly Option<string?> _level = new("--level") { HelpName = "N", Description = "Start the level rotation at level number N (a development aid: it sets the stored progress).", CustomParser = WholeNumber("--level", 1, "a level number") };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the built-in bot press start and fire; it moves on after a win and tries again after a loss, and with --record the run ends a second after the level is won or lost. Without --data-dir it plays on a throw-away copy of the saved progress." };
-    private readonly Option<float?> _autoplaySeconds = new("--autoplay-seconds") { HelpName = "S", Description = $"With --autoplay: end the run after S seconds of the game's unscaled clock (default {AutoPlayer.DefaultBudgetSeconds:0}).", CustomParser = Seconds("--autoplay-seconds", allowZero: false) };
+    private readonly Option<string?> _autoplaySeconds = new("--autoplay-seconds") { HelpName = "S", Description = $"With --autoplay: end the run after S seconds of the game's unscaled clock (default {AutoPlayer.DefaultBudgetSeconds:0}).", CustomParser = Seconds("--autoplay-seconds", allowZero: false) };
     private readonly Option<bool> _human = new("--human") { Description = "With --autoplay: a bot that plays like a person (reaction delay, held presses, only what the screen shows)." };
     private readonly Option<bool> _debugKeys = new("--debug-keys") { Description = "Development keys in play: M drops ten banknotes beside the player, which fly to him and go into the wallet." };
     private readonly Option<string?> _findReplay = new("--find-replay") { HelpName = "FILE", Description = "Search for a winning run of the --level and write it to FILE as a replay headless on every core, with progress on one line (a development aid; a shipped level takes seconds)." };
@@ -74,24 +75,37 @@ public sealed class LaunchOptions
         return 0;
     }
 
+    // the numbers are options of text, checked by their parsers and read with NumberOf and SecondsOf: options of number
+    // types are generic code of the parsing library over value types, which is compiled afresh at every start
+
     /// <summary>A whole-number option of at least <paramref name="min"/>; anything else is one line naming the option.</summary>
-    private static Func<ArgumentResult, int?> WholeNumber(string option, int min, string kind) => r =>
+    private static Func<ArgumentResult, string?> WholeNumber(string option, int min, string kind) => r =>
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min)
         {
-            return n;
+            return text;
         }
 
-        var range = min == int.MinValue ? "" : $" of {min} or more";
-        if (BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var big) && big >= min)
-        {
-            range = $" from {min} to {int.MaxValue}";
-        }
-
-        r.AddError($"{option} takes {kind}{range}, not '{text}'.");
+        r.AddError($"{option} takes {kind}{Range(text, min)}, not '{text}'.");
         return null;
     };
+
+    /// <summary>The range a refused whole number is told about: up to the largest one when it was a number of at least the minimum.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)] // the big-number library is loaded only for such a mistake
+    private static string Range(string text, int min)
+    {
+        if (BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var big) && big >= min)
+        {
+            return $" from {min} to {int.MaxValue}";
+        }
+
+        return min == int.MinValue ? "" : $" of {min} or more";
+    }
+
+    private static int? NumberOf(string? checkedText) => checkedText == null ? null : int.Parse(checkedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+
+    private static float? SecondsOf(string? checkedText) => checkedText == null ? null : float.Parse(checkedText, NumberStyles.Float, CultureInfo.InvariantCulture);
 
     /// <summary>"yes" or "no" (read back with <see cref="IsYes"/>); anything else is one line naming the option.</summary>
     private static Func<ArgumentResult, string?> YesOrNo(string option) => r =>
@@ -109,12 +123,12 @@ public sealed class LaunchOptions
     private static bool IsYes(string answer) => answer.Equals("yes", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>A number of seconds, finite and not negative (above 0 unless <paramref name="allowZero"/>).</summary>
-    private static Func<ArgumentResult, float?> Seconds(string option, bool allowZero) => r =>
+    private static Func<ArgumentResult, string?> Seconds(string option, bool allowZero) => r =>
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && (s > 0 || (allowZero && s == 0)))
         {
-            return s;
+            return text;
         }
 
         r.AddError($"{option} takes a number of seconds {(allowZero ? "of 0 or more" : "above 0")}, not '{text}'.");
@@ -135,8 +149,8 @@ public sealed class LaunchOptions
 
     private int Run(ParseResult r)
     {
-        var frames = r.GetValue(_frames);
-        var seconds = r.GetValue(_seconds);
+        var frames = NumberOf(r.GetValue(_frames));
+        var seconds = SecondsOf(r.GetValue(_seconds));
         var screenshot = r.GetValue(_screenshot);
         if (screenshot != null && (screenshot.Length == 0 || !screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)))
         {
@@ -146,7 +160,7 @@ public sealed class LaunchOptions
 
         if (r.GetValue(_findReplay) is { } target)
         {
-            return FindReplay(target, r.GetValue(_level) ?? 1);
+            return FindReplay(target, NumberOf(r.GetValue(_level)) ?? 1);
         }
 
         var launch = new Launch
@@ -156,13 +170,13 @@ public sealed class LaunchOptions
             Seconds = seconds,
             DataDirectory = r.GetValue(_dataDir),
             Scene = r.GetValue(_scene),
-            Seed = r.GetValue(_seed) ?? 1,
+            Seed = NumberOf(r.GetValue(_seed)) ?? 1,
             Screenshot = r.GetValue(_screenshot),
             Record = r.GetValue(_record),
             Replay = r.GetValue(_replay),
-            Level = r.GetValue(_level),
+            Level = NumberOf(r.GetValue(_level)),
             Autoplay = r.GetValue(_autoplay),
-            AutoplaySeconds = r.GetValue(_autoplaySeconds),
+            AutoplaySeconds = SecondsOf(r.GetValue(_autoplaySeconds)),
             Verbose = r.GetValue(_verbose),
             DebugKeys = r.GetValue(_debugKeys),
             Human = r.GetValue(_human),

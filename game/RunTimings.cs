@@ -16,13 +16,37 @@ internal sealed partial class RunTimings
 
     public FrameTimeLog FrameTimes { get; } = new();
 
+    /// <summary>
+    /// The first frame whose drawing showed the start page, or 0 before one did. A page that comes up at the end of a
+    /// frame (a scene made active there) is first drawn by the next one.
+    /// </summary>
+    public int StartPageFrame { get; private set; }
+
     /// <summary>Seconds on the monotonic clock (<see cref="Stopwatch.GetTimestamp"/>), as the benchmarks read it.</summary>
     public static double MonotonicSeconds() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
-    /// <summary>After a presented frame: notes the first one that shows the start page.</summary>
+    /// <summary>Looks at every frame's drawing of the runtime (after the world, with the UI) for the start page.</summary>
+    public void Watch(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.AddOverlayPass(NoteDrawnPage);
+    }
+
+    /// <summary>After a presented frame: reports the moment of the first one that drew the start page.</summary>
     public void AfterFrame()
     {
-        if (_startPageSeen)
+        if (_startPageSeen || StartPageFrame == 0)
+        {
+            return;
+        }
+
+        _startPageSeen = true;
+        Report($"start-page-frame {MonotonicSeconds():F6} at frame {StartPageFrame}");
+    }
+
+    private void NoteDrawnPage()
+    {
+        if (StartPageFrame != 0)
         {
             return;
         }
@@ -30,8 +54,7 @@ internal sealed partial class RunTimings
         var page = LevelManager.Instance?.UI.PageStart;
         if (page != null && page.SceneObject.ActiveInHierarchy)
         {
-            _startPageSeen = true;
-            Report($"start-page-frame {MonotonicSeconds():F6} at frame {Time.FrameCount}");
+            StartPageFrame = Time.FrameCount;
         }
     }
 

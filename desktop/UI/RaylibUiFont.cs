@@ -112,6 +112,7 @@ public sealed unsafe class RaylibUiFont : IFontMetrics, IDisposable
                 _font = f;
                 _owned = true;
                 Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+                ReleaseGlyphImages(f);
             }
         }
 
@@ -126,6 +127,19 @@ public sealed unsafe class RaylibUiFont : IFontMetrics, IDisposable
         }
 
         _question = _glyphIndex.TryGetValue('?', out var q) ? q : 0;
+    }
+
+    /// <summary>
+    /// Text is drawn from the atlas alone: the image of each glyph that raylib keeps beside it (half a megabyte at the
+    /// atlas size) is let go. Unloading the font later frees the emptied images as nothing.
+    /// </summary>
+    private static void ReleaseGlyphImages(Font f)
+    {
+        for (var i = 0; i < f.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(f.Glyphs[i].Image);
+            f.Glyphs[i].Image = default;
+        }
     }
 
     private void Unload()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.UI;
 using Raylib_cs;
@@ -328,30 +329,45 @@ public sealed unsafe class RaylibUiPainter : IDisposable
             return t;
         }
 
-        fixed (byte* p = sprite.Pixels)
+        // large sprites are drawn small too: they get mipmaps, made here rather than by the driver
+        var mipmapped = sprite.Width >= 32 && sprite.Height >= 32;
+        if (mipmapped)
         {
-            var img = new Raylib_cs.Image
+            var bytes = MipChain.ByteCount(sprite.Width, sprite.Height);
+            var chain = (byte*)NativeMemory.Alloc((nuint)bytes);
+            try
             {
-                Data = p,
-                Width = sprite.Width,
-                Height = sprite.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            t = Raylib.LoadTextureFromImage(img);
-        }
-
-        if (sprite.Width >= 32 && sprite.Height >= 32)
-        {
-            Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+                MipChain.Build(sprite.Pixels, sprite.Width, sprite.Height, new Span<byte>(chain, bytes));
+                t = Raylib.LoadTextureFromImage(ImageOf(sprite, chain, MipChain.LevelCount(sprite.Width, sprite.Height)));
+            }
+            finally
+            {
+                NativeMemory.Free(chain);
+            }
         }
         else
         {
-            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            fixed (byte* p = sprite.Pixels)
+            {
+                t = Raylib.LoadTextureFromImage(ImageOf(sprite, p, 1));
+            }
         }
+
+        Raylib.SetTextureFilter(t, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+
+        // the texture holds them now
+        sprite.ReleasePixels();
 
         _textures[sprite] = t;
         return t;
     }
+
+    private static Raylib_cs.Image ImageOf(Sprite sprite, byte* data, int mipmaps) => new()
+    {
+        Data = data,
+        Width = sprite.Width,
+        Height = sprite.Height,
+        Mipmaps = mipmaps,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
 }

@@ -10,9 +10,10 @@ public static class UiCodepoints
 
     public static IReadOnlyList<int> Default { get; } = Build();
 
+    // plain ints and a sort: a sorted set of ints is generic code compiled afresh at every start, before the first frame
     private static int[] Build()
     {
-        var set = new SortedSet<int>();
+        var set = new List<int>(256);
         for (var c = 32; c <= 126; c++)
         {
             set.Add(c);
@@ -25,9 +26,14 @@ public static class UiCodepoints
 
         foreach (var r in Symbols.EnumerateRunes())
         {
-            set.Add(r.Value);
+            if (!set.Contains(r.Value))
+            {
+                set.Add(r.Value);
+            }
         }
 
-        return set.ToArray();
+        var sorted = set.ToArray();
+        Array.Sort(sorted);
+        return sorted;
     }
 }

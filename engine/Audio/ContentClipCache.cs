@@ -78,11 +78,13 @@ internal sealed class ContentClipCache
 
         ContentLimits.CheckFileSize(full, recipe);
         // rendered when first heard; with a sound device, ahead of that on a worker thread, so that neither the
-        // start nor the first play of a sound waits for the synthesizer (without one, most are never rendered)
-        var clip = Synthesizer.RenderWhenHeard(SynthRecipe.Parse(File.ReadAllText(full), recipe), Path.GetFileName(key));
+        // start nor the first play of a sound waits for the synthesizer (without one, most are never rendered). A
+        // loop goes first: it is the longest to render, and music starts with its scene rather than at a shot
+        var parsed = SynthRecipe.Parse(File.ReadAllText(full), recipe);
+        var clip = Synthesizer.RenderWhenHeard(parsed, Path.GetFileName(key));
         if (_runtime.Audio.Backend.IsDevice)
         {
-            BackgroundWork.Enqueue(static c => ((AudioClip)c).Prepare(), clip);
+            BackgroundWork.Enqueue(static c => ((AudioClip)c).Prepare(), clip, soon: parsed.Loop);
         }
 
         return clip;

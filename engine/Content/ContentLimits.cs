@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Engine;
 
@@ -40,15 +42,25 @@ public static class ContentLimits
     /// <summary>Throws <see cref="ContentException"/> naming the JSON path of the first list, text or key over the bounds.</summary>
     public static void Check(JsonElement root, string file)
     {
-        var path = new List<(string? Key, int Index)>();
-        Walk(root, file, path);
+        if (Walk(root, 0) is { } failure)
+        {
+            var b = new StringBuilder("$");
+            for (var i = failure.Path.Count - 1; i >= 0; i--)
+            {
+                b.Append(failure.Path[i]);
+            }
+
+            throw new ContentException(file, b.ToString(), failure.Reason);
+        }
     }
 
-    private static void Walk(JsonElement e, string file, List<(string? Key, int Index)> path)
+    // every file the game reads is walked, most of them at start-up: the walk makes nothing unless it fails (its
+    // path is put together on the way back up), and texts are checked on their UTF-8 bytes, not decoded
+    private static Failure? Walk(JsonElement e, int depth)
     {
-        if (path.Count > MaxDepth)
+        if (depth > MaxDepth)
         {
-            throw Fail(file, path, $"nested deeper than {MaxDepth} levels");
+            return new Failure($"nested deeper than {MaxDepth} levels");
         }
 
         switch (e.ValueKind)
@@ -57,67 +69,83 @@ public static class ContentLimits
                 var count = e.GetArrayLength();
                 if (count > MaxListLength)
                 {
-                    throw Fail(file, path, $"a list of {count} entries, more than the {MaxListLength} content may have");
+                    return new Failure($"a list of {count} entries, more than the {MaxListLength} content may have");
                 }
 
                 var i = 0;
                 foreach (var item in e.EnumerateArray())
                 {
-                    path.Add((null, i++));
-                    Walk(item, file, path);
-                    path.RemoveAt(path.Count - 1);
+                    if (Walk(item, depth + 1) is { } inner)
+                    {
+                        inner.Path.Add("[" + i.ToString(CultureInfo.InvariantCulture) + "]");
+                        return inner;
+                    }
+
+                    i++;
                 }
 
-                break;
+                return null;
             case JsonValueKind.Object:
                 foreach (var p in e.EnumerateObject())
                 {
-                    var name = Text(() => p.Name, file, path);
-                    path.Add((name, 0));
-                    Walk(p.Value, file, path);
-                    path.RemoveAt(path.Count - 1);
+                    if (TextProblem(JsonMarshal.GetRawUtf8PropertyName(p), p, default) is { } bad)
+                    {
+                        return new Failure(bad);
+                    }
+
+                    if (Walk(p.Value, depth + 1) is { } inner)
+                    {
+                        inner.Path.Add("." + p.Name);
+                        return inner;
+                    }
                 }
 
-                break;
+                return null;
             case JsonValueKind.String:
-                Text(() => e.GetString()!, file, path);
-                break;
+                var raw = JsonMarshal.GetRawUtf8Value(e);
+                return TextProblem(raw.Length >= 2 && raw[0] == (byte)'"' ? raw[1..^1] : raw, null, e) is { } problem ? new Failure(problem) : null;
+            default:
+                return null;
         }
     }
 
-    private static string Text(Func<string> read, string file, List<(string? Key, int Index)> path)
+    /// <summary>Why a key (<paramref name="name"/>) or a text (<paramref name="value"/>) with these raw bytes cannot be content, or null.</summary>
+    private static string? TextProblem(ReadOnlySpan<byte> raw, JsonProperty? name, JsonElement value)
     {
-        string text;
-        try
+        int length;
+        if (raw.IndexOf((byte)'\\') < 0)
         {
-            text = read();
+            if (!Utf8.IsValid(raw))
+            {
+                return NotUnicode;
+            }
+
+            // a UTF-8 text has at most as many characters as bytes: only a long one is counted
+            length = raw.Length <= MaxTextLength ? 0 : Encoding.UTF8.GetCharCount(raw);
         }
-        catch (InvalidOperationException)
+        else
         {
-            // an escaped lone surrogate ("\ud800") or bytes that are not UTF-8
-            throw Fail(file, path, "a text or key that is not valid Unicode");
+            try
+            {
+                length = (name is { } p ? p.Name : value.GetString()!).Length;
+            }
+            catch (InvalidOperationException)
+            {
+                // an escaped lone surrogate ("\ud800")
+                return NotUnicode;
+            }
         }
 
-        return text.Length <= MaxTextLength
-            ? text
-            : throw Fail(file, path, $"a text of {text.Length} characters, more than the {MaxTextLength} content may have");
+        return length <= MaxTextLength ? null : $"a text of {length} characters, more than the {MaxTextLength} content may have";
     }
 
-    private static ContentException Fail(string file, List<(string? Key, int Index)> path, string reason)
-    {
-        var b = new StringBuilder("$");
-        foreach (var (key, index) in path)
-        {
-            if (key != null)
-            {
-                b.Append('.').Append(key);
-            }
-            else
-            {
-                b.Append('[').Append(index.ToString(CultureInfo.InvariantCulture)).Append(']');
-            }
-        }
+    private const string NotUnicode = "a text or key that is not valid Unicode";
 
-        return new ContentException(file, b.ToString(), reason);
+    /// <summary>What the walk found wrong, and the path to it from the inside out.</summary>
+    private sealed class Failure(string reason)
+    {
+        public string Reason { get; } = reason;
+
+        public List<string> Path { get; } = new();
     }
 }

@@ -8,12 +8,16 @@ namespace Engine;
 public static class BackgroundWork
 {
     private static readonly System.Collections.Concurrent.ConcurrentQueue<(Action<object> Work, object State)> Queue = new();
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<(Action<object> Work, object State)> Soon = new();
     private static int _draining;
 
-    /// <summary>Queues the work; exceptions it throws are dropped (the main thread meets the same problem when it gets there).</summary>
-    public static void Enqueue(Action<object> work, object state)
+    /// <summary>
+    /// Queues the work; exceptions it throws are dropped (the main thread meets the same problem when it gets there).
+    /// Work needed <paramref name="soon"/> is done before all work queued without it that has not started.
+    /// </summary>
+    public static void Enqueue(Action<object> work, object state, bool soon = false)
     {
-        Queue.Enqueue((work, state));
+        (soon ? Soon : Queue).Enqueue((work, state));
         if (Interlocked.CompareExchange(ref _draining, 1, 0) == 0)
         {
             ThreadPool.UnsafeQueueUserWorkItem(static _ => Drain(), (object?)null, preferLocal: false);
@@ -24,7 +28,7 @@ public static class BackgroundWork
     {
         while (true)
         {
-            while (Queue.TryDequeue(out var item))
+            while (Soon.TryDequeue(out var item) || Queue.TryDequeue(out item))
             {
                 try
                 {
@@ -39,7 +43,7 @@ public static class BackgroundWork
             Volatile.Write(ref _draining, 0);
 
             // an item queued after the last dequeue and before the flag dropped would wait for the next burst
-            if (Queue.IsEmpty || Interlocked.CompareExchange(ref _draining, 1, 0) != 0)
+            if ((Queue.IsEmpty && Soon.IsEmpty) || Interlocked.CompareExchange(ref _draining, 1, 0) != 0)
             {
                 return;
             }

@@ -21,6 +21,14 @@ public sealed partial class RuntimeOptions
     /// <summary>Log the detail lines too (every haptic pulse, device set-up); see <see cref="Logger.Verbose"/>.</summary>
     public bool Verbose { get; set; }
 
+    /// <summary>
+    /// Once a newly loaded scene has been drawn, collect the garbage its loading left and give that memory back to
+    /// the system (a few milliseconds, once per scene load). For a program whose memory use counts, such as the game
+    /// in its window: a starting program makes far less garbage than the collector lets pile up before its first
+    /// collection, so without this the loading's garbage stays resident for as long as the program runs.
+    /// </summary>
+    public bool CollectAfterSceneLoad { get; set; }
+
     /// <summary>Screen size in pixels used by the headless back-ends.</summary>
     public int ScreenWidth { get; set; } = 540;
 

@@ -12,6 +12,7 @@ public sealed class SceneSystem
     private readonly List<SceneLoadOperation> _pending = new();
     private string? _syncPending;
     private object? _syncPrepared;
+    private int _collectAtFrame;
 
     internal SceneSystem(Runtime runtime)
     {
@@ -61,9 +62,20 @@ public sealed class SceneSystem
         return op;
     }
 
+    /// <summary>Collections made after a scene load (<see cref="RuntimeOptions.CollectAfterSceneLoad"/>; tests read it).</summary>
+    internal int CollectionsAfterLoads { get; private set; }
+
     /// <summary>Loading work done once per frame, at its end.</summary>
     internal void EndOfFrame()
     {
+        if (_collectAtFrame != 0 && _runtime.Clock.FrameCount >= _collectAtFrame)
+        {
+            // the new scene was drawn in this frame: its first frame does not wait for the collection
+            _collectAtFrame = 0;
+            CollectionsAfterLoads++;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+
         if (_syncPending != null)
         {
             var name = _syncPending;
@@ -177,6 +189,11 @@ public sealed class SceneSystem
         }
 
         SceneLoaded?.Invoke(scene);
+        if (_runtime.Options.CollectAfterSceneLoad)
+        {
+            // activated at the end of a frame or between frames: first drawn by the next one
+            _collectAtFrame = _runtime.Clock.FrameCount + 1;
+        }
     }
 
     private ISceneSource? FindSource(string name)

@@ -8,7 +8,8 @@ namespace Engine;
 /// One-time initialisations that the first frames need and that touch no game state, done on worker threads so that
 /// the main thread does not wait for them: the libraries' own (when the first runtime is made), and the compiling of
 /// the engine's run-time compiled frame code, the content machinery's type indexes, field plans and JSON reading
-/// (from the program's start, while the window opens).
+/// (from the program's start, while the window opens). What they leave behind stays until the first collection,
+/// which in a starting game is far off: they keep their garbage small.
 /// </summary>
 public static class StartupWarmups
 {
@@ -47,10 +48,12 @@ public static class StartupWarmups
                 }
             }
 
-            // the reader's first documents pay for its start; these are read again when loaded
-            if (Directory.Exists(root))
+            // the reader's first documents pay for its start, the scenes (read again when loaded) being enough for
+            // that: reading every content file here too left megabytes of garbage behind before the first frame
+            var scenes = Path.Combine(root, ContentLibrary.SceneFolder);
+            if (Directory.Exists(scenes))
             {
-                foreach (var file in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories))
+                foreach (var file in Directory.EnumerateFiles(scenes, "*" + ContentLibrary.SceneExtension))
                 {
                     using var doc = JsonDocument.Parse(File.ReadAllText(file), ContentLibrary.JsonOptions);
                     _ = DuplicateKeys.Find(doc.RootElement, out _);
@@ -64,35 +67,52 @@ public static class StartupWarmups
     }
 
     /// <summary>
-    /// Compiles the engine's methods that are compiled at run time rather than precompiled (marked for aggressive
-    /// optimisation: the frame loop's vector and matrix code), so the first frames do not wait for the compiler.
-    /// Compiling runs none of them.
+    /// The types whose methods are marked for aggressive optimisation (compiled at run time rather than precompiled:
+    /// the frame loop's vector and matrix code). Only these are looked through: asking reflection for every method of
+    /// every type made an object for each, a megabyte that nothing used again (a test checks that none is missing).
+    /// </summary>
+    internal static readonly Type[] RunTimeCompiledTypes =
+    [
+        typeof(Transform), typeof(Lifecycle), typeof(PhysicsWorld), typeof(PhysicsBody), typeof(ActiveRagdoll),
+        typeof(MathUtilPhysics), typeof(ParticleSystem), typeof(UI.UiSystem),
+    ];
+
+    /// <summary>
+    /// Compiles the engine's run-time compiled methods, so the first frames do not wait for the compiler. Compiling
+    /// runs none of them.
     /// </summary>
     private static void CompileFrameCode()
     {
-        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         try
         {
-            foreach (var type in typeof(StartupWarmups).Assembly.GetTypes())
+            foreach (var m in RunTimeCompiledMethods())
             {
-                if (type.ContainsGenericParameters)
-                {
-                    continue;
-                }
-
-                foreach (var m in type.GetMethods(all))
-                {
-                    if ((m.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0 && !m.IsAbstract && !m.ContainsGenericParameters)
-                    {
-                        System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle);
-                    }
-                }
+                System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle);
             }
         }
-        catch (Exception e) when (e is ReflectionTypeLoadException or TypeLoadException or ArgumentException or InvalidOperationException or NotSupportedException)
+        catch (Exception e) when (e is TypeLoadException or ArgumentException or InvalidOperationException or NotSupportedException)
         {
             // a warm-up only: what is not compiled here is compiled on its first call
         }
+    }
+
+    /// <summary>The marked methods of <see cref="RunTimeCompiledTypes"/> that can be compiled on their own (not generic).</summary>
+    internal static List<MethodInfo> RunTimeCompiledMethods()
+    {
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var found = new List<MethodInfo>();
+        foreach (var type in RunTimeCompiledTypes)
+        {
+            foreach (var m in type.GetMethods(all))
+            {
+                if ((m.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0 && !m.IsAbstract && !m.ContainsGenericParameters)
+                {
+                    found.Add(m);
+                }
+            }
+        }
+
+        return found;
     }
 
     internal static void Begin()

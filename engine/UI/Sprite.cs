@@ -11,6 +11,7 @@ public sealed class Sprite
     private readonly object _gate = new();
     private byte[]? _pixels;
     private Func<byte[]>? _draw;
+    private volatile bool _released;
 
     public Sprite(string name, int width, int height, byte[] rgba, RectPadding border = default)
         : this(name, width, height, border)
@@ -61,8 +62,30 @@ public sealed class Sprite
     /// <summary>Alpha of a pixel, 0..255 (x from the left, y from the top).</summary>
     public byte AlphaAt(int x, int y) => Pixels[(((y * Width) + x) * 4) + 3];
 
-    /// <summary>Draws the pixels now (ahead of the first upload); nothing when they exist.</summary>
-    public void Prepare() => _ = Pixels;
+    /// <summary>Draws the pixels now (ahead of the first upload); nothing when they exist or were let go after it.</summary>
+    public void Prepare()
+    {
+        if (!_released)
+        {
+            _ = Pixels;
+        }
+    }
+
+    /// <summary>
+    /// Lets the pixels go once a copy of them lives elsewhere (a texture on the GPU), when they can be drawn again:
+    /// a later read draws them anew. Pixels given to the sprite are kept.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        lock (_gate)
+        {
+            if (_draw != null)
+            {
+                _pixels = null;
+                _released = true;
+            }
+        }
+    }
 
     private byte[] Realize()
     {
@@ -73,7 +96,6 @@ public sealed class Sprite
                 var drawn = _draw!();
                 CheckLength(drawn);
                 _pixels = drawn;
-                _draw = null;
             }
 
             return _pixels;

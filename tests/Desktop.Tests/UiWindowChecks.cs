@@ -72,6 +72,12 @@ internal static class UiWindowChecks
             window.Frame();
             window.Frame();
             Assert.NotEqual(question, font.GlyphIndex('Ω'));
+
+            // text is drawn from the atlas: the glyphs' own images are not kept, after a reload neither
+            for (var i = 0; i < font.Font.GlyphCount; i++)
+            {
+                Assert.True(font.Glyph(i).Image.Width == 0, $"glyph {i} keeps its image");
+            }
         }
     }
 }

@@ -31,6 +31,35 @@ public sealed class SceneTests : IDisposable
         Assert.NotNull(SceneObject.Find("b-root"));
     }
 
+    [Fact]
+    public void CollectAfterSceneLoad_CollectsOnceAtTheEndOfTheNewScenesFirstFrame_AndOnlyWhenAskedFor()
+    {
+        // not asked for (the default): never
+        _rt.Runtime.Scenes.Load("A");
+        _rt.RunFrames(3);
+        Assert.Equal(0, _rt.Runtime.Scenes.CollectionsAfterLoads);
+
+        using var collecting = new TestRuntime(o => o.CollectAfterSceneLoad = true);
+        var scenes = collecting.Runtime.Scenes;
+        scenes.Register("A", _ => new SceneObject("a-root"));
+        scenes.Register("B", _ => new SceneObject("b-root"));
+        scenes.Load("A"); // between frames: first drawn by frame 1
+        Assert.Equal(0, scenes.CollectionsAfterLoads);
+        collecting.Step();
+        Assert.Equal(1, scenes.CollectionsAfterLoads);
+        collecting.Step();
+        Assert.Equal(1, scenes.CollectionsAfterLoads);
+
+        new SceneObject("loader").AddComponent<LoadOnUpdate>().Target = "B";
+        collecting.Step(); // B comes up at the end of this frame, after it was drawn
+        Assert.Equal("B", scenes.ActiveScene.Name);
+        Assert.Equal(1, scenes.CollectionsAfterLoads);
+        collecting.Step();
+        Assert.Equal(2, scenes.CollectionsAfterLoads);
+        collecting.RunFrames(5);
+        Assert.Equal(2, scenes.CollectionsAfterLoads);
+    }
+
     private sealed class LoadOnUpdate : Component
     {
         public string Target { get; set; } = "";

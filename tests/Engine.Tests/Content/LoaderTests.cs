@@ -135,6 +135,8 @@ public sealed class LoaderTests : IDisposable
         { "lone surrogate", Probe("\"Label\": \"\\ud800\""), "$.components[0].Label: a text or key that is not valid Unicode" },
         { "huge list", Probe($"\"Ids\": [{string.Join(",", Enumerable.Repeat("1", ContentLimits.MaxListLength + 1))}]"), "$.components[0].Ids: a list of 4097 entries, more than the 4096" },
         { "huge text", Probe($"\"Label\": \"{new string('x', ContentLimits.MaxTextLength + 1)}\""), "$.components[0].Label: a text of 16385 characters, more than the 16384" },
+        { "huge text of two-byte letters", Probe($"\"Label\": \"{new string('é', ContentLimits.MaxTextLength + 1)}\""), "$.components[0].Label: a text of 16385 characters, more than the 16384" },
+        { "lone surrogate in a key", Probe("\"La\\udc00bel\": \"x\""), "$.components[0]: a text or key that is not valid Unicode" },
         { "deep nesting", $"{{ \"name\": \"X\", \"tag\": {new string('[', 70)}{new string(']', 70)} }}", "line 1, column 86: malformed JSON: The maximum configured depth of 64 has been exceeded" },
         { "too many components", $"{{ \"name\": \"X\", \"components\": [{string.Join(",", Enumerable.Repeat("{ \"type\": \"ProbeComponent\" }", 65))}] }}", "$.components: 65 components, more than the 64 an object may have" },
     };
@@ -151,6 +153,17 @@ public sealed class LoaderTests : IDisposable
 
         Assert.True(e.Message.StartsWith("templates/Broken.template.json: " + expected, StringComparison.Ordinal), $"{what}: {e.Message}");
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void TextAtTheBound_CountsCharactersNotBytes()
+    {
+        var letters = new string('é', ContentLimits.MaxTextLength);
+        _c.Write("templates/Ok.template.json", Probe($"\"Label\": \"{letters}\""));
+
+        var probe = _c.Content.LoadTemplate("templates/Ok").GetComponent<ProbeComponent>()!;
+
+        Assert.Equal(letters, probe.Label);
     }
 
     [Fact]
