@@ -108,9 +108,11 @@ public sealed class DesktopPlatform : IPlatform
                 break;
             }
 
-            if (runtime.TargetFrameRate != lastCap)
+            // frames that only show a scene loading are not held to the cap: the loaded scene comes up sooner
+            var cap = runtime.Scenes.IsLoading ? 0 : runtime.TargetFrameRate;
+            if (cap != lastCap)
             {
-                lastCap = runtime.TargetFrameRate;
+                lastCap = cap;
                 DesktopWindow.SetFrameRateCap(lastCap > 0 ? lastCap : 0);
             }
 

@@ -25,6 +25,9 @@ public sealed class SceneSystem
 
     public Scene PersistentScene { get; }
 
+    /// <summary>True while a scene load asked for has not made its scene active yet.</summary>
+    public bool IsLoading => _syncPending != null || _pending.Count > 0;
+
     /// <summary>Raised after a new scene became active and its objects were created.</summary>
     public event Action<Scene>? SceneLoaded;
 

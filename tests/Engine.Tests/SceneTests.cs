@@ -87,9 +87,11 @@ public sealed class SceneTests : IDisposable
         Assert.Equal("A", Scenes.ActiveScene.Name);
         Assert.Equal(0.9f, op.Progress);
         Assert.False(op.IsDone);
+        Assert.True(_rt.Runtime.Scenes.IsLoading);
         op.AllowSceneActivation = true;
         _rt.Step();
         Assert.True(op.IsDone);
+        Assert.False(_rt.Runtime.Scenes.IsLoading);
         Assert.Equal(1f, op.Progress);
         Assert.Equal("B", Scenes.ActiveScene.Name);
         Assert.Equal(1, completed);
