@@ -24,7 +24,8 @@ public static class MipChain
     public static int ByteCount(int width, int height)
     {
         var total = 0;
-        for (var i = 0; i < LevelCount(width, height); i++)
+        var levels = LevelCount(width, height);
+        for (var i = 0; i < levels; i++)
         {
             total += LevelWidth(width, i) * LevelWidth(height, i) * 4;
         }
@@ -46,7 +47,8 @@ public static class MipChain
         rgba.CopyTo(chain);
         var at = 0;
         int w = width, h = height;
-        for (var level = 1; level < LevelCount(width, height); level++)
+        var levels = LevelCount(width, height);
+        for (var level = 1; level < levels; level++)
         {
             var src = chain.Slice(at, w * h * 4);
             at += src.Length;

@@ -195,50 +195,30 @@ public sealed class ReplayFinder
     {
         // now and then from anywhere behind, so that a front where every way on is a trap (a pose that only ever
         // hops on the spot, a vent that always throws the body back) does not hold the whole search
-        if (_ordered.Count > Frontier && random.NextDouble() < AnywhereShare)
-        {
-            return PickAnywhere(random);
-        }
+        return _ordered.Count > Frontier && random.NextDouble() < AnywhereShare
+            ? PickAmongLast(random, _ordered.Count, 1.0)
+            : PickAmongLast(random, Math.Min(Frontier, _ordered.Count), 0.7);
+    }
 
-        var n = Math.Min(Frontier, _ordered.Count);
-        Span<double> weights = stackalloc double[Frontier];
+    /// <summary>
+    /// One of the last <paramref name="n"/> checkpoints by the weight <paramref name="fade"/>^i × promise, i counted from
+    /// the furthest.
+    /// </summary>
+    private Checkpoint PickAmongLast(Random random, int n, double fade)
+    {
         var total = 0.0;
         for (var i = 0; i < n; i++)
         {
-            var c = _ordered[_ordered.Count - 1 - i];
-            weights[i] = Math.Pow(0.7, i) * (c.Advances + 1.0) / (c.Tries + 1.0);
-            total += weights[i];
+            total += Math.Pow(fade, i) * _ordered[_ordered.Count - 1 - i].Promise;
         }
 
         var r = random.NextDouble() * total;
         for (var i = 0; i < n; i++)
         {
-            r -= weights[i];
+            r -= Math.Pow(fade, i) * _ordered[_ordered.Count - 1 - i].Promise;
             if (r <= 0)
             {
                 return _ordered[_ordered.Count - 1 - i];
-            }
-        }
-
-        return _ordered[^1];
-    }
-
-    /// <summary>Any checkpoint, those that have led somewhere the likelier.</summary>
-    private Checkpoint PickAnywhere(Random random)
-    {
-        var total = 0.0;
-        foreach (var c in _ordered)
-        {
-            total += (c.Advances + 1.0) / (c.Tries + 1.0);
-        }
-
-        var r = random.NextDouble() * total;
-        foreach (var c in _ordered)
-        {
-            r -= (c.Advances + 1.0) / (c.Tries + 1.0);
-            if (r <= 0)
-            {
-                return c;
             }
         }
 
@@ -295,9 +275,7 @@ public sealed class ReplayFinder
             return a.Hits > b.Hits;
         }
 
-        var ra = (a.Advances + 1.0) / (a.Tries + 1.0);
-        var rb = (b.Advances + 1.0) / (b.Tries + 1.0);
-        return ra != rb ? ra < rb : a.Frame > b.Frame;
+        return a.Promise != b.Promise ? a.Promise < b.Promise : a.Frame > b.Frame;
     }
 
     /// <summary>The plan followed by the first <paramref name="count"/> of the bot's presses, up to <paramref name="lastFrame"/>.</summary>
@@ -343,5 +321,8 @@ public sealed class ReplayFinder
 
         /// <summary>Tries from here that came to rest well further along, or won.</summary>
         public int Advances { get; set; }
+
+        /// <summary>How often tries from here got on, counting one made-up success and try so a new one has a chance.</summary>
+        public double Promise => (Advances + 1.0) / (Tries + 1.0);
     }
 }
