@@ -1,12 +1,14 @@
 namespace Desktop.UI;
 
 /// <summary>
-/// The code points the UI font is loaded with: printable ASCII, Latin-1 and the punctuation and symbols the
-/// game's texts use. More are added when a text needs them (the font is then loaded again once).
+/// The code points the UI font is loaded with: printable ASCII and the punctuation and symbols the game's texts use.
+/// More are added when a text needs them (the font is then loaded again once), so Latin-1's letters are not loaded
+/// ahead: with them the atlas doubles to 1024 × 1024 (two megabytes on the GPU, and as much again while it is built)
+/// and takes longer to rasterise at every start.
 /// </summary>
 public static class UiCodepoints
 {
-    private const string Symbols = "€–—‘’“”•…→←↑↓✓✔✕✖×÷½¼¾°±™©®★☆♪♫♥";
+    private const string Symbols = "€–—‘’“”•·…→←↑↓✓✔✕✖×÷½¼¾°±™©®★☆♪♫♥";
 
     public static IReadOnlyList<int> Default { get; } = Build();
 
@@ -15,11 +17,6 @@ public static class UiCodepoints
     {
         var set = new List<int>(256);
         for (var c = 32; c <= 126; c++)
-        {
-            set.Add(c);
-        }
-
-        for (var c = 160; c <= 255; c++)
         {
             set.Add(c);
         }

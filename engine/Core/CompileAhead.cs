@@ -54,7 +54,7 @@ public static class CompileAhead
     /// the list name the few methods left to the JIT; a development build or a test run compiles everything at run
     /// time anyway and starts no workers for it.
     /// </summary>
-    public static bool Precompiled { get; } = IsPrecompiled(typeof(CompileAhead).Assembly);
+    public static bool Precompiled { get; } = ReadyToRunImage.IsPrecompiled(typeof(CompileAhead).Assembly.Location);
 
     /// <summary>Workers for a machine of <paramref name="processors"/>: a few, leaving the main thread its own.</summary>
     public static int WorkersFor(int processors) => Math.Clamp(processors - 1, 1, 3);
@@ -184,19 +184,6 @@ public static class CompileAhead
 
         var type = method.DeclaringType!;
         return (method.IsStatic || method.IsConstructor) && type.TypeInitializer != null && (type.Attributes & TypeAttributes.BeforeFieldInit) == 0;
-    }
-
-    private static bool IsPrecompiled(Assembly assembly)
-    {
-        try
-        {
-            using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(assembly.Location));
-            return pe.PEHeaders.CorHeader is { ManagedNativeHeaderDirectory.Size: > 0 };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or ArgumentException)
-        {
-            return false;
-        }
     }
 
     private static void CompileEvery(string[] lines, int first, int step)
