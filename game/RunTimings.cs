@@ -13,6 +13,7 @@ namespace Game;
 internal sealed partial class RunTimings
 {
     private bool _startPageSeen;
+    private double _startPagePresented;
 
     public FrameTimeLog FrameTimes { get; } = new();
 
@@ -25,23 +26,38 @@ internal sealed partial class RunTimings
     /// <summary>Seconds on the monotonic clock (<see cref="Stopwatch.GetTimestamp"/>), as the benchmarks read it.</summary>
     public static double MonotonicSeconds() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
-    /// <summary>Looks at every frame's drawing of the runtime (after the world, with the UI) for the start page.</summary>
+    /// <summary>
+    /// Looks at every frame's drawing of the runtime (after the world, with the UI) for the start page, and notes when
+    /// the first frame that drew it was presented.
+    /// </summary>
     public void Watch(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.AddOverlayPass(NoteDrawnPage);
+        runtime.FramePresented += NotePresented;
     }
 
-    /// <summary>After a presented frame: reports the moment of the first one that drew the start page.</summary>
+    /// <summary>
+    /// After a frame: reports the moment the first frame that drew the start page was presented (the frame's closing
+    /// work, such as the collection after the scene load, comes after what the player sees and is not counted).
+    /// </summary>
     public void AfterFrame()
     {
-        if (_startPageSeen || StartPageFrame == 0)
+        if (_startPageSeen || _startPagePresented == 0)
         {
             return;
         }
 
         _startPageSeen = true;
-        Report($"start-page-frame {MonotonicSeconds():F6} at frame {StartPageFrame}");
+        Report($"start-page-frame {_startPagePresented:F6} at frame {StartPageFrame}");
+    }
+
+    private void NotePresented()
+    {
+        if (StartPageFrame != 0 && _startPagePresented == 0)
+        {
+            _startPagePresented = MonotonicSeconds();
+        }
     }
 
     private void NoteDrawnPage()

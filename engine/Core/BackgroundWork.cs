@@ -7,8 +7,10 @@ namespace Engine;
 /// </summary>
 public static class BackgroundWork
 {
-    private static readonly System.Collections.Concurrent.ConcurrentQueue<(Action<object> Work, object State)> Queue = new();
-    private static readonly System.Collections.Concurrent.ConcurrentQueue<(Action<object> Work, object State)> Soon = new();
+    // queues of a class, not of a value pair: the runtime library's precompiled code serves every queue of references,
+    // where a queue of pairs is compiled afresh on the main thread in the first milliseconds of every start
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<Item> Queue = new();
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<Item> Soon = new();
     private static int _draining;
 
     /// <summary>
@@ -17,7 +19,7 @@ public static class BackgroundWork
     /// </summary>
     public static void Enqueue(Action<object> work, object state, bool soon = false)
     {
-        (soon ? Soon : Queue).Enqueue((work, state));
+        (soon ? Soon : Queue).Enqueue(new Item(work, state));
         if (Interlocked.CompareExchange(ref _draining, 1, 0) == 0)
         {
             ThreadPool.UnsafeQueueUserWorkItem(static _ => Drain(), (object?)null, preferLocal: false);
@@ -32,7 +34,7 @@ public static class BackgroundWork
             {
                 try
                 {
-                    item.Work(item.State);
+                    item!.Work(item.State);
                 }
                 catch (Exception)
                 {
@@ -49,4 +51,6 @@ public static class BackgroundWork
             }
         }
     }
+
+    private sealed record Item(Action<object> Work, object State);
 }

@@ -45,7 +45,7 @@ public static class CompileAhead
         var workers = Math.Clamp(threads, 1, Math.Max(1, lines.Length));
         for (var w = 0; w < workers; w++)
         {
-            ThreadPool.UnsafeQueueUserWorkItem(static s => CompileEvery(s.Lines, s.First, s.Step), (Lines: lines, First: w, Step: workers), preferLocal: false);
+            ThreadPool.UnsafeQueueUserWorkItem(new Worker(lines, w, workers), preferLocal: false);
         }
     }
 
@@ -75,7 +75,9 @@ public static class CompileAhead
     }
 
     /// <summary>The method a line names; null, with the reason, when it names nothing in this build.</summary>
-    public static MethodBase? Resolve(string line, out string? problem)
+    public static MethodBase? Resolve(string line, out string? problem) => Resolve(line, new Lookups(), out problem);
+
+    private static MethodBase? Resolve(string line, Lookups lookups, out string? problem)
     {
         ArgumentNullException.ThrowIfNull(line);
         problem = null;
@@ -86,9 +88,9 @@ public static class CompileAhead
             return null;
         }
 
-        var type = Type.GetType(parts[0], throwOnError: false);
-        var genericArgs = Types(parts[2]);
-        var parameters = Types(parts[3]);
+        var type = lookups.Type(parts[0]);
+        var genericArgs = Types(parts[2], lookups);
+        var parameters = Types(parts[3], lookups);
         if (type == null || genericArgs == null || parameters == null)
         {
             problem = "a type it names is not in this build";
@@ -114,9 +116,9 @@ public static class CompileAhead
             return Missing(out problem);
         }
 
-        foreach (var m in type.GetMethods(Declared))
+        foreach (MethodInfo m in type.GetMember(name, MemberTypes.Method, Declared))
         {
-            if (m.Name != name || m.IsGenericMethodDefinition != (genericArgs.Length > 0) || (m.IsGenericMethodDefinition && m.GetGenericArguments().Length != genericArgs.Length))
+            if (m.IsGenericMethodDefinition != (genericArgs.Length > 0) || (m.IsGenericMethodDefinition && m.GetGenericArguments().Length != genericArgs.Length))
             {
                 continue;
             }
@@ -188,11 +190,12 @@ public static class CompileAhead
 
     private static void CompileEvery(string[] lines, int first, int step)
     {
+        var lookups = new Lookups();
         for (var i = first; i < lines.Length; i += step)
         {
             try
             {
-                if (lines[i].Length > 0 && Resolve(lines[i], out _) is { } method)
+                if (lines[i].Length > 0 && Resolve(lines[i], lookups, out _) is { } method)
                 {
                     Compile(method);
                 }
@@ -229,7 +232,7 @@ public static class CompileAhead
         return true;
     }
 
-    private static Type[]? Types(string field)
+    private static Type[]? Types(string field, Lookups lookups)
     {
         if (field.Length == 0)
         {
@@ -240,7 +243,7 @@ public static class CompileAhead
         var types = new Type[names.Length];
         for (var i = 0; i < names.Length; i++)
         {
-            var t = Type.GetType(names[i], throwOnError: false);
+            var t = lookups.Type(names[i]);
             if (t == null)
             {
                 return null;
@@ -279,5 +282,34 @@ public static class CompileAhead
         }
 
         return t.FullName ?? t.Name;
+    }
+
+    /// <summary>
+    /// One worker's share of the list: a work item of its own rather than a callback over a value tuple, which the
+    /// main thread would have to compile before the first worker could start.
+    /// </summary>
+    private sealed class Worker(string[] lines, int first, int step) : IThreadPoolWorkItem
+    {
+        public void Execute() => CompileEvery(lines, first, step);
+    }
+
+    /// <summary>
+    /// A worker's types by name: the same few hundred types recur in most lines, and parsing a name again for each
+    /// was much of the garbage that resolving the list left for the window's first collection.
+    /// </summary>
+    private sealed class Lookups
+    {
+        private readonly Dictionary<string, Type?> _types = new(StringComparer.Ordinal);
+
+        public Type? Type(string name)
+        {
+            if (!_types.TryGetValue(name, out var type))
+            {
+                type = System.Type.GetType(name, throwOnError: false);
+                _types[name] = type;
+            }
+
+            return type;
+        }
     }
 }

@@ -119,6 +119,12 @@ public sealed partial class Runtime : IDisposable
     /// </summary>
     public void AddOverlayPass(Action pass) => _overlayPasses.Add(pass);
 
+    /// <summary>
+    /// Raised as soon as a frame has been presented, before the frame's closing work (scene loads and the collection
+    /// after one, saves): the moment a measurement of what the player sees takes.
+    /// </summary>
+    public event Action? FramePresented;
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
     public void Step(float realDelta = 1f / 60f)
     {
@@ -176,6 +182,7 @@ public sealed partial class Runtime : IDisposable
         }
 
         PresentPhase();
+        FramePresented?.Invoke();
 
         Lifecycle.FlushDestroys();
         Scenes.EndOfFrame();

@@ -60,6 +60,19 @@ public sealed class SceneTests : IDisposable
         Assert.Equal(2, scenes.CollectionsAfterLoads);
     }
 
+    [Fact]
+    public void FramePresented_ComesAfterTheFramesDrawing_AndBeforeASceneLoadAtItsEnd()
+    {
+        _rt.Runtime.Scenes.Load("A");
+        var seen = new List<string>();
+        _rt.Runtime.AddOverlayPass(() => seen.Add("drawn"));
+        _rt.Runtime.FramePresented += () => seen.Add("presented in " + Scenes.ActiveScene.Name);
+        new SceneObject("loader").AddComponent<LoadOnUpdate>().Target = "B";
+        _rt.Step(); // B replaces A at the end of this frame
+        _rt.Step();
+        Assert.Equal(["drawn", "presented in A", "drawn", "presented in B"], seen);
+    }
+
     private sealed class LoadOnUpdate : Component
     {
         public string Target { get; set; } = "";
