@@ -39,7 +39,7 @@ internal sealed partial class RunTimings
 
     /// <summary>
     /// After a frame: reports the moment the first frame that drew the start page was presented (the frame's closing
-    /// work, such as the collection after the scene load, comes after what the player sees and is not counted).
+    /// work, such as saves, comes after what the player sees and is not counted).
     /// </summary>
     public void AfterFrame()
     {

@@ -20,7 +20,7 @@ internal sealed class ContentReader
     private readonly ContentLibrary _library;
     private readonly string _file;
     private readonly Dictionary<string, object> _ids = new(StringComparer.Ordinal);
-    private readonly List<(object Target, ComponentPlan Plan, JsonElement Json, string Path)> _fieldWork = new();
+    private readonly List<(object Target, ComponentPlan Plan, JsonElement Json, Where Path)> _fieldWork = new();
     private static readonly RangeAttribute PositionRange = new(-ContentLimits.MaxPosition, ContentLimits.MaxPosition);
     private static readonly RangeAttribute ScaleRange = new(-ContentLimits.MaxScale, ContentLimits.MaxScale);
     private int _objectCount;
@@ -57,7 +57,7 @@ internal sealed class ContentReader
             var i = 0;
             foreach (var o in list.EnumerateArray())
             {
-                roots.Add(ReadObject(o, null, $"$.objects[{i++}]"));
+                roots.Add(ReadObject(o, null, new Where("$").Key("objects").Index(i++)));
             }
 
             SetFields();
@@ -113,8 +113,9 @@ internal sealed class ContentReader
         return asset;
     }
 
-    private SceneObject ReadObject(JsonElement json, Transform? parent, string path)
+    private SceneObject ReadObject(JsonElement json, Transform? parent, Where path)
     {
+        path = path.Settled();
         RequireKind(json, JsonValueKind.Object, path, "an object");
         if (++_objectCount > ContentLimits.MaxObjectsPerFile)
         {
@@ -125,7 +126,7 @@ internal sealed class ContentReader
         {
             if (!ObjectKeys.Contains(p.Name))
             {
-                throw Fail($"{path}.{p.Name}", $"unknown key '{p.Name}' (an object has {string.Join(", ", ObjectKeys)})");
+                throw Fail(path.Key(p.Name), $"unknown key '{p.Name}' (an object has {string.Join(", ", ObjectKeys)})");
             }
         }
 
@@ -133,7 +134,7 @@ internal sealed class ContentReader
         var fromTemplate = json.TryGetProperty("template", out var templateJson);
         if (fromTemplate)
         {
-            var template = LoadTemplate(templateJson, $"{path}.template");
+            var template = LoadTemplate(templateJson, path.Key("template"));
             o = Cloner.CloneTree(template);
             if (parent != null)
             {
@@ -149,7 +150,7 @@ internal sealed class ContentReader
         {
             if (json.TryGetProperty("name", out var name))
             {
-                o.Name = ReadString(name, $"{path}.name");
+                o.Name = ReadString(name, path.Key("name"));
             }
             else if (!fromTemplate)
             {
@@ -158,20 +159,20 @@ internal sealed class ContentReader
 
             if (json.TryGetProperty("id", out var id))
             {
-                AddId(ReadString(id, $"{path}.id"), o, $"{path}.id");
+                AddId(ReadString(id, path.Key("id")), o, path.Key("id"));
             }
 
             if (json.TryGetProperty("tag", out var tag))
             {
-                o.Tag = ReadString(tag, $"{path}.tag");
+                o.Tag = ReadString(tag, path.Key("tag"));
             }
 
             if (json.TryGetProperty("layer", out var layer))
             {
-                var l = (int)ReadValue(layer, typeof(int), $"{path}.layer")!;
+                var l = (int)ReadValue(layer, typeof(int), path.Key("layer"))!;
                 if (l is < 0 or > 31)
                 {
-                    throw Fail($"{path}.layer", $"layer {l} is out of range (0..31)");
+                    throw Fail(path.Key("layer"), $"layer {l} is out of range (0..31)");
                 }
 
                 o.Layer = l;
@@ -179,50 +180,50 @@ internal sealed class ContentReader
 
             if (json.TryGetProperty("active", out var active))
             {
-                o.SetActive((bool)ReadValue(active, typeof(bool), $"{path}.active")!);
+                o.SetActive((bool)ReadValue(active, typeof(bool), path.Key("active"))!);
             }
 
             if (json.TryGetProperty("position", out var pos))
             {
-                var p = (Vector3)ReadValue(pos, typeof(Vector3), $"{path}.position")!;
-                CheckRange(p, PositionRange, $"{path}.position");
+                var p = (Vector3)ReadValue(pos, typeof(Vector3), path.Key("position"))!;
+                CheckRange(p, PositionRange, path.Key("position"));
                 o.Transform.LocalPosition = p;
             }
 
             if (json.TryGetProperty("rotation", out var rot))
             {
-                o.Transform.LocalRotation = (Quaternion)ReadValue(rot, typeof(Quaternion), $"{path}.rotation")!;
+                o.Transform.LocalRotation = (Quaternion)ReadValue(rot, typeof(Quaternion), path.Key("rotation"))!;
             }
 
             if (json.TryGetProperty("scale", out var scale))
             {
-                var sc = (Vector3)ReadValue(scale, typeof(Vector3), $"{path}.scale")!;
-                CheckRange(sc, ScaleRange, $"{path}.scale");
+                var sc = (Vector3)ReadValue(scale, typeof(Vector3), path.Key("scale"))!;
+                CheckRange(sc, ScaleRange, path.Key("scale"));
                 o.Transform.LocalScale = sc;
             }
 
             if (json.TryGetProperty("components", out var comps))
             {
-                RequireKind(comps, JsonValueKind.Array, $"{path}.components", "a list of components");
+                RequireKind(comps, JsonValueKind.Array, path.Key("components"), "a list of components");
                 if (comps.GetArrayLength() > ContentLimits.MaxComponentsPerObject)
                 {
-                    throw Fail($"{path}.components", $"{comps.GetArrayLength()} components, more than the {ContentLimits.MaxComponentsPerObject} an object may have");
+                    throw Fail(path.Key("components"), $"{comps.GetArrayLength()} components, more than the {ContentLimits.MaxComponentsPerObject} an object may have");
                 }
 
                 var i = 0;
                 foreach (var c in comps.EnumerateArray())
                 {
-                    ReadComponent(o, c, $"{path}.components[{i++}]", fromTemplate);
+                    ReadComponent(o, c, path.Key("components").Index(i++), fromTemplate);
                 }
             }
 
             if (json.TryGetProperty("children", out var children))
             {
-                RequireKind(children, JsonValueKind.Array, $"{path}.children", "a list of objects");
+                RequireKind(children, JsonValueKind.Array, path.Key("children"), "a list of objects");
                 var i = 0;
                 foreach (var c in children.EnumerateArray())
                 {
-                    ReadObject(c, o.Transform, $"{path}.children[{i++}]");
+                    ReadObject(c, o.Transform, path.Key("children").Index(i++));
                 }
             }
         }
@@ -235,15 +236,16 @@ internal sealed class ContentReader
         return o;
     }
 
-    private void ReadComponent(SceneObject o, JsonElement json, string path, bool fromTemplate)
+    private void ReadComponent(SceneObject o, JsonElement json, Where path, bool fromTemplate)
     {
+        path = path.Settled();
         RequireKind(json, JsonValueKind.Object, path, "a component object with a \"type\"");
         if (!json.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
         {
             throw Fail(path, "a component needs a \"type\" naming its class");
         }
 
-        var type = _library.Types.Resolve(typeJson.GetString()!, typeof(Component), out var error) ?? throw Fail($"{path}.type", error!);
+        var type = _library.Types.Resolve(typeJson.GetString()!, typeof(Component), out var error) ?? throw Fail(path.Key("type"), error!);
         Component? c = null;
         if (fromTemplate)
         {
@@ -262,7 +264,7 @@ internal sealed class ContentReader
         {
             if (type.GetConstructor(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance, Type.EmptyTypes) == null)
             {
-                throw Fail($"{path}.type", $"{type.Name} has no parameterless constructor");
+                throw Fail(path.Key("type"), $"{type.Name} has no parameterless constructor");
             }
 
             c = o.AttachComponent((Component)Activator.CreateInstance(type, nonPublic: true)!);
@@ -270,15 +272,15 @@ internal sealed class ContentReader
 
         if (json.TryGetProperty("id", out var id))
         {
-            AddId(ReadString(id, $"{path}.id"), c, $"{path}.id");
+            AddId(ReadString(id, path.Key("id")), c, path.Key("id"));
         }
 
         if (json.TryGetProperty("enabled", out var enabled))
         {
-            c.Enabled = (bool)ReadValue(enabled, typeof(bool), $"{path}.enabled")!;
+            c.Enabled = (bool)ReadValue(enabled, typeof(bool), path.Key("enabled"))!;
         }
 
-        _fieldWork.Add((c, PlanFor(type, $"{path}.type"), json, path));
+        _fieldWork.Add((c, PlanFor(type, path.Key("type")), json, path));
     }
 
     private void SetFields()
@@ -297,8 +299,9 @@ internal sealed class ContentReader
         _fieldWork.Clear();
     }
 
-    private void ReadFields(object target, ComponentPlan plan, JsonElement json, string path, params string[] skip)
+    private void ReadFields(object target, ComponentPlan plan, JsonElement json, Where path, params string[] skip)
     {
+        path = path.Settled();
         foreach (var p in json.EnumerateObject())
         {
             if (Array.IndexOf(skip, p.Name) >= 0)
@@ -306,7 +309,7 @@ internal sealed class ContentReader
                 continue;
             }
 
-            var fieldPath = $"{path}.{p.Name}";
+            var fieldPath = path.Key(p.Name);
             if (!plan.ByName.TryGetValue(p.Name, out var field))
             {
                 throw Fail(fieldPath, $"{plan.Type.Name} has no configured field '{p.Name}'");
@@ -324,26 +327,26 @@ internal sealed class ContentReader
     }
 
     /// <summary>A number outside its field's range is refused here rather than met later by physics or drawing.</summary>
-    private void CheckRange(object? value, RangeAttribute range, string path)
+    private void CheckRange(object? value, RangeAttribute range, Where path)
     {
         switch (value)
         {
             case null:
                 return;
             case Vector2 v:
-                CheckNumber(v.X, range, path + "[0]");
-                CheckNumber(v.Y, range, path + "[1]");
+                CheckNumber(v.X, range, path.Index(0));
+                CheckNumber(v.Y, range, path.Index(1));
                 return;
             case Vector3 v:
-                CheckNumber(v.X, range, path + "[0]");
-                CheckNumber(v.Y, range, path + "[1]");
-                CheckNumber(v.Z, range, path + "[2]");
+                CheckNumber(v.X, range, path.Index(0));
+                CheckNumber(v.Y, range, path.Index(1));
+                CheckNumber(v.Z, range, path.Index(2));
                 return;
             case Vector4 v:
-                CheckNumber(v.X, range, path + "[0]");
-                CheckNumber(v.Y, range, path + "[1]");
-                CheckNumber(v.Z, range, path + "[2]");
-                CheckNumber(v.W, range, path + "[3]");
+                CheckNumber(v.X, range, path.Index(0));
+                CheckNumber(v.Y, range, path.Index(1));
+                CheckNumber(v.Z, range, path.Index(2));
+                CheckNumber(v.W, range, path.Index(3));
                 return;
             case FloatRange r:
                 CheckNumber(r.Min, range, path);
@@ -352,7 +355,7 @@ internal sealed class ContentReader
             case IList list:
                 for (var i = 0; i < list.Count; i++)
                 {
-                    CheckRange(list[i], range, $"{path}[{i}]");
+                    CheckRange(list[i], range, path.Index(i));
                 }
 
                 return;
@@ -362,7 +365,7 @@ internal sealed class ContentReader
         }
     }
 
-    private void CheckNumber(double v, RangeAttribute range, string path, IConvertible? shown = null)
+    private void CheckNumber(double v, RangeAttribute range, Where path, IConvertible? shown = null)
     {
         if (!range.Contains(v))
         {
@@ -373,7 +376,7 @@ internal sealed class ContentReader
     }
 
     // an object that derives state from its fields rebuilds it now; values it cannot take are this file's fault
-    private void AfterLoad(object target, string path)
+    private void AfterLoad(object target, Where path)
     {
         if (target is not IAfterLoad after)
         {
@@ -390,7 +393,7 @@ internal sealed class ContentReader
         }
     }
 
-    private ComponentPlan PlanFor(Type type, string path)
+    private ComponentPlan PlanFor(Type type, Where path)
     {
         try
         {
@@ -402,7 +405,7 @@ internal sealed class ContentReader
         }
     }
 
-    private object? ReadValue(JsonElement e, Type type, string path, object? current = null, NullabilityInfo? nullability = null)
+    private object? ReadValue(JsonElement e, Type type, Where path, object? current = null, NullabilityInfo? nullability = null)
     {
         if (e.ValueKind == JsonValueKind.Null && !type.IsValueType && !ContentFieldRules.MayBeNull(nullability))
         {
@@ -419,7 +422,7 @@ internal sealed class ContentReader
             }
             catch (FormatException x)
             {
-                throw Fail(path + (x as ContentValueException)?.At, x.Message);
+                throw Fail(path.ToString() + (x as ContentValueException)?.At, x.Message);
             }
             catch (ContentException x)
             {
@@ -472,7 +475,7 @@ internal sealed class ContentReader
         return ReadNested(e, type, path, current);
     }
 
-    private object? ReadList(JsonElement e, Type type, string path, NullabilityInfo? nullability)
+    private object? ReadList(JsonElement e, Type type, Where path, NullabilityInfo? nullability)
     {
         if (e.ValueKind == JsonValueKind.Null)
         {
@@ -486,7 +489,7 @@ internal sealed class ContentReader
         var elementNullability = ContentFieldRules.ElementOf(nullability);
         foreach (var item in e.EnumerateArray())
         {
-            var v = ReadValue(item, elementType, $"{path}[{i}]", null, elementNullability);
+            var v = ReadValue(item, elementType, path.Index(i), null, elementNullability);
             if (type.IsArray)
             {
                 list[i] = v;
@@ -503,7 +506,7 @@ internal sealed class ContentReader
     }
 
     /// <summary>A plain class of configured fields, read into the field's current object when it has one.</summary>
-    private object? ReadNested(JsonElement e, Type type, string path, object? current)
+    private object? ReadNested(JsonElement e, Type type, Where path, object? current)
     {
         ValuePlan plan;
         try
@@ -532,7 +535,7 @@ internal sealed class ContentReader
         return target;
     }
 
-    private object ReadEnum(JsonElement e, Type type, string path)
+    private object ReadEnum(JsonElement e, Type type, Where path)
     {
         if (e.ValueKind != JsonValueKind.String)
         {
@@ -555,7 +558,7 @@ internal sealed class ContentReader
         return Enum.ToObject(type, bits);
     }
 
-    private object? ReadTreeRef(JsonElement e, Type type, string path)
+    private object? ReadTreeRef(JsonElement e, Type type, Where path)
     {
         if (e.ValueKind == JsonValueKind.Null)
         {
@@ -571,35 +574,35 @@ internal sealed class ContentReader
         var (key, value) = SingleKey(e, path, "ref", "template");
         if (key == "template")
         {
-            var root = LoadTemplate(value, $"{path}.template");
+            var root = LoadTemplate(value, path.Key("template"));
             return Pick(root, type, path, $"template '{value.GetString()}'");
         }
 
-        var id = ReadString(value, $"{path}.ref");
+        var id = ReadString(value, path.Key("ref"));
         if (!id.StartsWith('#'))
         {
-            throw Fail($"{path}.ref", $"a reference is written \"#id\", got \"{id}\"");
+            throw Fail(path.Key("ref"), $"a reference is written \"#id\", got \"{id}\"");
         }
 
         if (!_ids.TryGetValue(id[1..], out var target))
         {
-            throw Fail($"{path}.ref", $"no object or component with id '{id[1..]}' in this file");
+            throw Fail(path.Key("ref"), $"no object or component with id '{id[1..]}' in this file");
         }
 
         if (target is Component c && (typeof(Component).IsAssignableFrom(type) || type.IsInterface))
         {
-            return type.IsInstanceOfType(c) ? c : throw Fail($"{path}.ref", $"'{id}' is a {c.GetType().Name}, not a {type.Name}");
+            return type.IsInstanceOfType(c) ? c : throw Fail(path.Key("ref"), $"'{id}' is a {c.GetType().Name}, not a {type.Name}");
         }
 
         var obj = target as SceneObject ?? ((Component)target).SceneObject;
-        return Pick(obj, type, $"{path}.ref", $"'{id}'");
+        return Pick(obj, type, path.Key("ref"), $"'{id}'");
     }
 
     /// <summary>
     /// A template read when it is first used: only that the file exists is checked now, so a scene listing many
     /// templates parses none of them until one is asked for.
     /// </summary>
-    private object? ReadLazyTemplate(JsonElement e, Type type, string path)
+    private object? ReadLazyTemplate(JsonElement e, Type type, Where path)
     {
         if (e.ValueKind == JsonValueKind.Null)
         {
@@ -614,13 +617,13 @@ internal sealed class ContentReader
 
         RequireKind(e, JsonValueKind.Object, path, $"{{\"template\": \"path\"}} for a {target.Name}");
         var (_, value) = SingleKey(e, path, "template");
-        var at = $"{path}.template";
+        var at = path.Key("template");
         var key = CheckedPath(ReadString(value, at), ContentLibrary.TemplateExtension, "template", at);
-        return Activator.CreateInstance(type, BindingFlags.NonPublic | BindingFlags.Instance, null, [_library, key, _file, at], null);
+        return Activator.CreateInstance(type, BindingFlags.NonPublic | BindingFlags.Instance, null, [_library, key, _file, at.ToString()], null);
     }
 
     /// <summary>An interface field holds a component or an asset that implements it.</summary>
-    private object? ReadInterfaceRef(JsonElement e, Type type, string path)
+    private object? ReadInterfaceRef(JsonElement e, Type type, Where path)
     {
         if (e.ValueKind == JsonValueKind.Null)
         {
@@ -632,7 +635,7 @@ internal sealed class ContentReader
         return key == "asset" ? ReadAssetRef(e, type, path) : ReadTreeRef(e, type, path);
     }
 
-    private object Pick(SceneObject o, Type type, string path, string what)
+    private object Pick(SceneObject o, Type type, Where path, string what)
     {
         if (type == typeof(SceneObject))
         {
@@ -647,7 +650,7 @@ internal sealed class ContentReader
         return o.GetComponent(type) ?? throw Fail(path, $"{what} ('{o.Name}') has no {type.Name}");
     }
 
-    private object? ReadAssetRef(JsonElement e, Type type, string path)
+    private object? ReadAssetRef(JsonElement e, Type type, Where path)
     {
         if (e.ValueKind == JsonValueKind.Null)
         {
@@ -656,8 +659,8 @@ internal sealed class ContentReader
 
         RequireKind(e, JsonValueKind.Object, path, $"{{\"asset\": \"path\"}} for a {type.Name}");
         var (_, value) = SingleKey(e, path, "asset");
-        var assetPath = ReadString(value, $"{path}.asset");
-        var key = CheckedPath(assetPath, ContentLibrary.AssetExtension, "asset", $"{path}.asset");
+        var assetPath = ReadString(value, path.Key("asset"));
+        var key = CheckedPath(assetPath, ContentLibrary.AssetExtension, "asset", path.Key("asset"));
         Asset asset;
         try
         {
@@ -665,13 +668,13 @@ internal sealed class ContentReader
         }
         catch (ContentException x)
         {
-            throw Nested(x, $"{path}.asset");
+            throw Nested(x, path.Key("asset"));
         }
 
-        return type.IsInstanceOfType(asset) ? asset : throw Fail($"{path}.asset", $"asset '{assetPath}' is a {asset.GetType().Name}, not a {type.Name}");
+        return type.IsInstanceOfType(asset) ? asset : throw Fail(path.Key("asset"), $"asset '{assetPath}' is a {asset.GetType().Name}, not a {type.Name}");
     }
 
-    private SceneObject LoadTemplate(JsonElement value, string path)
+    private SceneObject LoadTemplate(JsonElement value, Where path)
     {
         var key = CheckedPath(ReadString(value, path), ContentLibrary.TemplateExtension, "template", path);
         try
@@ -684,7 +687,7 @@ internal sealed class ContentReader
         }
     }
 
-    private string CheckedPath(string raw, string extension, string kind, string path)
+    private string CheckedPath(string raw, string extension, string kind, Where path)
     {
         string key;
         try
@@ -699,21 +702,22 @@ internal sealed class ContentReader
         return File.Exists(_library.FullPath(key + extension)) ? key : throw Fail(path, $"no {kind} '{key}' ({key}{extension} is missing)");
     }
 
-    private object ReadEvent(JsonElement e, Type type, string path)
+    private object ReadEvent(JsonElement e, Type type, Where path)
     {
         RequireKind(e, JsonValueKind.Array, path, "a list of bindings {\"target\": \"#id\", \"method\": \"Name\"}");
         var ev = (ConfiguredEventBase)Activator.CreateInstance(type)!;
         var i = 0;
         foreach (var b in e.EnumerateArray())
         {
-            ev.AddBinding(ReadBinding(b, ev.ArgumentType, $"{path}[{i++}]"));
+            ev.AddBinding(ReadBinding(b, ev.ArgumentType, path.Index(i++)));
         }
 
         return ev;
     }
 
-    private EventBinding ReadBinding(JsonElement e, Type? eventArg, string path)
+    private EventBinding ReadBinding(JsonElement e, Type? eventArg, Where path)
     {
+        path = path.Settled();
         RequireKind(e, JsonValueKind.Object, path, "a binding {\"target\": \"#id\", \"method\": \"Name\"}");
         string? targetId = null, componentName = null, method = null;
         JsonElement? argument = null;
@@ -721,11 +725,11 @@ internal sealed class ContentReader
         {
             switch (p.Name)
             {
-                case "target": targetId = ReadString(p.Value, $"{path}.target"); break;
-                case "component": componentName = ReadString(p.Value, $"{path}.component"); break;
-                case "method": method = ReadString(p.Value, $"{path}.method"); break;
+                case "target": targetId = ReadString(p.Value, path.Key("target")); break;
+                case "component": componentName = ReadString(p.Value, path.Key("component")); break;
+                case "method": method = ReadString(p.Value, path.Key("method")); break;
                 case "argument": argument = p.Value; break;
-                default: throw Fail($"{path}.{p.Name}", $"unknown key '{p.Name}' (a binding has target, component, method, argument)");
+                default: throw Fail(path.Key(p.Name), $"unknown key '{p.Name}' (a binding has target, component, method, argument)");
             }
         }
 
@@ -736,21 +740,21 @@ internal sealed class ContentReader
 
         if (!targetId.StartsWith('#') || !_ids.TryGetValue(targetId[1..], out var target))
         {
-            throw Fail($"{path}.target", targetId.StartsWith('#') ? $"no object or component with id '{targetId[1..]}' in this file" : $"a target is written \"#id\", got \"{targetId}\"");
+            throw Fail(path.Key("target"), targetId.StartsWith('#') ? $"no object or component with id '{targetId[1..]}' in this file" : $"a target is written \"#id\", got \"{targetId}\"");
         }
 
         if (componentName != null)
         {
-            var type = _library.Types.Resolve(componentName, typeof(Component), out var error) ?? throw Fail($"{path}.component", error!);
+            var type = _library.Types.Resolve(componentName, typeof(Component), out var error) ?? throw Fail(path.Key("component"), error!);
             var obj = target as SceneObject ?? ((Component)target).SceneObject;
-            target = obj.GetComponent(type) ?? throw Fail($"{path}.component", $"'{targetId}' ('{obj.Name}') has no {type.Name}");
+            target = obj.GetComponent(type) ?? throw Fail(path.Key("component"), $"'{targetId}' ('{obj.Name}') has no {type.Name}");
         }
 
         if (argument is not { } argJson)
         {
             if (EventBinding.FindMethod(target.GetType(), method, eventArg, false, null, out var error) == null)
             {
-                throw Fail($"{path}.method", error!);
+                throw Fail(path.Key("method"), error!);
             }
 
             return new EventBinding(target, method);
@@ -767,7 +771,7 @@ internal sealed class ContentReader
             object? value;
             try
             {
-                value = ReadValue(argJson, m.GetParameters()[0].ParameterType, $"{path}.argument");
+                value = ReadValue(argJson, m.GetParameters()[0].ParameterType, path.Key("argument"));
             }
             catch (ContentException)
             {
@@ -777,10 +781,10 @@ internal sealed class ContentReader
             return new EventBinding(target, method, value, hasArgument: true);
         }
 
-        throw Fail($"{path}.method", $"{target.GetType().Name} has no public method '{method}' taking one argument that fits {argJson.GetRawText()}");
+        throw Fail(path.Key("method"), $"{target.GetType().Name} has no public method '{method}' taking one argument that fits {argJson.GetRawText()}");
     }
 
-    private (string Key, JsonElement Value) SingleKey(JsonElement e, string path, params string[] keys)
+    private (string Key, JsonElement Value) SingleKey(JsonElement e, Where path, params string[] keys)
     {
         string? found = null;
         JsonElement value = default;
@@ -788,7 +792,7 @@ internal sealed class ContentReader
         {
             if (Array.IndexOf(keys, p.Name) < 0 || found != null)
             {
-                throw Fail($"{path}.{p.Name}", found != null ? $"only one of {string.Join(", ", keys)} may be given" : $"unknown key '{p.Name}' (expected {string.Join(" or ", keys)})");
+                throw Fail(path.Key(p.Name), found != null ? $"only one of {string.Join(", ", keys)} may be given" : $"unknown key '{p.Name}' (expected {string.Join(" or ", keys)})");
             }
 
             found = p.Name;
@@ -798,7 +802,7 @@ internal sealed class ContentReader
         return found == null ? throw Fail(path, $"expected {string.Join(" or ", keys.Select(k => $"\"{k}\""))}") : (found, value);
     }
 
-    private void AddId(string id, object target, string path)
+    private void AddId(string id, object target, Where path)
     {
         if (id.Length == 0 || id.StartsWith('#'))
         {
@@ -811,10 +815,10 @@ internal sealed class ContentReader
         }
     }
 
-    private string ReadString(JsonElement e, string path) =>
+    private string ReadString(JsonElement e, Where path) =>
         e.ValueKind == JsonValueKind.String ? e.GetString()! : throw Expected(e, path, "a text");
 
-    private void RequireKind(JsonElement e, JsonValueKind kind, string path, string what)
+    private void RequireKind(JsonElement e, JsonValueKind kind, Where path, string what)
     {
         if (e.ValueKind != kind)
         {
@@ -822,11 +826,11 @@ internal sealed class ContentReader
         }
     }
 
-    private ContentException Expected(JsonElement e, string path, string what) => Fail(path, $"expected {what}, got {BuiltInValueReaders.Describe(e)}");
+    private ContentException Expected(JsonElement e, Where path, string what) => Fail(path, $"expected {what}, got {BuiltInValueReaders.Describe(e)}");
 
-    private ContentException Fail(string path, string reason) => new(_file, path, reason);
+    private ContentException Fail(Where path, string reason) => new(_file, path.ToString(), reason);
 
-    private ContentException Nested(ContentException inner, string path) =>
+    private ContentException Nested(ContentException inner, Where path) =>
         new(inner.File, inner.Location, $"{inner.Reason} (used by {_file} at {path})", inner);
 
     private static string Expectation(Type type) =>
@@ -836,4 +840,45 @@ internal sealed class ContentReader
         : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(TemplateRef<>) ? $"{{\"template\": \"path\"}} for a {type.GetGenericArguments()[0].Name}"
         : type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) ? $"{{\"ref\": \"#id\"}} or {{\"template\": \"path\"}} for a {type.Name}"
         : $"a {type.Name}";
+
+    /// <summary>
+    /// Where a value sits in the file ("$.objects[3].components[1].speed"), put into words only when an error names
+    /// it: a level reads thousands of fields and making every one's path up front was the biggest part of the garbage
+    /// a scene load left. One key and one index are held as they are; a deeper step writes out the part before it.
+    /// </summary>
+    private readonly struct Where
+    {
+        private readonly string _base;
+        private readonly string? _key;
+        private readonly int _index;
+
+        public Where(string path)
+            : this(path, null, -1)
+        {
+        }
+
+        private Where(string basePath, string? key, int index)
+        {
+            _base = basePath;
+            _key = key;
+            _index = index;
+        }
+
+        public static implicit operator Where(string path) => new(path);
+
+        /// <summary>The same place with the part so far written out once: the base for the many keys read under it.</summary>
+        public Where Settled() => _key == null && _index < 0 ? this : new(ToString());
+
+        public Where Key(string key) => _key == null && _index < 0 ? new(_base, key, -1) : new(ToString(), key, -1);
+
+        public Where Index(int index) => _index < 0 ? new(_base, _key, index) : new(ToString(), null, index);
+
+        public override string ToString() => (_key, _index) switch
+        {
+            (null, < 0) => _base,
+            (null, _) => string.Create(CultureInfo.InvariantCulture, $"{_base}[{_index}]"),
+            (_, < 0) => $"{_base}.{_key}",
+            _ => string.Create(CultureInfo.InvariantCulture, $"{_base}.{_key}[{_index}]"),
+        };
+    }
 }

@@ -95,7 +95,7 @@ public sealed class DataFolderLock : IDisposable
 
     private static void ProbeWrite(string folder)
     {
-        var probe = Path.Combine(folder, $".write-check-{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}-{Guid.NewGuid():N}");
+        var probe = Path.Combine(folder, ".write-check-" + TempNames.Suffix());
         using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
         {
         }

@@ -71,7 +71,7 @@ internal static class StoreFile
     /// <summary>Writes <paramref name="content"/> to a temporary file of this write's own next to the target, then renames it over the target.</summary>
     public static void ReplaceAtomically(string path, ReadOnlySpan<byte> content)
     {
-        var temp = $"{path}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}-{Guid.NewGuid():N}{TempSuffix}";
+        var temp = $"{path}.{TempNames.Suffix()}{TempSuffix}";
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))

@@ -32,7 +32,7 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void CollectAfterSceneLoad_CollectsOnceAtTheEndOfTheNewScenesFirstFrame_AndOnlyWhenAskedFor()
+    public void CollectAfterSceneLoad_CollectsOnceAsTheNewSceneBecomesActive_AndOnlyWhenAskedFor()
     {
         // not asked for (the default): never
         _rt.Runtime.Scenes.Load("A");
@@ -43,18 +43,14 @@ public sealed class SceneTests : IDisposable
         var scenes = collecting.Runtime.Scenes;
         scenes.Register("A", _ => new SceneObject("a-root"));
         scenes.Register("B", _ => new SceneObject("b-root"));
-        scenes.Load("A"); // between frames: first drawn by frame 1
-        Assert.Equal(0, scenes.CollectionsAfterLoads);
-        collecting.Step();
+        scenes.Load("A"); // between frames: active at once, before its first frame
         Assert.Equal(1, scenes.CollectionsAfterLoads);
-        collecting.Step();
+        collecting.RunFrames(2);
         Assert.Equal(1, scenes.CollectionsAfterLoads);
 
         new SceneObject("loader").AddComponent<LoadOnUpdate>().Target = "B";
         collecting.Step(); // B comes up at the end of this frame, after it was drawn
         Assert.Equal("B", scenes.ActiveScene.Name);
-        Assert.Equal(1, scenes.CollectionsAfterLoads);
-        collecting.Step();
         Assert.Equal(2, scenes.CollectionsAfterLoads);
         collecting.RunFrames(5);
         Assert.Equal(2, scenes.CollectionsAfterLoads);
