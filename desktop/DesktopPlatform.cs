@@ -56,8 +56,22 @@ public sealed class DesktopPlatform : IPlatform
     {
         RaylibLog.Verbose = verbose;
         DesktopAudio.InstallDecoders();
+
+        // the sound device starts beside the window (raylib keeps the two apart); not in a verbose run, whose window
+        // lines would miss those that raylib writes while the device's start has its log turned down
+        if (sound && !verbose)
+        {
+            RaylibAudioBackend.BeginOpen();
+        }
+
         var window = DesktopWindow.TryOpen(out problem, title: title, captureFolder: captureFolder, vsync: vsync);
-        return window == null ? null : new DesktopPlatform(window, new RaylibRenderBackend(), sound);
+        if (window == null)
+        {
+            RaylibAudioBackend.AbandonOpen();
+            return null;
+        }
+
+        return new DesktopPlatform(window, new RaylibRenderBackend(), sound);
     }
 
     /// <summary>

@@ -25,6 +25,44 @@ public static class RaylibLog
     /// <summary>The level in force between quieted calls.</summary>
     public static TraceLogLevel Level => _verbose ? TraceLogLevel.Info : TraceLogLevel.Warning;
 
-    /// <summary>Sets Raylib's log level back to <see cref="Level"/>.</summary>
-    public static void Apply() => Raylib.SetTraceLogLevel(Level);
+    /// <summary>Sets Raylib's log level back to <see cref="Level"/> (errors only while a <see cref="Quiet"/> scope is open).</summary>
+    public static void Apply()
+    {
+        lock (Gate)
+        {
+            Raylib.SetTraceLogLevel(_quiet > 0 ? TraceLogLevel.Error : Level);
+        }
+    }
+
+    /// <summary>
+    /// Turns Raylib's log down to errors until the scope ends, also for calls made meanwhile on other threads, which
+    /// would otherwise turn it up again with <see cref="Apply"/>: the sound device starts on a worker while the window
+    /// opens, and its start's warnings would repeat the one line the game writes about a missing device.
+    /// </summary>
+    public static QuietScope Quiet()
+    {
+        lock (Gate)
+        {
+            _quiet++;
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        }
+
+        return default;
+    }
+
+    private static readonly object Gate = new();
+    private static int _quiet;
+
+    /// <summary>Ends a <see cref="Quiet"/> scope.</summary>
+    public readonly struct QuietScope : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (Gate)
+            {
+                _quiet--;
+                Raylib.SetTraceLogLevel(_quiet > 0 ? TraceLogLevel.Error : Level);
+            }
+        }
+    }
 }

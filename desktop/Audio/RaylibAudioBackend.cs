@@ -34,25 +34,58 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
     public int VoiceCount => _voices.Count;
 
     /// <summary>
-    /// Opens the default sound device. When none is ready, writes one warning line and returns null; the
-    /// caller then keeps the virtual mixer, so the game plays silently with identical behaviour.
+    /// Opens the default sound device (or takes the device that <see cref="BeginOpen"/> opened). When none is ready,
+    /// writes one warning line and returns null; the caller then keeps the virtual mixer, so the game plays silently
+    /// with identical behaviour.
     /// </summary>
     public static RaylibAudioBackend? TryCreate(Logger log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        AlsaQuiet.Install();
-
-        // raylib's own start-up lines would repeat what the warning below says
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitAudioDevice();
-        RaylibLog.Apply();
-        if (!Raylib.IsAudioDeviceReady())
+        var ready = Interlocked.Exchange(ref _opening, null) is { } opening ? opening.GetAwaiter().GetResult() : Open();
+        if (!ready)
         {
             log.Warning("Audio -> no sound device is ready: the game plays silently (sound timing goes on in the virtual mixer).");
             return null;
         }
 
         return new RaylibAudioBackend();
+    }
+
+    /// <summary>
+    /// Starts opening the default sound device on a worker thread, so that the device's start (milliseconds where
+    /// there is none, more where a sound server must be reached) goes on while the window opens; the next
+    /// <see cref="TryCreate"/> takes the result. Raylib keeps its audio and its window apart, so both may start at once.
+    /// </summary>
+    public static void BeginOpen()
+    {
+        if (Volatile.Read(ref _opening) == null)
+        {
+            Interlocked.CompareExchange(ref _opening, Task.Run(Open), null);
+        }
+    }
+
+    /// <summary>Closes a device that <see cref="BeginOpen"/> opened when nothing will take it (the window did not open).</summary>
+    public static void AbandonOpen()
+    {
+        if (Interlocked.Exchange(ref _opening, null) is { } opening && opening.GetAwaiter().GetResult())
+        {
+            Raylib.CloseAudioDevice();
+        }
+    }
+
+    private static Task<bool>? _opening;
+
+    private static bool Open()
+    {
+        AlsaQuiet.Install();
+
+        // raylib's own start-up lines would repeat what the warning of TryCreate says
+        using (RaylibLog.Quiet())
+        {
+            Raylib.InitAudioDevice();
+        }
+
+        return Raylib.IsAudioDeviceReady();
     }
 
     /// <summary>Makes this the runtime's back-end; disposing it hands the runtime back to a virtual mixer.</summary>

@@ -15,6 +15,8 @@ public sealed class DeviceFixture : IDisposable
 
     public DeviceFixture()
     {
+        // opened ahead on a worker, as the window's start does, then taken by the runtime
+        RaylibAudioBackend.BeginOpen();
         Runtime = new Runtime(RuntimeOptions.ForTests(_data));
         Device = DesktopAudio.TryCreate(Runtime);
         if (Device != null)
