@@ -179,8 +179,11 @@ internal sealed class ValuePlan
 
     public static Type ElementType(Type t) => t.IsArray ? t.GetElementType()! : t.GetGenericArguments()[0];
 
+    // a list through its parameterless constructor, which the runtime calls directly: a constructor with arguments
+    // goes through reflection's invoke, which after a few calls compiles a stub for each list type, on the main
+    // thread while a scene loads (content lists are short; growing them costs less)
     internal static IList NewList(Type listType, int count) =>
-        listType.IsArray ? Array.CreateInstance(listType.GetElementType()!, count) : (IList)Activator.CreateInstance(listType, count)!;
+        listType.IsArray ? Array.CreateInstance(listType.GetElementType()!, count) : (IList)Activator.CreateInstance(listType)!;
 }
 
 /// <summary>One configured field and how its value is copied.</summary>
