@@ -30,7 +30,7 @@ public static class RaylibLog
     {
         lock (Gate)
         {
-            Raylib.SetTraceLogLevel(_quiet > 0 ? TraceLogLevel.Error : Level);
+            SetLevel();
         }
     }
 
@@ -44,7 +44,7 @@ public static class RaylibLog
         lock (Gate)
         {
             _quiet++;
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            SetLevel();
         }
 
         return default;
@@ -52,6 +52,9 @@ public static class RaylibLog
 
     private static readonly object Gate = new();
     private static int _quiet;
+
+    // under the gate
+    private static void SetLevel() => Raylib.SetTraceLogLevel(_quiet > 0 ? TraceLogLevel.Error : Level);
 
     /// <summary>Ends a <see cref="Quiet"/> scope.</summary>
     public readonly struct QuietScope : IDisposable
@@ -61,7 +64,7 @@ public static class RaylibLog
             lock (Gate)
             {
                 _quiet--;
-                Raylib.SetTraceLogLevel(_quiet > 0 ? TraceLogLevel.Error : Level);
+                SetLevel();
             }
         }
     }

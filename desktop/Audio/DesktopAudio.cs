@@ -25,9 +25,12 @@ public static class DesktopAudio
     private static unsafe float[] DecodeOgg(byte[] data, out int sampleRate, out int channels)
     {
         // the error the caller logs says it once; raylib's own warning would repeat it
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var wave = Raylib.LoadWaveFromMemory(".ogg", data);
-        RaylibLog.Apply();
+        Wave wave;
+        using (RaylibLog.Quiet())
+        {
+            wave = Raylib.LoadWaveFromMemory(".ogg", data);
+        }
+
         if (!Raylib.IsWaveValid(wave))
         {
             throw new InvalidDataException("not a readable OGG Vorbis file");

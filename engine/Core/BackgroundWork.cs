@@ -34,7 +34,7 @@ public static class BackgroundWork
             {
                 try
                 {
-                    item!.Work(item.State);
+                    item.Work(item.State);
                 }
                 catch (Exception)
                 {
