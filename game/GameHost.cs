@@ -206,6 +206,11 @@ public static class GameHost
             return 2;
         }
 
+        if (!UseLevelFile(runtime, launch.LevelFile))
+        {
+            return 2;
+        }
+
         ConsentPrompt.SetUpRun(runtime.Publisher.Consent, launch, window: !platform.IsHeadless);
         var levelNumber = ChooseLevel(launch, replay);
         var window = (platform as DesktopPlatform)?.Window;
@@ -255,6 +260,26 @@ public static class GameHost
         {
             Console.Error.WriteLine($"kickback: {e.Message}");
             return null;
+        }
+    }
+
+    /// <summary>Level file step: reads the --level-file to play, if any; false after printing the one line of what is wrong with it.</summary>
+    private static bool UseLevelFile(Runtime runtime, string? file)
+    {
+        if (file == null)
+        {
+            return true;
+        }
+
+        try
+        {
+            LevelFile.Use(runtime, file);
+            return true;
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"kickback: {e.Message}");
+            return false;
         }
     }
 

@@ -24,6 +24,9 @@ public sealed class Launch
     /// <summary>Level number to start the rotation at, or null for the stored progress.</summary>
     public int? Level { get; init; }
 
+    /// <summary>A level template file played in place of the level the rotation picks (one being made), or null.</summary>
+    public string? LevelFile { get; init; }
+
     public bool Autoplay { get; init; }
 
     /// <summary>Seconds of the game's unscaled clock the bot plays before the run ends, or null for its default.</summary>

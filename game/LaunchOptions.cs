@@ -24,18 +24,25 @@ public sealed class LaunchOptions
     private readonly Option<bool> _human = new("--human") { Description = "With --autoplay: a bot that plays like a person (reaction delay, held presses, only what the screen shows)." };
     private readonly Option<bool> _debugKeys = new("--debug-keys") { Description = "Development keys in play: M drops ten banknotes beside the player, which fly to him and go into the wallet." };
     private readonly Option<string?> _findReplay = new("--find-replay") { HelpName = "FILE", Description = "Search for a winning run of the --level and write it to FILE as a replay headless on every core, with progress on one line (a development aid; a shipped level takes seconds)." };
+    private readonly Option<string?> _levelFile = new("--level-file") { HelpName = "FILE", Description = "Play the level template FILE in place of the level the rotation picks (a level being made; --level gives its number)." };
+    private readonly Option<string?> _checkLevel = new("--check-level") { HelpName = "FILE", Description = "Check the level template FILE as the tests would: content, course rules, a search for a winning run and the human-like bot's rating; exit code 2 with what to fix." };
+    private readonly Option<string?> _generateLevel = new("--generate-level") { HelpName = "FILE", Description = "Compose a level from the --seed on (the next seed when one fails), prove it by search and the human-like bot at the --difficulty, and write it to FILE with its replay." };
+    private readonly Option<string?> _difficulty = new("--difficulty") { HelpName = "D", Description = "With --generate-level: 1 (won at the first attempt), 2 (at most two attempts) or 3 (two to three).", CustomParser = WholeNumber("--difficulty", 1, "1, 2 or 3") };
+    private readonly Option<string?> _threads = new("--threads") { HelpName = "N", Description = "Cores that --find-replay, --check-level and --generate-level use (default: all).", CustomParser = WholeNumber("--threads", 1, "a number of cores") };
     private readonly Option<string?> _consent = new("--consent") { HelpName = "yes|no", Description = "Answer the consent questions not answered before with yes or no for this run, without showing them (not remembered). Runs other than an interactive window always do so, with no unless this says yes.", CustomParser = YesOrNo("--consent") };
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Show the detail on the console and in the log: Raylib's info lines, device set-up, every haptic pulse." };
     private readonly Option<bool> _timings = new("--timings") { Description = "Print start-up, simulation and frame timings and the peak memory on the error stream (for the benchmarks)." };
 
-    private static int FindReplay(string file, int level)
+    private static int FindReplay(string file, int level, string? levelFile, int threads)
     {
         var last = TimeSpan.Zero;
         var width = 0;
         var scratch = Path.Combine(Path.GetTempPath(), "kickback-find");
         var finder = new ReplayFinder(level, scratch)
         {
-            Check = replay => SeparateRun.Wins(replay, scratch),
+            LevelFile = levelFile,
+            Threads = threads,
+            Check = replay => SeparateRun.Wins(replay, scratch, levelFile),
             // one line, rewritten in place a few times a second
             Progress = s =>
             {
@@ -141,6 +148,11 @@ public sealed class LaunchOptions
         {
             _headless, _frames, _seconds, _dataDir, _scene, _seed, _screenshot, _record, _replay, _level, _autoplay, _autoplaySeconds, _human, _debugKeys, _findReplay, _timings,
         };
+        foreach (var o in new Option[] { _levelFile, _checkLevel, _generateLevel, _difficulty, _threads })
+        {
+            root.Options.Add(o);
+        }
+
         root.Options.Add(_consent);
         root.Options.Add(_verbose);
         root.SetAction(Run);
@@ -158,9 +170,20 @@ public sealed class LaunchOptions
             return 2;
         }
 
+        var threads = NumberOf(r.GetValue(_threads)) ?? Environment.ProcessorCount;
+        if (r.GetValue(_checkLevel) is { } checkedFile)
+        {
+            return LevelCheckCommand.Run(checkedFile, NumberOf(r.GetValue(_level)), threads, TimeSpan.FromSeconds(60));
+        }
+
+        if (r.GetValue(_generateLevel) is { } generated)
+        {
+            return GenerateLevelCommand.Run(generated, NumberOf(r.GetValue(_seed)) ?? 1, NumberOf(r.GetValue(_difficulty)) ?? 1, NumberOf(r.GetValue(_level)), threads);
+        }
+
         if (r.GetValue(_findReplay) is { } target)
         {
-            return FindReplay(target, NumberOf(r.GetValue(_level)) ?? 1);
+            return FindReplay(target, NumberOf(r.GetValue(_level)) ?? 1, r.GetValue(_levelFile), threads);
         }
 
         var launch = new Launch
@@ -175,6 +198,7 @@ public sealed class LaunchOptions
             Record = r.GetValue(_record),
             Replay = r.GetValue(_replay),
             Level = NumberOf(r.GetValue(_level)),
+            LevelFile = r.GetValue(_levelFile),
             Autoplay = r.GetValue(_autoplay),
             AutoplaySeconds = SecondsOf(r.GetValue(_autoplaySeconds)),
             Verbose = r.GetValue(_verbose),

@@ -96,6 +96,31 @@ public sealed class ContentLibrary : ISceneSource
         }
     }
 
+    /// <summary>
+    /// Reads a template file that may lie outside the content folder (one being made or checked), afresh on every
+    /// call; the templates and assets it names come from the content folder. Errors name the file as given. Throws
+    /// <see cref="ContentException"/>.
+    /// </summary>
+    public SceneObject LoadTemplateFile(string file)
+    {
+        var full = Path.GetFullPath(file);
+        if (!full.EndsWith(TemplateExtension, StringComparison.Ordinal))
+        {
+            throw new ContentException(file, string.Empty, $"not a template file (expected a name ending in {TemplateExtension})");
+        }
+
+        if (!File.Exists(full))
+        {
+            throw new ContentException(file, string.Empty, "the file is missing");
+        }
+
+        // a file inside the folder is named as content names it, so its messages read as a load in play would
+        var inside = Path.GetRelativePath(Root, full);
+        var shown = !inside.StartsWith("..", StringComparison.Ordinal) && !Path.IsPathRooted(inside) ? inside.Replace('\\', '/') : file;
+        using var doc = Parse(full, shown);
+        return new ContentReader(this, shown).ReadTemplate(doc.RootElement);
+    }
+
     /// <summary>Loads (once) the asset at a path such as "settings/Audio". Throws <see cref="ContentException"/>.</summary>
     public Asset LoadAsset(string path)
     {
@@ -258,13 +283,16 @@ public sealed class ContentLibrary : ISceneSource
         }
     }
 
-    private JsonDocument Parse(string rel)
+    private JsonDocument Parse(string rel) => Parse(FullPath(rel), rel);
+
+    /// <summary>Reads and checks the JSON of <paramref name="full"/>, naming it <paramref name="rel"/> in errors.</summary>
+    private static JsonDocument Parse(string full, string rel)
     {
         string text;
         try
         {
-            ContentLimits.CheckFileSize(FullPath(rel), rel);
-            text = File.ReadAllText(FullPath(rel));
+            ContentLimits.CheckFileSize(full, rel);
+            text = File.ReadAllText(full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -15,8 +15,12 @@ public static class PlayabilityTrial
     /// </summary>
     public readonly record struct Outcome(int Attempts, int Wins, int FirstWin, float WinSeconds);
 
-    /// <summary>Plays level <paramref name="level"/> with seed <paramref name="seed"/> for at most <paramref name="maxAttempts"/> attempts; <paramref name="afterFrame"/> can watch each frame.</summary>
-    public static Outcome Run(int level, int seed, int maxAttempts, string scratchFolder, Action<HumanPlayer>? afterFrame = null)
+    /// <summary>
+    /// Plays level <paramref name="level"/> (from <paramref name="levelFile"/> when given) with seed
+    /// <paramref name="seed"/> for at most <paramref name="maxAttempts"/> attempts; <paramref name="afterFrame"/> can
+    /// watch each frame.
+    /// </summary>
+    public static Outcome Run(int level, int seed, int maxAttempts, string scratchFolder, Action<HumanPlayer>? afterFrame = null, string? levelFile = null)
     {
         var dir = Path.Combine(scratchFolder, Guid.NewGuid().ToString("N"));
         try
@@ -25,6 +29,11 @@ public static class PlayabilityTrial
             options.Seed = seed;
             options.ContentAssemblies = GameContent.Assemblies;
             using var runtime = new Runtime(options);
+            if (levelFile != null)
+            {
+                LevelFile.Use(runtime, levelFile);
+            }
+
             LevelProgress.SetLevelNumber(level);
             runtime.Scenes.Load(GameHost.DefaultScene);
             var bot = HumanPlayer.Start(seed, float.PositiveInfinity); // the attempts bound the trial

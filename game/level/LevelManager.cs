@@ -244,7 +244,12 @@ public class LevelManager : Component
     {
         var l = DataContainer.Level;
         TemplateRef<LevelInfo>? template;
-        if (!DataContainer.TutorialLevelComplete && _tutorialLevelEnabled)
+        if (LevelFile.Current is { } file)
+        {
+            // a level being made or checked, not in the rotation yet
+            template = TemplateRef<LevelInfo>.Of(file.Template.GetComponent<LevelInfo>()!);
+        }
+        else if (!DataContainer.TutorialLevelComplete && _tutorialLevelEnabled)
         {
             template = _tutorialLevel;
         }

@@ -48,6 +48,9 @@ public sealed class ReplayFinder
     /// <summary>Seed of the runs (the replay's seed).</summary>
     public int Seed { get; init; } = 1;
 
+    /// <summary>A level template file played in place of the rotation's level (one being made), or null.</summary>
+    public string? LevelFile { get; init; }
+
     /// <summary>Tries played side by side.</summary>
     public int Threads { get; init; } = Environment.ProcessorCount;
 
@@ -145,7 +148,7 @@ public sealed class ReplayFinder
             }
 
             EmptyFolder(folder);
-            var o = SearchRun.Play(from.Plan, from.Frame, from.Along, HashCode.Combine(Seed, tryNumber), MaxFrames, folder);
+            var o = SearchRun.Play(from.Plan, from.Frame, from.Along, HashCode.Combine(Seed, tryNumber), MaxFrames, folder, LevelFile);
             var win = o.Won ? Extend(from.Plan, o.BotPresses, o.BotPresses.Count, o.EndFrame) : null;
             if (win != null && Check != null && !Check(win))
             {

@@ -26,12 +26,17 @@ internal static class SearchRun
     /// Plays <paramref name="plan"/>, then from the frame after <paramref name="botAfter"/> the bot seeded with
     /// <paramref name="botSeed"/>, up to frame <paramref name="until"/>; stops early at a win, a loss, a respawn or when
     /// the body gets nowhere new for a while. Landings count from <paramref name="along"/> metres on.
-    /// <paramref name="dataDirectory"/> must be empty: a stored flag left by an earlier try would change the level.
+    /// The level is played from <paramref name="levelFile"/> when one is given. <paramref name="dataDirectory"/> must be empty: a stored flag left by an earlier try would change the level.
     /// </summary>
-    public static Outcome Play(ReplayFile plan, int botAfter, float along, int botSeed, int until, string dataDirectory)
+    public static Outcome Play(ReplayFile plan, int botAfter, float along, int botSeed, int until, string dataDirectory, string? levelFile = null)
     {
         var options = new RuntimeOptions { Seed = plan.Seed, DataDirectory = dataDirectory, LogToConsole = false, ContentAssemblies = GameContent.Assemblies };
         using var runtime = new Runtime(options);
+        if (levelFile != null)
+        {
+            LevelFile.Use(runtime, levelFile);
+        }
+
         LevelProgress.SetLevelNumber(plan.Level);
         runtime.Scenes.Load(GameHost.DefaultScene);
         PressControl.DeviceInputEnabled = false;

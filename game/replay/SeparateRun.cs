@@ -5,8 +5,11 @@ namespace Game;
 /// <summary>Plays a replay with this program in a process of its own, headless, the way a user or CI would.</summary>
 public static class SeparateRun
 {
-    /// <summary>True when the replay wins its level in a run of its own; false when it does not or the program cannot be started.</summary>
-    public static bool Wins(ReplayFile replay, string scratchFolder)
+    /// <summary>
+    /// True when the replay wins its level (played from <paramref name="levelFile"/> when given) in a run of its own;
+    /// false when it does not or the program cannot be started.
+    /// </summary>
+    public static bool Wins(ReplayFile replay, string scratchFolder, string? levelFile = null)
     {
         var program = Environment.ProcessPath;
         if (program == null)
@@ -32,6 +35,12 @@ public static class SeparateRun
             foreach (var a in new[] { "--headless", "--replay", file, "--data-dir", Path.Combine(dir, "data") })
             {
                 info.ArgumentList.Add(a);
+            }
+
+            if (levelFile != null)
+            {
+                info.ArgumentList.Add("--level-file");
+                info.ArgumentList.Add(Path.GetFullPath(levelFile));
             }
 
             using var p = Process.Start(info);

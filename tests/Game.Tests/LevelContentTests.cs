@@ -28,7 +28,7 @@ public sealed class LevelContentTests
     {
         using var runtime = Start();
 
-        var problems = LevelCheck.Problems(runtime.Content.LoadTemplate(path));
+        var problems = CourseRules.Problems(runtime.Content.LoadTemplate(path));
 
         Assert.True(problems.Count == 0, $"{path}: {string.Join("; ", problems)}");
     }
@@ -48,20 +48,20 @@ public sealed class LevelContentTests
     // ground 0..10 and 14..30, the spawn at 1, the finish at 28
     [Theory]
     [InlineData("zones: gap, both ends", null)]
-    [InlineData("zones: both ends", "no respawn zone under all of the gap from x 10 to x 14")]
+    [InlineData("zones: both ends", "no respawn zone under all of the gap from x 10 to x 14 between 'Platform' and 'Platform': add or widen a RespawnZone to span it, its top below y 0")]
     [InlineData("zones: half the gap, both ends", "no respawn zone under all of the gap from x 10 to x 14")]
     [InlineData("zones: gap above the ground, both ends", "no respawn zone under all of the gap from x 10 to x 14")]
     [InlineData("zones: gap, far end", "no respawn zone under all of the end of the course to x 0")]
     [InlineData("zones: gap, near end", "no respawn zone under all of the end of the course from x 30")]
     [InlineData("zones: both ends; touching ground", null)]
-    [InlineData("zones: gap, both ends; flags 20, 16", "'flag at 16' comes after 'flag at 20'")]
+    [InlineData("zones: gap, both ends; flags 20, 16", "'flag at 16' at x 16 comes after 'flag at 20' in the file but not further along the course: list the checkpoints in course order")]
     [InlineData("zones: gap, both ends; flags 12", "no ground under 'flag at 12'")]
-    [InlineData("zones: gap, both ends; flags 29.5", "'flag at 29.5' does not lie between")]
+    [InlineData("zones: gap, both ends; flags 29.5", "'flag at 29.5' at x 29.5 does not lie between the spawn point (x 1) and the finish (x 28)")]
     public void Course_IsCheckedForFallsAndOrder(string course, string? problem)
     {
         using var runtime = Start();
 
-        var problems = LevelCheck.Problems(Course(course));
+        var problems = CourseRules.Problems(Course(course));
 
         if (problem == null)
         {

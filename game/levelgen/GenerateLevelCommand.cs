@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// <c>--generate-level FILE --seed S --difficulty D</c>: composes a course from seed S (<see cref="CourseComposer"/>)
+/// and proves it: the course rules hold, its order of pieces is not that of a level beside it, the human-like bot's
+/// median attempts fall in the difficulty's band and its first wins take 20-60 s, and the search finds a winning run
+/// that the program repeats on its own. A course that fails is composed again from the next seed. Prints what it
+/// tried and why each failed, and writes the template and its replay.
+/// </summary>
+public static class GenerateLevelCommand
+{
+    /// <summary>Seeds tried before the command gives up.</summary>
+    public const int MostSeeds = 40;
+
+    /// <summary>Seconds a winning first attempt of the human-like bot may take, at least and at most.</summary>
+    public const double ShortestWin = 20;
+
+    public const double LongestWin = 60;
+
+    /// <summary>The band of the human-like bot's median attempts that difficulty <paramref name="difficulty"/> asks for.</summary>
+    public static (double Least, double Most) Band(int difficulty) => difficulty switch
+    {
+        1 => (1, 1),
+        2 => (1, 2),
+        _ => (2, 3),
+    };
+
+    public static int Run(string file, int seed, int difficulty, int? levelNumber, int threads)
+    {
+        if (difficulty is < 1 or > 3)
+        {
+            Console.Error.WriteLine($"kickback: --difficulty takes 1, 2 or 3, not {difficulty}.");
+            return 2;
+        }
+
+        if (!file.EndsWith(ContentLibrary.TemplateExtension, StringComparison.Ordinal))
+        {
+            Console.Error.WriteLine($"kickback: --generate-level takes the path of a {ContentLibrary.TemplateExtension} file.");
+            return 2;
+        }
+
+        var level = levelNumber ?? LevelCheckCommand.NumberInName(file) ?? 2;
+        var replayFile = ReplayPathFor(file);
+        var scratch = Path.Combine(Path.GetTempPath(), "kickback-generate", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(scratch);
+        var taken = OrdersBeside(file);
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            for (var s = seed; s < seed + MostSeeds; s++)
+            {
+                var tried = Stopwatch.StartNew();
+                var draft = CourseComposer.Compose(s, difficulty);
+                var candidate = Path.Combine(scratch, $"seed-{s}{ContentLibrary.TemplateExtension}");
+                var origin = string.Create(CultureInfo.InvariantCulture, $"Made by the level generator from seed {s} at difficulty {difficulty}; proven by the search and the human-like bot.");
+                File.WriteAllText(candidate, draft.ToJson(level, origin));
+                var order = string.Join(", ", draft.Order);
+                Console.Out.WriteLine($"seed {s}: {order}");
+                var why = Refusal(candidate, level, difficulty, threads, scratch, taken, out var replay, out var rating);
+                if (why != null)
+                {
+                    Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {s}: refused ({tried.Elapsed.TotalSeconds:0} s): {why}"));
+                    continue;
+                }
+
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+                File.Copy(candidate, file, overwrite: true);
+                replay!.Save(replayFile);
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {s}: kept ({tried.Elapsed.TotalSeconds:0} s): human-like bot {rating}; search run {replay.Presses[^1].Frame / 60f:0} s"));
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"generate-level: wrote '{file}' and '{replayFile}' in {clock.Elapsed.TotalSeconds:0} s"));
+                return 0;
+            }
+
+            Console.Out.WriteLine($"generate-level: no seed from {seed} to {seed + MostSeeds - 1} gave a level that holds at difficulty {difficulty}");
+            return 1;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(scratch, true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    /// <summary>Why the candidate is refused, or null when it holds; then <paramref name="replay"/> wins it.</summary>
+    private static string? Refusal(string candidate, int level, int difficulty, int threads, string scratch, HashSet<string> taken, out ReplayFile? replay, out BotRating? rating)
+    {
+        replay = null;
+        rating = null;
+        var rules = LevelCheckCommand.RuleProblems(candidate, level, scratch);
+        if (rules.Count > 0)
+        {
+            return string.Join("; ", rules);
+        }
+
+        var order = OrderOf(candidate, scratch);
+        if (taken.Contains(order))
+        {
+            return $"another level has the same order of pieces ({order})";
+        }
+
+        var (least, most) = Band(difficulty);
+        rating = BotRating.Of(level, candidate, LevelCheckCommand.BotSeeds, threads, Path.Combine(scratch, "bot"));
+        if (rating.MedianAttempts < least || rating.MedianAttempts > most)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"the human-like bot's {rating}, outside {least:0.#}-{most:0.#} attempts");
+        }
+
+        if (rating.MedianWinSeconds < ShortestWin || rating.MedianWinSeconds > LongestWin)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"the human-like bot's first wins take {rating.MedianWinSeconds:0} s, outside {ShortestWin:0}-{LongestWin:0} s");
+        }
+
+        ReplayFile? won = null;
+        var proof = LevelCheckCommand.Prove(candidate, level, threads, TimeSpan.FromSeconds(60), scratch, out _, out _, r => won = r, rateAfter: false);
+        replay = won;
+        return proof;
+    }
+
+    /// <summary>Where the replay of <paramref name="file"/> goes: replays/level-N.replay beside a levels folder, else beside the file.</summary>
+    public static string ReplayPathFor(string file)
+    {
+        var full = Path.GetFullPath(file);
+        var dir = Path.GetDirectoryName(full)!;
+        var name = Path.GetFileName(full)[..^ContentLibrary.TemplateExtension.Length] + ".replay";
+        var replays = Path.Combine(Path.GetDirectoryName(dir) ?? dir, "replays");
+        return Path.GetFileName(dir) == LevelProgress.LevelFolder && Directory.Exists(replays) ? Path.Combine(replays, name) : Path.Combine(dir, name);
+    }
+
+    /// <summary>The orders of pieces of the other level files in the folder of <paramref name="file"/>.</summary>
+    private static HashSet<string> OrdersBeside(string file)
+    {
+        var orders = new HashSet<string>(StringComparer.Ordinal);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(file))!;
+        if (!Directory.Exists(dir))
+        {
+            return orders;
+        }
+
+        var scratch = Path.Combine(Path.GetTempPath(), "kickback-generate", Guid.NewGuid().ToString("N"));
+        var options = RuntimeOptions.ForTests(scratch);
+        options.ContentAssemblies = GameContent.Assemblies;
+        using var runtime = new Runtime(options);
+        foreach (var f in Directory.GetFiles(dir, "*" + ContentLibrary.TemplateExtension))
+        {
+            if (Path.GetFullPath(f) == Path.GetFullPath(file))
+            {
+                continue;
+            }
+
+            try
+            {
+                orders.Add(PieceOrder.Of(runtime.Content.LoadTemplateFile(f)));
+            }
+            catch (ContentException)
+            {
+                // a broken neighbour is its own check's business
+            }
+        }
+
+        return orders;
+    }
+
+    private static string OrderOf(string candidate, string scratch)
+    {
+        var options = RuntimeOptions.ForTests(Path.Combine(scratch, "order"));
+        options.ContentAssemblies = GameContent.Assemblies;
+        using var runtime = new Runtime(options);
+        return PieceOrder.Of(runtime.Content.LoadTemplateFile(candidate));
+    }
+}
