@@ -36,6 +36,8 @@ public sealed class PlayabilityBench : IBench
         });
 
         var worst = 0.0;
+        var medians = new Dictionary<int, double>();
+        var shares = new Dictionary<int, double>();
         foreach (var level in levels)
         {
             var mine = jobs.Select((j, i) => (j, o: outcomes[i])).Where(x => x.j.Level == level).Select(x => x.o).ToArray();
@@ -46,12 +48,50 @@ public sealed class PlayabilityBench : IBench
             var winTimes = mine.Where(o => o.FirstWin > 0).Select(o => (double)o.WinSeconds).Order().ToArray();
             worst = Math.Max(worst, median);
             var share = attempts == 0 ? 0 : 100.0 * wins / attempts;
+            medians[level] = median;
+            shares[level] = share;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level}: won {share:F0}% within {HumanPlayer.AttemptSeconds:F0} s, median attempts {median:0.#}, a first win takes {Median(winTimes):F0} s (median)"));
         }
 
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"({jobs.Length} trials in {sw.Elapsed.TotalSeconds:F0} s)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"playability: worst median attempts {worst:0.#}"));
+        if (levels.Length > 1)
+        {
+            Console.WriteLine(Curve(medians, shares, worst));
+        }
+
         return 0;
+    }
+
+    /// <summary>
+    /// The difficulty curve over the played levels: the median of the levels' median attempts for levels 2-10, 11-20
+    /// and 21-30 (and on by tens), the worst level, and the mean win share of each stretch, which should fall.
+    /// </summary>
+    private static string Curve(Dictionary<int, double> medians, Dictionary<int, double> shares, double worst)
+    {
+        var stretches = new List<string>();
+        var wins = new List<string>();
+        var last = 0;
+        foreach (var l in medians.Keys)
+        {
+            last = Math.Max(last, l);
+        }
+
+        for (var from = 2; from <= last; from = from == 2 ? 11 : from + 10)
+        {
+            var to = from == 2 ? 10 : from + 9;
+            var mine = medians.Where(m => m.Key >= from && m.Key <= to).Select(m => m.Value).Order().ToArray();
+            if (mine.Length == 0)
+            {
+                continue;
+            }
+
+            var share = shares.Where(m => m.Key >= from && m.Key <= to).Average(m => m.Value);
+            stretches.Add(string.Create(CultureInfo.InvariantCulture, $"{(stretches.Count == 0 ? "levels " : "")}{from}-{Math.Min(to, last)} median {Median(mine):0.#}"));
+            wins.Add(string.Create(CultureInfo.InvariantCulture, $"{from}-{Math.Min(to, last)} {share:F0}%"));
+        }
+
+        return string.Create(CultureInfo.InvariantCulture, $"curve: {string.Join(", ", stretches)}, worst {worst:0.#} (won within 90 s: {string.Join(", ", wins)})");
     }
 
     /// <summary>One trial of a level and seed, printing the body's path twice a second and every press (for tuning).</summary>

@@ -75,7 +75,7 @@ public static class CourseRules
         var ground = new List<Piece>();
         foreach (var c in level.GetComponentsInChildren<BoxCollider>())
         {
-            if (!c.IsTrigger && c.SceneObject.Tag == PlayerMovement.PlatformTag && c.SceneObject.GetComponent<RespawnZone>() == null)
+            if (InPlay(c) && !c.IsTrigger && c.SceneObject.Tag == PlayerMovement.PlatformTag && c.SceneObject.GetComponent<RespawnZone>() == null)
             {
                 var (min, max) = Box(c);
                 ground.Add(new Piece(c.SceneObject.Name, min, max));
@@ -172,7 +172,7 @@ public static class CourseRules
         var zones = new List<(Vector2 Min, Vector2 Max)>();
         foreach (var c in template.GetComponentsInChildren<BoxCollider>())
         {
-            if (c.SceneObject.GetComponent<RespawnZone>() != null)
+            if (InPlay(c) && c.SceneObject.GetComponent<RespawnZone>() is { Enabled: true })
             {
                 zones.Add(Box(c));
             }
@@ -258,6 +258,25 @@ public static class CourseRules
         }
 
         return reach >= to - SeamWidth;
+    }
+
+    /// <summary>True when the collider takes part once the level is made: it is enabled and it and every object above it are active.</summary>
+    private static bool InPlay(BoxCollider c)
+    {
+        if (!c.Enabled)
+        {
+            return false;
+        }
+
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            if (!t.SceneObject.ActiveSelf)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The box collider's extent in the play plane, from its object's placement in the template.</summary>

@@ -27,13 +27,17 @@ public sealed class BotRating
     /// <summary>Median length in seconds of the attempts that first won (0 when none did).</summary>
     public double MedianWinSeconds { get; }
 
-    /// <summary>Rates level <paramref name="level"/> (from <paramref name="levelFile"/> when given) over seeds 1..<paramref name="seeds"/>.</summary>
-    public static BotRating Of(int level, string? levelFile, int seeds, int threads, string scratchFolder)
+    /// <summary>
+    /// Rates level <paramref name="level"/> (from <paramref name="levelFile"/> when given) over seeds
+    /// 1..<paramref name="seeds"/>, each trial at most <paramref name="maxAttempts"/> attempts long (a band's upper end
+    /// plus one tells as much as the full ten, for less play).
+    /// </summary>
+    public static BotRating Of(int level, string? levelFile, int seeds, int threads, string scratchFolder, int maxAttempts = MaxAttempts)
     {
         var outcomes = new PlayabilityTrial.Outcome[seeds];
         Parallel.For(0, seeds, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, i =>
         {
-            outcomes[i] = PlayabilityTrial.Run(level, i + 1, MaxAttempts, scratchFolder, levelFile: levelFile);
+            outcomes[i] = PlayabilityTrial.Run(level, i + 1, maxAttempts, scratchFolder, levelFile: levelFile);
         });
 
         var toWin = new List<double>();
@@ -42,7 +46,7 @@ public sealed class BotRating
         var wins = 0;
         foreach (var o in outcomes)
         {
-            toWin.Add(o.FirstWin > 0 ? o.FirstWin : MaxAttempts + 1);
+            toWin.Add(o.FirstWin > 0 ? o.FirstWin : maxAttempts + 1);
             attempts += o.Attempts;
             wins += o.Wins;
             if (o.FirstWin > 0)

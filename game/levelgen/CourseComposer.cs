@@ -51,9 +51,9 @@ public sealed class CourseComposer
         _draft.Add(new Placed("Spawn Point", null, new Vector3(0f, 1f, 0f)));
         var count = _difficulty switch
         {
-            1 => _random.Next(4, 6),
-            2 => _random.Next(5, 7),
-            _ => _random.Next(6, 8),
+            1 => _random.Next(3, 5),
+            2 => _random.Next(4, 6),
+            _ => _random.Next(5, 7),
         };
         var last = string.Empty;
         for (var i = 0; i < count; i++)
@@ -117,7 +117,7 @@ public sealed class CourseComposer
             case "gap":
                 Extend(2f);
                 Gap(Between(2.5f, 3f + (0.5f * _difficulty)), Between(-0.5f, 0.5f));
-                Extend(Between(4f, 6f));
+                Extend(Between(3f, 5f));
                 break;
             case "islands":
                 for (var n = _random.Next(2, 3 + _difficulty); n > 0; n--)
@@ -131,18 +131,18 @@ public sealed class CourseComposer
             case "step up":
                 Extend(3f);
                 Seam(Between(1f, 1.5f));
-                Extend(Between(5f, 7f));
+                Extend(Between(4f, 5f));
                 break;
             case "step down":
                 Extend(3f);
                 Seam(-Between(1f, MathF.Min(2f, _top - LowestTop)));
-                Extend(Between(5f, 7f));
+                Extend(Between(4f, 5f));
                 break;
             case "wall":
-                Extend(4f);
+                Extend(3f);
                 var h = Between(1.5f, 2f + (0.4f * _difficulty));
                 _draft.Add(new Placed("Wall", "templates/course/Wall", new Vector3(_end, _top + (h / 2f), 0f), new Vector3(0.8f, h, 3f)));
-                Extend(Between(4f, 6f));
+                Extend(Between(3f, 4f));
                 break;
             case "vent":
                 Vent();
@@ -151,18 +151,18 @@ public sealed class CourseComposer
                 Extend(4f);
                 _draft.Add(new Placed("Slow Motion Zone", "templates/course/SlowMotionZone", new Vector3(_end - 2.5f, _top + 0.9f, 0f), new Vector3(2.4f, 2.4f, 2.4f)));
                 Gap(Between(3.5f, 4f + (0.3f * _difficulty)), Between(-0.5f, 0.5f));
-                Extend(Between(5f, 6f));
+                Extend(Between(4f, 5f));
                 break;
             case "gunman":
-                Extend(Between(4f, 6f));
-                Gunman(_end);
                 Extend(Between(3f, 4f));
+                Gunman(_end);
+                Extend(Between(2f, 3f));
                 break;
             case "barrel":
-                Extend(Between(4f, 6f));
+                Extend(Between(3f, 4f));
                 _draft.Add(new Placed("Barrel", "templates/hazards/Barrel", new Vector3(_end - 1.4f, _top + 0.55f, 0f)));
                 Gunman(_end);
-                Extend(Between(3f, 4f));
+                Extend(Between(2f, 3f));
                 break;
             case "crate":
                 Extend(3f);
@@ -180,12 +180,12 @@ public sealed class CourseComposer
                     Components = $"[{{\"type\": \"Drone\", \"_movingOffset\": [0, 2], \"_movingDuraction\": {Between(1.2f, 1.4f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)}}}]",
                 };
                 _draft.Add(drone);
-                Extend(Between(4f, 6f));
+                Extend(Between(3f, 5f));
                 break;
             case "spikes":
                 Extend(3f);
                 _draft.Add(new Placed("Spikes", "templates/hazards/Spikes", new Vector3(_end + 1f, _top, 0f)));
-                Extend(Between(5f, 6f));
+                Extend(Between(4f, 5f));
                 break;
             case "breakable stairs":
                 Extend(3f);
@@ -215,7 +215,7 @@ public sealed class CourseComposer
         }
 
         Gap(Between(3.5f, 4f), Math.Clamp(low + Between(-0.5f, 0.5f), LowestTop, HighestTop) - _top);
-        Extend(Between(5f, 7f));
+        Extend(Between(4f, 5f));
     }
 
     private void Gunman(float x)

@@ -44,7 +44,7 @@ public sealed class CourseDraft
     {
         Number();
         var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"// Level {level}: {string.Join(", ", Order)}; {Gunmen} gunm{(Gunmen == 1 ? "an" : "en")}.\n");
+        sb.Append(CultureInfo.InvariantCulture, $"// Level {level}: {Teaches()}: {string.Join(", ", Order)}.\n");
         sb.Append(CultureInfo.InvariantCulture, $"// {origin}\n");
         sb.Append("{\n");
         sb.Append(CultureInfo.InvariantCulture, $"  \"name\": \"Level {level}\",\n");
@@ -57,6 +57,37 @@ public sealed class CourseDraft
 
         sb.Append("  ],\n}\n");
         return sb.ToString();
+    }
+
+    /// <summary>What the course mixes, in words: its kinds of piece in the order it first meets them, and its gunmen.</summary>
+    private string Teaches()
+    {
+        var kinds = new List<string>();
+        foreach (var piece in Order)
+        {
+            var plural = piece switch
+            {
+                "gap" => "gaps",
+                "islands" => "islands",
+                "step up" or "step down" => "steps",
+                "wall" => "walls",
+                "vent" => "vents",
+                "slow-motion zone" => "slow motion",
+                "gunman" => "gunmen",
+                "barrel" => "barrels",
+                "crate" => "crates",
+                "drone" => "drones",
+                "spikes" => "spikes",
+                _ => "breakable stairs",
+            };
+            if (!kinds.Contains(plural))
+            {
+                kinds.Add(plural);
+            }
+        }
+
+        var mix = kinds.Count == 1 ? kinds[0] : string.Join(", ", kinds.Take(kinds.Count - 1)) + " and " + kinds[^1];
+        return string.Create(CultureInfo.InvariantCulture, $"{mix} mixed, {Gunmen} gunm{(Gunmen == 1 ? "an" : "en")} in all");
     }
 
     /// <summary>Numbers the objects of each kind along the course ("Platform 1", "Platform 2", ...).</summary>

@@ -7,8 +7,8 @@ namespace Game;
 /// <summary>
 /// <c>--generate-level FILE --seed S --difficulty D</c>: composes a course from seed S (<see cref="CourseComposer"/>)
 /// and proves it: the course rules hold, its order of pieces is not that of a level beside it, the human-like bot's
-/// median attempts fall in the difficulty's band and its first wins take 20-60 s, and the search finds a winning run
-/// that the program repeats on its own. A course that fails is composed again from the next seed. Prints what it
+/// median attempts fall in the difficulty's band, and the search finds a winning run of 20-60 s that the program
+/// repeats on its own. A course that fails is composed again from the next seed. Prints what it
 /// tried and why each failed, and writes the template and its replay.
 /// </summary>
 public static class GenerateLevelCommand
@@ -16,7 +16,7 @@ public static class GenerateLevelCommand
     /// <summary>Seeds tried before the command gives up.</summary>
     public const int MostSeeds = 40;
 
-    /// <summary>Seconds a winning first attempt of the human-like bot may take, at least and at most.</summary>
+    /// <summary>Seconds the winning run may take, at least and at most.</summary>
     public const double ShortestWin = 20;
 
     public const double LongestWin = 60;
@@ -60,6 +60,7 @@ public static class GenerateLevelCommand
                 File.WriteAllText(candidate, draft.ToJson(level, origin));
                 var order = string.Join(", ", draft.Order);
                 Console.Out.WriteLine($"seed {s}: {order}");
+                Console.Out.Flush();
                 var why = Refusal(candidate, level, difficulty, threads, scratch, taken, out var replay, out var rating);
                 if (why != null)
                 {
@@ -68,7 +69,9 @@ public static class GenerateLevelCommand
                 }
 
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
-                File.Copy(candidate, file, overwrite: true);
+                // the same course, its header saying what the proof found
+                var proven = string.Create(CultureInfo.InvariantCulture, $"Made by the level generator from seed {s} at difficulty {difficulty}; the human-like bot's median attempts {rating!.MedianAttempts:0.#}, a winning run {replay!.Presses[^1].Frame / 60f:0} s.");
+                File.WriteAllText(file, draft.ToJson(level, proven));
                 replay!.Save(replayFile);
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {s}: kept ({tried.Elapsed.TotalSeconds:0} s): human-like bot {rating}; search run {replay.Presses[^1].Frame / 60f:0} s"));
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"generate-level: wrote '{file}' and '{replayFile}' in {clock.Elapsed.TotalSeconds:0} s"));
@@ -108,20 +111,21 @@ public static class GenerateLevelCommand
         }
 
         var (least, most) = Band(difficulty);
-        rating = BotRating.Of(level, candidate, LevelCheckCommand.BotSeeds, threads, Path.Combine(scratch, "bot"));
+        rating = BotRating.Of(level, candidate, LevelCheckCommand.BotSeeds, threads, Path.Combine(scratch, "bot"), (int)most + 1);
         if (rating.MedianAttempts < least || rating.MedianAttempts > most)
         {
             return string.Create(CultureInfo.InvariantCulture, $"the human-like bot's {rating}, outside {least:0.#}-{most:0.#} attempts");
         }
 
-        if (rating.MedianWinSeconds < ShortestWin || rating.MedianWinSeconds > LongestWin)
-        {
-            return string.Create(CultureInfo.InvariantCulture, $"the human-like bot's first wins take {rating.MedianWinSeconds:0} s, outside {ShortestWin:0}-{LongestWin:0} s");
-        }
-
         ReplayFile? won = null;
         var proof = LevelCheckCommand.Prove(candidate, level, threads, TimeSpan.FromSeconds(60), scratch, out _, out _, r => won = r, rateAfter: false);
         replay = won;
+        var length = won != null ? won.Presses[^1].Frame / 60.0 : 0;
+        if (proof == null && (length < ShortestWin || length > LongestWin))
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"its winning run takes {length:0} s, outside {ShortestWin:0}-{LongestWin:0} s");
+        }
+
         return proof;
     }
 

@@ -124,7 +124,7 @@ public static partial class LevelCheckCommand
             return null;
         }
 
-        rating = BotRating.Of(level, file, BotSeeds, threads, Path.Combine(scratch, "bot"));
+        rating = BotRating.Of(level, file, BotSeeds, threads, Path.Combine(scratch, "bot"), (int)MostMedianAttempts + 1);
         if (rating.MedianAttempts > MostMedianAttempts)
         {
             return string.Create(CultureInfo.InvariantCulture, $"{file}: the human-like bot needs a median of {rating.MedianAttempts:0.#} attempts (at most {MostMedianAttempts:0} allowed): ease the course");

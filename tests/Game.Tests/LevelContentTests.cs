@@ -33,6 +33,30 @@ public sealed class LevelContentTests
         Assert.True(problems.Count == 0, $"{path}: {string.Join("; ", problems)}");
     }
 
+    // two regular levels that meet the same pieces in the same order would play alike
+    [Fact]
+    public void NoTwoRegularLevels_HaveTheSameOrderOfPieces()
+    {
+        using var runtime = Start();
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        var same = new List<string>();
+        foreach (var path in LevelTemplates())
+        {
+            if (path == LevelProgress.LevelFolder + "/level-1")
+            {
+                continue;
+            }
+
+            var order = PieceOrder.Of(runtime.Content.LoadTemplate(path));
+            if (!seen.TryAdd(order, path))
+            {
+                same.Add($"{path} and {seen[order]}: {order}");
+            }
+        }
+
+        Assert.True(same.Count == 0, string.Join("; ", same));
+    }
+
     // a level file that is not in the rotation is never played
     [Fact]
     public void EveryLevelFile_IsTheTutorialOrInTheRotation()
