@@ -117,6 +117,12 @@ public static class GenerateLevelCommand
             return string.Create(CultureInfo.InvariantCulture, $"the human-like bot's {rating}, outside {least:0.#}-{most:0.#} attempts");
         }
 
+        // the shipped-level tests play the bot's first seed for that many attempts
+        if (rating.FirstSeedWin is 0 or > (int)LevelCheckCommand.MostMedianAttempts)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"the human-like bot's first seed does not win within {LevelCheckCommand.MostMedianAttempts:0} attempts");
+        }
+
         ReplayFile? won = null;
         var proof = LevelCheckCommand.Prove(candidate, level, threads, TimeSpan.FromSeconds(60), scratch, out _, out _, r => won = r, rateAfter: false);
         replay = won;
