@@ -77,6 +77,24 @@ public sealed class StartupTests : IClassFixture<StartupTests.Install>, IDisposa
     }
 
     [Fact]
+    public void ARun_PrintsOnlyItsResultLine_WhileItsInfoLinesGoToTheLogWithTimeStamps_AndVerboseShowsThem()
+    {
+        var data = Path.Combine(_dir, "data");
+        var (code, output, errors) = _install.Run(null, null, "--headless", "--frames", "60", "--data-dir", data);
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        Assert.Equal("result: Start level 1", Assert.Single(Lines(output)));
+        Assert.Empty(errors);
+        var log = File.ReadAllLines(Path.Combine(data, "kickback.log"));
+        Assert.Contains(log, l => l.EndsWith(" AppCore -> Vibration -> TremoVibroClient -> Haptic initialized.", StringComparison.Ordinal));
+        Assert.All(log, l => Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z ", l));
+
+        var verbose = _install.Run(null, null, "--headless", "--frames", "60", "--data-dir", data, "--verbose");
+        Assert.Contains("AppCore -> Vibration -> TremoVibroClient -> Haptic initialized.", Lines(verbose.Output));
+        Assert.Equal("result: Start level 1", Lines(verbose.Output)[^1]);
+    }
+
+    [Fact]
     public void SecondProgramOnTheSameDataFolder_IsRefused_AndTheFirstOnesSavesStayUntouched()
     {
         var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
