@@ -285,7 +285,7 @@ public static class GameHost
     {
         if (!runtime.Scenes.Exists(scene))
         {
-            Console.Error.WriteLine($"kickback: no scene named '{scene}'.");
+            Console.Error.WriteLine($"kickback: no scene named '{scene}' (there are: {string.Join(", ", runtime.Scenes.Names())}).");
             return false;
         }
 
