@@ -93,6 +93,9 @@ public class UIManager : Component
     public TargetPointerView? SpawnEnemyPointerView() =>
         _enemyPointerViewTemplate == null ? null : SceneObject.Instantiate(_enemyPointerViewTemplate, _viewsContainer?.Transform ?? Transform);
 
+    // the HP bar and the enemy pointers belong to play: over a results page a pointer only points at clutter
+    private void HideFollowViews() => _viewsContainer?.SceneObject.SetActive(false);
+
     private void OnLevelStageChanged()
     {
         switch (LevelManager.Instance?.Stage)
@@ -103,10 +106,12 @@ public class UIManager : Component
                 break;
             case LevelManager.LevelStage.Win:
                 _pageGameplay?.StartHiding();
+                HideFollowViews();
                 _pageWin?.StartShowing();
                 break;
             case LevelManager.LevelStage.Lose:
                 _pageGameplay?.StartHiding();
+                HideFollowViews();
                 _pageLose?.StartShowing();
                 break;
         }
