@@ -6,7 +6,7 @@ namespace Game;
 
 /// <summary>
 /// Makes every hit on the player unmistakable beside his HP bar: the screen's edges flash red and the hit alert sounds
-/// ("player.hit", which keeps its pitch in slow motion). The flash runs on real time, so slow motion neither stretches
+/// ("player.hit", which slow motion coming on does not bend). The flash runs on real time, so slow motion neither stretches
 /// nor hides it, and it sits outside the pages, so the last hit flashes over the lose page too.
 /// </summary>
 public class HitFlash : Component

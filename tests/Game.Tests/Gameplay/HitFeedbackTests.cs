@@ -36,6 +36,7 @@ public sealed class HitFeedbackTests
             Assert.Equal(i + 1, flash.Flashes);
             Assert.True(flash.Strength > 0.5f && flashImage.Enabled && flashImage.Color.A > 0.4f, $"hit {i + 1} flashes the edges");
             Assert.Equal(i + 1, sounds.Count("player.hit"));
+
             Assert.Equal(i + 1, sounds.Count("player.take_damage"));
             Assert.Equal(i + 1, g.Runtime.Haptics.Pulses.Count(p => p.Pattern == HapticPattern.RigidImpact));
             Assert.True(flicker.Emission.R > 0.3f && flicker.Emission.G < 0.5f * flicker.Emission.R, $"hit {i + 1} glows red");
