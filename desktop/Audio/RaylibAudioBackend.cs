@@ -48,6 +48,11 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
 
     private static long _limitedFrames;
 
+    private static float _outputPeak;
+
+    /// <summary>The loudest sample the device was sent since the last call (tests read it).</summary>
+    public static float TakeOutputPeak() => Interlocked.Exchange(ref _outputPeak, 0f);
+
     public override string Name => "raylib audio device";
 
     public override bool IsDevice => true;
@@ -368,7 +373,15 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
     {
         if (Volatile.Read(ref _deviceLimiter) is { } limiter)
         {
-            limiter.Process(new Span<float>(buffer, (int)frames * 2), MixLimiter.MixGain / CenterPanGain);
+            var block = new Span<float>(buffer, (int)frames * 2);
+            limiter.Process(block, MixLimiter.MixGain / CenterPanGain);
+            var peak = Volatile.Read(ref _outputPeak);
+            for (var i = 0; i < block.Length; i++)
+            {
+                peak = MathF.Max(peak, MathF.Abs(block[i]));
+            }
+
+            Volatile.Write(ref _outputPeak, peak);
             Interlocked.Add(ref _limitedFrames, frames);
         }
     }
