@@ -228,6 +228,12 @@ public sealed class ContentLibrary : ISceneSource
         }
     }
 
+    /// <summary>
+    /// Forgets every template read so far, so the next load reads its file again (its files were edited). What was
+    /// read stays as it is for whoever holds it; assets are kept, since what uses them shares them.
+    /// </summary>
+    public void ForgetTemplates() => _templates.Clear();
+
     internal void Forget(Asset asset)
     {
         if (asset.ContentPath != null && _assets.TryGetValue(asset.ContentPath, out var a) && ReferenceEquals(a, asset))
