@@ -101,7 +101,7 @@ public sealed class ReplayTests : IDisposable
         var replayed = Directory.GetFiles(Path.Combine(ContentRoot, "replays"), "*.replay").Select(f => ReplayFile.Load(f).Level).Distinct().Count();
 
         Assert.True(levels >= 4, "the tutorial and at least three regular levels ship");
-        Assert.Equal(levels, replayed);
+        Assert.True(levels == replayed, $"{levels} level files but stored replays of {replayed} levels: LevelRegistrationTests names the level without its own replay and how to make one");
     }
 
     [Theory]
