@@ -12,11 +12,13 @@ namespace Game;
 /// </summary>
 public class LevelReloader : Component
 {
+    private const string Heading = "CONTENT ERROR: the last good level stays until the file reads cleanly\n\n";
+
     private Action<IReadOnlyList<string>>? _onChanged;
     private Text? _errorText;
     private SceneObject? _errorPanel;
 
-    /// <summary>The error line on screen, or null when the last reload read cleanly.</summary>
+    /// <summary>The error line on screen (under a heading), or null when the last reload read cleanly.</summary>
     public string? ShownError { get; private set; }
 
     /// <summary>How many times the level was rebuilt from its files.</summary>
@@ -96,7 +98,7 @@ public class LevelReloader : Component
     private void ShowError(string? line)
     {
         ShownError = line;
-        _errorText!.Value = line ?? string.Empty;
+        _errorText!.Value = line == null ? string.Empty : Heading + line;
         _errorPanel!.SetActive(line != null);
     }
 
@@ -112,17 +114,17 @@ public class LevelReloader : Component
         panel.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 0f));
         panel.Pivot = new Vector2(0.5f, 0f);
         panel.AnchoredPosition = new Vector2(0f, 40f);
-        panel.SizeDelta = new Vector2(-40f, 420f);
+        panel.SizeDelta = new Vector2(-40f, 360f);
         var back = _errorPanel.AddComponent<Image>();
         back.SetSprite("panel");
         back.Type = ImageType.Sliced;
-        back.Color = new Color(0.08f, 0.05f, 0.05f, 0.88f);
+        back.Color = new Color(0.1f, 0.04f, 0.04f, 0.94f);
         back.RaycastTarget = false;
 
         var textObject = new SceneObject("Error Line", _errorPanel.Transform);
         RectTransform.Of(textObject).Stretch(new Vector2(28f, 20f), new Vector2(28f, 20f));
         _errorText = textObject.AddComponent<Text>();
-        _errorText.FontSize = 34f;
+        _errorText.FontSize = 40f;
         _errorText.Color = new Color(1f, 0.82f, 0.45f, 1f);
         _errorText.Alignment = TextAnchor.MiddleLeft;
         _errorText.Wrap = true;

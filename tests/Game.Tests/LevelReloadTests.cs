@@ -75,7 +75,7 @@ public sealed class LevelReloadTests : IDisposable
         _runtime.RunFrames(30);
 
         Assert.StartsWith("levels/level-2.template.json: line 11, column ", _reloader.ShownError, StringComparison.Ordinal);
-        Assert.Contains(_reloader.SceneObject.GetComponentsInChildren<Engine.UI.Text>(), t => t.IsActiveAndEnabled && t.Value == _reloader.ShownError);
+        Assert.Contains(_reloader.SceneObject.GetComponentsInChildren<Engine.UI.Text>(), t => t.IsActiveAndEnabled && t.Value.EndsWith(_reloader.ShownError!, StringComparison.Ordinal));
         Assert.Same(level, Manager.CurrentLevel);
         Assert.True(level.IsAlive);
         Assert.Null(_runtime.ContentError);
