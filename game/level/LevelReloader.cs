@@ -7,7 +7,7 @@ namespace Game;
 /// <summary>
 /// With --watch: when a level or template file is saved, reads the files again and rebuilds the level in play in
 /// place (<see cref="LevelManager.ReloadLevel"/>). A broken edit does not end the run: its one line (file, JSON path,
-/// reason) shows over the game and the last good level stays until an edit reads cleanly. It lives across scene
+/// reason) shows over the game and the last good level stays, through restarts too, until an edit reads cleanly. It lives across scene
 /// loads and does nothing between changes.
 /// </summary>
 public class LevelReloader : Component
@@ -90,6 +90,8 @@ public class LevelReloader : Component
         }
         catch (ContentException e)
         {
+            // a restart or the next level read now would meet the broken file: they get the last good templates
+            content.RestoreForgottenTemplates();
             Log.Warning($"{e.Message} (the level in play stays until the file reads cleanly)");
             ShowError(e.Message);
         }

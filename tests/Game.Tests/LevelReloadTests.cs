@@ -52,7 +52,7 @@ public sealed class LevelReloadTests : IDisposable
     }
 
     [Fact]
-    public void SavedLevel_IsRebuiltInPlace_ABrokenEditShowsItsLineAndKeepsIt_AndTheMendedOneReadsAgain()
+    public void SavedLevel_IsRebuiltInPlace_ABrokenEditShowsItsLineAndKeepsItThroughARestart_AndTheMendedOneReadsAgain()
     {
         Manager.StartGameplay();
         Manager.Player!.TeleportTo(new System.Numerics.Vector3(20f, 3f, 0f));
@@ -80,6 +80,15 @@ public sealed class LevelReloadTests : IDisposable
         Assert.True(level.IsAlive);
         Assert.Null(_runtime.ContentError);
         Assert.False(_runtime.QuitRequested);
+
+        // a restart meanwhile builds the last good course again, and the line stays up
+        var before = Manager;
+        Manager.Restart();
+        Assert.True(_runtime.RunUntil(() => LevelManager.Instance != before && Manager.Player != null, 5f), "the level restarts");
+        Assert.Null(_runtime.ContentError);
+        Assert.Equal(-3.5f, Child(Manager.CurrentLevel!, "Platform 0").Transform.Position.X);
+        Assert.NotNull(_reloader.ShownError);
+        level = Manager.CurrentLevel!;
 
         Edit("levels/level-2.template.json", "\"name\": \"Platform 0\",,", "\"name\": \"Platform 0\",");
         Assert.True(StepUntil(() => _reloader.ShownError == null), "the mended file reads cleanly");
