@@ -109,6 +109,21 @@ public sealed class LevelReloadTests : IDisposable
         Assert.Null(_reloader.ShownError);
     }
 
+    // run from its build folder (dotnet run --project game) the game reads and watches the files being edited
+    [Fact]
+    public void ContentSource_IsTheProjectsContentAboveTheProgram_OrNoneForAPublishedGame()
+    {
+        var project = Path.Combine(_dir, "repo", "game");
+        var program = Path.Combine(project, "bin", "Debug", "net10.0");
+        Directory.CreateDirectory(Path.Combine(project, "content"));
+        Directory.CreateDirectory(program);
+        Assert.Null(ContentSource.Find(program));
+
+        File.WriteAllText(Path.Combine(project, ContentSource.ProjectFile), "<Project />");
+
+        Assert.Equal(Path.Combine(project, "content"), ContentSource.Find(program));
+    }
+
     private static SceneObject Child(LevelInfo level, string name) =>
         level.SceneObject.Transform.Find(name)?.SceneObject ?? throw new InvalidOperationException($"no '{name}' in the level");
 
