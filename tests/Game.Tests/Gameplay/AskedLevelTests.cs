@@ -6,13 +6,14 @@ namespace Game.Tests.Gameplay;
 public sealed class AskedLevelTests
 {
     [Theory]
-    [InlineData(2, 9, 0, null)]
-    [InlineData(10, 9, 8, null)] // the last of the rotation
-    [InlineData(11, 9, 0, "--level 11 plays the course of levels/level-2 (entry 1 of 9)")]
-    [InlineData(14, 9, 3, "add {\"template\": \"levels/level-14\"} to the end of that list")]
-    public void PastTheRotation_NamesTheCoursePlayed_AndHowToAddTheLevel(int level, int rotation, int index, string? expected)
+    [InlineData(2, 9, 0, false, null)]
+    [InlineData(10, 9, 8, false, null)] // the last of the rotation
+    [InlineData(11, 9, 0, false, "--level 11 plays the course of levels/level-2 (entry 1 of 9)")]
+    [InlineData(14, 9, 3, false, "To add level 14, make game/content/levels/level-14.template.json and add {\"template\": \"levels/level-14\"} to the end of that list")]
+    [InlineData(11, 9, 0, true, "game/content/levels/level-11.template.json is not in that list: add {\"template\": \"levels/level-11\"} to the end of that list")]
+    public void PastTheRotation_NamesTheCoursePlayed_AndHowToAddTheLevel(int level, int rotation, int index, bool made, string? expected)
     {
-        var line = AskedLevel.PastTheRotation(level, rotation, index, $"levels/level-{index + 2}");
+        var line = AskedLevel.PastTheRotation(level, rotation, index, $"levels/level-{index + 2}", made);
 
         if (expected == null)
         {
