@@ -31,6 +31,13 @@ public sealed class LaunchOptions
 
     private static int FindReplay(string file, int level)
     {
+        // a run of a level past the rotation would be a run of another level's course
+        if (LevelRegistration.PastTheRotation(Path.Combine(AppContext.BaseDirectory, "content"), level) is { } notListed)
+        {
+            Console.Error.WriteLine($"kickback: no replay searched: {notListed}");
+            return 2;
+        }
+
         var last = TimeSpan.Zero;
         var width = 0;
         var scratch = Path.Combine(Path.GetTempPath(), "kickback-find");

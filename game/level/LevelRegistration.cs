@@ -51,6 +51,23 @@ public static class LevelRegistration
         return problems;
     }
 
+    /// <summary>
+    /// Why level <paramref name="levelNumber"/> would not play its own course (the rotation has fewer levels, so it
+    /// comes round to another one), or null when it does.
+    /// </summary>
+    public static string? PastTheRotation(string contentRoot, int levelNumber)
+    {
+        var (_, rotation) = ReadScene(contentRoot);
+        if (levelNumber < 2 || rotation.Count == 0)
+        {
+            return null;
+        }
+
+        var index = (levelNumber - 2) % rotation.Count;
+        var file = Path.Combine(contentRoot, LevelProgress.LevelFolder, FilePrefix + levelNumber.ToString(CultureInfo.InvariantCulture) + ContentLibrary.TemplateExtension);
+        return AskedLevel.PastTheRotation(levelNumber, rotation.Count, index, rotation[index], File.Exists(file));
+    }
+
     private static string? Registration(string path, int n, string? tutorial, List<string> rotation)
     {
         var entry = $"{{\"template\": \"{path}\"}}";

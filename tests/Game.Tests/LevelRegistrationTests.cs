@@ -80,6 +80,16 @@ public sealed class LevelRegistrationTests : IDisposable
         }
     }
 
+    // --find-replay refuses a level that would play another level's course
+    [Fact]
+    public void PastTheRotation_NamesTheCourseItWouldPlay_OnlyPastTheList()
+    {
+        Write("scenes/Game.scene.json", """{ "objects": [ { "components": [ { "_levelTemplates": [{"template": "levels/level-2"}, {"template": "levels/level-3"}] } ] } ] }""");
+
+        Assert.Null(LevelRegistration.PastTheRotation(_root, 3));
+        Assert.StartsWith("--level 5 plays the course of levels/level-3 (entry 2 of 2)", LevelRegistration.PastTheRotation(_root, 5), StringComparison.Ordinal);
+    }
+
     private void Write(string relative, string text)
     {
         var full = Path.Combine(_root, relative);
