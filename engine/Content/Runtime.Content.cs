@@ -54,7 +54,15 @@ public sealed partial class Runtime
         Scenes.AddSource(Content);
         if (Options.WatchContent && Directory.Exists(Content.Root))
         {
-            _contentWatcher = new ContentWatcher(Content.Root, Options.ContentSettleTime);
+            try
+            {
+                _contentWatcher = new ContentWatcher(Content.Root, Options.ContentSettleTime);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlatformNotSupportedException)
+            {
+                // out of file watches, say: the program runs on, as it would without watching
+                Log.Warning($"Content -> '{Content.Root}' cannot be watched: {e.Message}");
+            }
         }
     }
 
