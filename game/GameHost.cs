@@ -215,6 +215,7 @@ public static class GameHost
             LevelReloader.Start();
         }
 
+        launch.RuntimeStarted?.Invoke(runtime);
         ConsentPrompt.SetUpRun(runtime.Publisher.Consent, launch, window: !platform.IsHeadless);
         var levelNumber = ChooseLevel(launch, replay);
         var window = (platform as DesktopPlatform)?.Window;
