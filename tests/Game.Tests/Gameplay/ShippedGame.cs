@@ -20,7 +20,7 @@ internal sealed class ShippedGame : IDisposable
         }
 
         Runtime.Scenes.Load(GameHost.DefaultScene);
-        Assert.True(Runtime.RunUntil(() => LevelManager.Instance?.Player != null, 2f), "the game scene comes up");
+        Assert.True(Runtime.RunUntil(() => LevelManager.Instance?.Player != null, 2f), Runtime.ContentError?.Message ?? "the game scene comes up");
         Runtime.RunFrames(2);
     }
 
