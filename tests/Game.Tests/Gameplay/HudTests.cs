@@ -56,6 +56,7 @@ public sealed class HudTests
     public void FollowView_TracksItsTargetThroughTheMainCamera()
     {
         using var f = Level();
+        f.Step(); // the start page places the camera in its first frame
         var o = new SceneObject("view");
         var rect = o.AddComponent<RectTransform>();
         var view = o.AddComponent<UIFollowObject>();
