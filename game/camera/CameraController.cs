@@ -31,6 +31,10 @@ public class CameraController : Component
     [Configured]
     private float _backHorizontalOffset = -8f;
 
+    // before play the main camera takes the follow camera's view of the spawn (else it stays where the scene put it)
+    [Configured]
+    private bool _frameStartPage;
+
     // the start page's band for the world: below its titles, above its hints (viewport heights)
     [Configured, Range(0, 1)]
     private float _startPlayerTop = 0.6f;
@@ -126,7 +130,7 @@ public class CameraController : Component
             _cameraTarget.Position = new Vector3(p.X, FrameHeight(player, p), p.Z);
         }
 
-        if (LevelManager.Instance?.Stage == LevelManager.LevelStage.Start)
+        if (_frameStartPage && LevelManager.Instance?.Stage == LevelManager.LevelStage.Start)
         {
             FrameStartPage(player, p);
         }
