@@ -7,7 +7,7 @@ namespace Desktop;
 /// </summary>
 public static class WindowPlacement
 {
-    /// <summary>Share of a monitor's height (and width) a new window may take: room for panels and the title bar.</summary>
+    /// <summary>Share of a monitor's height (and width) a window too big for it is shrunk to: room for panels and the title bar.</summary>
     public const float MaxMonitorShare = 0.9f;
 
     /// <summary>A content scale the window can use: non-numbers and nonsense read as 1, the rest within 0.5 to 4.</summary>
@@ -15,14 +15,15 @@ public static class WindowPlacement
 
     /// <summary>
     /// The size of <paramref name="width"/>×<paramref name="height"/> (in units of a 96 dpi screen) in the pixels of a
-    /// monitor with <paramref name="scale"/>, shrunk with its shape kept to fit the monitor.
+    /// monitor with <paramref name="scale"/>; one larger than the monitor is shrunk, its shape kept, to
+    /// <see cref="MaxMonitorShare"/> of it.
     /// </summary>
     public static (int Width, int Height) ScaledSize(int width, int height, float scale, PixelRect monitor)
     {
         scale = SaneScale(scale);
         var w = Math.Max(1, width) * scale;
         var h = Math.Max(1, height) * scale;
-        if (monitor.Width > 0 && monitor.Height > 0)
+        if (monitor.Width > 0 && monitor.Height > 0 && (w > monitor.Width || h > monitor.Height))
         {
             var fit = Math.Min(1f, Math.Min(monitor.Width * MaxMonitorShare / w, monitor.Height * MaxMonitorShare / h));
             w *= fit;

@@ -44,7 +44,7 @@ public static class WindowStateFile
         var fullscreen = false;
         foreach (var raw in text.Split('\n'))
         {
-            var line = raw.Trim();
+            var line = raw.Trim().TrimStart('\uFEFF');
             var space = line.IndexOf(' ', StringComparison.Ordinal);
             if (space <= 0 || !int.TryParse(line.AsSpan(space + 1).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
             {
@@ -81,7 +81,7 @@ public static class WindowStateFile
         var temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
         try
         {
-            File.WriteAllText(temp, Format(state), Encoding.UTF8);
+            File.WriteAllText(temp, Format(state), new UTF8Encoding(false));
             File.Move(temp, path, overwrite: true);
             return true;
         }

@@ -25,6 +25,9 @@ public sealed class WindowPlacementTests
 
         Assert.Equal(972, h);
         Assert.Equal(547, w);
+
+        // one that fits keeps its size, however little room is left
+        Assert.Equal((540, 960), WindowPlacement.ScaledSize(540, 960, 1f, new PixelRect(0, 0, 1280, 1024)));
     }
 
     [Fact]
@@ -81,7 +84,8 @@ public sealed class WindowPlacementTests
                 Assert.Null(WindowStateFile.Read(path));
             }
 
-            File.WriteAllText(path, "x 5\r\ny 6\r\nwidth 300\r\nheight 400\r\n");
+            // an editor's line ends and byte-order mark
+            File.WriteAllText(path, "\uFEFFx 5\r\ny 6\r\nwidth 300\r\nheight 400\r\n");
             Assert.Equal(new WindowState(new PixelRect(5, 6, 300, 400), false), WindowStateFile.Read(path));
         }
         finally
