@@ -1,5 +1,6 @@
 using AppCore;
 using Engine;
+using Engine.UI;
 using SmartUI;
 
 namespace Game.Tests.Gameplay;
@@ -70,6 +71,51 @@ public sealed class PageControlsTests
         Assert.Equal([ControlPress.Start, ControlPress.Restart], presses);
     }
 
+    // lifts the block on its group when Space goes down, in the frame update, before the controls look at their keys
+    private sealed class LiftOnSpace : Component
+    {
+        public CanvasGroup? Group;
+
+        public int Pressed;
+
+        public void Count() => Pressed++;
+
+        protected override void OnUpdate()
+        {
+            if (Input.GetKeyDown(Key.Space))
+            {
+                Group!.Interactable = true;
+            }
+        }
+    }
+
+    [Fact]
+    public void AControl_IgnoresTheKeyThatWentDownAsItCameToAcceptInput_AndTakesTheNext()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+        using var runtime = new Runtime(GameOptions.ForTests(dir));
+        var keys = new ScriptedInput();
+        runtime.Input.AddSource(keys);
+        var root = new SceneObject("page");
+        var group = root.AddComponent<CanvasGroup>();
+        group.Interactable = false;
+        var lift = root.AddComponent<LiftOnSpace>();
+        lift.Group = group;
+        var control = new SceneObject("button", root.Transform).AddComponent<PressControl>();
+        control.Set("_keys", new[] { Key.Space });
+        control.Get<ConfiguredEvent>("_onPress").AddBinding(lift, nameof(LiftOnSpace.Count));
+        runtime.RunFrames(2);
+
+        keys.TapKey(Key.Space); // the press that resumes a game is not also a shot
+        runtime.RunFrames(2);
+        Assert.True(group.Interactable);
+        Assert.Equal(0, lift.Pressed);
+
+        keys.TapKey(Key.Space);
+        runtime.RunFrames(2);
+        Assert.Equal(1, lift.Pressed);
+    }
+
     [Fact]
     public void EveryPage_PlaysWithKeysOnly()
     {
@@ -97,8 +143,13 @@ public sealed class PageControlsTests
         g.Tap(Key.Space);
         Assert.True(AudioGroupManager.Instance.DefaultGroup.Settings.Mute);
         Assert.True(menu.IsPaused);
-        g.Tap(Key.Escape);
+
+        // up to resume, Space resumes and fires nothing
+        g.Tap(Key.Up);
+        g.Tap(Key.Up);
+        g.Tap(Key.Space);
         Assert.False(menu.IsPaused);
+        Assert.Equal(0, g.Player.Weapon.UsedProjectiles);
 
         var m = g.Manager;
         m.Lose();
@@ -112,6 +163,8 @@ public sealed class PageControlsTests
     public void EveryPage_PlaysWithAGamepadOnly()
     {
         using var g = new ShippedGame(level: 2);
+        var traces = new List<string>();
+        g.Manager.UI.OnShootButtonPress += () => traces.Add(Environment.StackTrace);
         g.TapButton(GamepadButton.DpadUp);
         g.TapButton(GamepadButton.DpadUp);
         g.TapButton(GamepadButton.A); // the sound toggle of the start page
@@ -128,6 +181,8 @@ public sealed class PageControlsTests
         g.Runtime.RunSeconds(0.3f);
         g.TapButton(GamepadButton.A);
         Assert.False(menu.IsPaused);
+        Assert.True(traces.Count == 0, string.Join("\n=====\n", traces));
+        Assert.Equal(0, g.Player.Weapon.UsedProjectiles); // the press that resumed is not also a shot
 
         var m = g.Manager;
         m.Win();
