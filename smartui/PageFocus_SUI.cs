@@ -51,8 +51,6 @@ public class PageFocus_SUI : Component
     /// <summary>Index of the focused item, or -1 when the page has none.</summary>
     public int Focused => _focused;
 
-    public int Count => _items.Length;
-
     /// <summary>Whether the page takes presses now: fully shown, free to react, and past the frame it became so and the arm delay.</summary>
     public bool TakesPresses => _armed && Ready() && Time.RealNow >= _heldUntil;
 
