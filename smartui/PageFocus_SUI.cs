@@ -6,8 +6,9 @@ namespace SmartUI;
 /// <summary>
 /// Keyboard and gamepad use of a page: one of its controls has the focus, shown by a highlight frame laid over it
 /// and, where configured, by the colours of the controls' images. Arrows, Tab and the d-pad move the focus (right,
-/// down and Tab forwards, left, up and Shift+Tab back, round at the ends); Space, Enter and gamepad A press the
-/// focused control as a pointer press on it would. The page takes these presses only once it is fully shown and
+/// down and Tab forwards, left, up and Shift+Tab back, round at the ends, past controls that cannot be seen now,
+/// such as the entries of a closed settings panel); Space, Enter and gamepad A press the focused control as a
+/// pointer press on it would. The page takes these presses only once it is fully shown and
 /// its canvas groups let it react, and never in the frame in which it came to do so, so a press that was already
 /// under way (a shot meant for play while the page faded in) never lands on it.
 /// </summary>
@@ -76,12 +77,36 @@ public class PageFocus_SUI : Component
         _heldUntil = Time.RealNow + _armDelay;
     }
 
-    /// <summary>Presses the focused item; nothing while the page takes no presses.</summary>
+    /// <summary>Presses the focused item; nothing while the page takes no presses or the item cannot be seen.</summary>
     public void PressFocused()
     {
-        if (TakesPresses && _focused >= 0 && _items[_focused].target is { IsAlive: true } target)
+        if (!TakesPresses || _focused < 0)
         {
-            Runtime.Current.Ui.Submit(target);
+            return;
+        }
+
+        if (!CanBeSeen(_items[_focused]))
+        {
+            // it went out of sight under the focus (its panel was closed by the pointer)
+            FocusDefault();
+            return;
+        }
+
+        Runtime.Current.Ui.Submit(_items[_focused].target!);
+    }
+
+    /// <summary>Moves the focus by <paramref name="step"/> items, on past those that cannot be seen now.</summary>
+    public void Move(int step)
+    {
+        for (var i = 1; i <= _items.Length; i++)
+        {
+            var index = _focused + (step * i);
+            index = ((index % _items.Length) + _items.Length) % _items.Length;
+            if (CanBeSeen(_items[index]))
+            {
+                Focus(index);
+                return;
+            }
         }
     }
 
@@ -115,12 +140,12 @@ public class PageFocus_SUI : Component
         if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Down) || (Input.GetKeyDown(Key.Tab) && !shift)
             || Input.GetButtonDown(GamepadButton.DpadRight) || Input.GetButtonDown(GamepadButton.DpadDown))
         {
-            Focus(_focused + 1);
+            Move(1);
         }
         else if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Up) || (Input.GetKeyDown(Key.Tab) && shift)
             || Input.GetButtonDown(GamepadButton.DpadLeft) || Input.GetButtonDown(GamepadButton.DpadUp))
         {
-            Focus(_focused - 1);
+            Move(-1);
         }
         else if (Input.GetKeyDown(Key.Space) || (Input.GetKeyDown(Key.Enter) && !AltHeld()) || Input.GetButtonDown(GamepadButton.A))
         {
@@ -162,6 +187,19 @@ public class PageFocus_SUI : Component
         var pad = new System.Numerics.Vector2(_highlightPadding, _highlightPadding);
         _highlight.Stretch(-pad, -pad);
         _highlight.SceneObject.SetActive(true);
+    }
+
+    // active, and not shrunk to nothing (by size or scale)
+    private static bool CanBeSeen(FocusItem_SUI item)
+    {
+        if (item.target is not { IsAlive: true } target || !target.ActiveInHierarchy || FrameOf(item) is not { } frame
+            || !frame.SceneObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        var r = frame.ScreenRect;
+        return r.Width >= 1f && r.Height >= 1f;
     }
 
     private static RectTransform? FrameOf(FocusItem_SUI item) => item.frame ?? item.target?.GetComponent<RectTransform>();

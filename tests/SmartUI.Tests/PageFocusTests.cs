@@ -119,6 +119,15 @@ public sealed class PageFocusTests : IDisposable
         // Alt+Enter is the window's (fullscreen), not the page's
         Tap(Key.Enter, Key.LeftAlt);
         Assert.Equal(["c1 down", "c1 click", "c1 down", "c1 click", "c1 down", "c1 click"], _pressed);
+
+        // a control out of sight (switched off, or shrunk to nothing) is passed over
+        controls[2].SetActive(false);
+        Tap(Key.Right);
+        Assert.Equal(0, focus.Focused);
+        controls[2].SetActive(true);
+        controls[2].GetComponent<RectTransform>()!.SizeDelta = System.Numerics.Vector2.Zero;
+        Tap(Key.Left);
+        Assert.Equal(1, focus.Focused);
     }
 
     [Fact]
