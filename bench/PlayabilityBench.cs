@@ -24,6 +24,11 @@ public sealed class PlayabilityBench : IBench
             return Trace(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture));
         }
 
+        if (args.Length is 2 or 3 && args[0] == "stalls")
+        {
+            return PlayabilityStalls.Run(int.Parse(args[1], CultureInfo.InvariantCulture), args.Length == 3 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 10, MaxAttempts);
+        }
+
         var errors = HumanErrors.Newcomer;
         if (args.Length > 0 && args[0] == "exact")
         {

@@ -20,6 +20,7 @@ public sealed record HumanErrors
         AngleDegrees = NewcomerAngleDegrees,
         KickShare = NewcomerKickShare,
         SpeedShare = NewcomerSpeedShare,
+        SpinShare = 0.3f,
         MinReaction = 0.17f,
         MaxReaction = 0.32f,
         HesitationChance = 0.15f,
@@ -41,6 +42,9 @@ public sealed record HumanErrors
 
     /// <summary>Largest misjudgement of the body's speed, as a share either way.</summary>
     public float SpeedShare { get; init; }
+
+    /// <summary>Largest misjudgement of how fast the body (and with it the indicator) turns, as a share either way.</summary>
+    public float SpinShare { get; init; }
 
     /// <summary>Shortest real seconds from a decision to its press, before mistiming.</summary>
     public float MinReaction { get; init; } = 0.15f;

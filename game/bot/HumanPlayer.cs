@@ -34,6 +34,7 @@ public sealed class HumanPlayer : Component, IBot
     private float _angleMisread;
     private float _kickMisread;
     private float _speedMisread;
+    private float _spinMisread;
     private float _deadline = float.PositiveInfinity;
     private LevelManager? _seen;
     private LevelManager.LevelStage _stage;
@@ -199,6 +200,7 @@ public sealed class HumanPlayer : Component, IBot
         _angleMisread = HumanErrors.Draw(_errorRng, Errors.AngleDegrees) * (MathF.PI / 180f);
         _kickMisread = HumanErrors.Draw(_errorRng, Errors.KickShare);
         _speedMisread = HumanErrors.Draw(_errorRng, Errors.SpeedShare);
+        _spinMisread = HumanErrors.Draw(_errorRng, Errors.SpinShare);
     }
 
     private void Play(LevelManager m, float now)
@@ -308,7 +310,7 @@ public sealed class HumanPlayer : Component, IBot
         var stayScore = Score(stay, course);
 
         // the indicator where it will point when the press lands, and the body where it will be
-        var angle = MathF.Atan2(recoil.Y, recoil.X) + (_spin * anticipation) + _angleMisread;
+        var angle = MathF.Atan2(recoil.Y, recoil.X) + (_spin * (1f + _spinMisread) * anticipation) + _angleMisread;
         var length = new Vector2(recoil.X, recoil.Y).Length();
         var kick = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (length * _kick * (1f + _kickMisread));
         var from = p + (v * gameAhead);
