@@ -206,6 +206,7 @@ public static class GameHost
             return 2;
         }
 
+        launch.RuntimeStarted?.Invoke(runtime);
         ConsentPrompt.SetUpRun(runtime.Publisher.Consent, launch, window: !platform.IsHeadless);
         var levelNumber = ChooseLevel(launch, replay);
         var window = (platform as DesktopPlatform)?.Window;

@@ -41,6 +41,9 @@ public sealed class Launch
     /// <summary>Print timings and the peak memory on the error stream (see <see cref="RunTimings"/>).</summary>
     public bool Timings { get; init; }
 
+    /// <summary>Called with the runtime once it is made, before any content loads (the benchmarks record its mix).</summary>
+    internal Action<Engine.Runtime>? RuntimeStarted { get; init; }
+
     /// <summary>The answer to both consent questions for this run (--consent), or null to ask where a person can answer.</summary>
     public bool? Consent { get; init; }
 
