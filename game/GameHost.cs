@@ -101,6 +101,10 @@ public static class GameHost
 
         // in the window the memory a player's machine gives the game counts; headless runs are measured by their time
         CollectAfterSceneLoad = !platform.IsHeadless,
+
+        // watching, the game reads the files being edited, not the copy the build put beside it
+        WatchContent = launch.Watch,
+        ContentRoot = launch.Watch ? ContentSource.Folder() : null,
     };
 
     /// <summary>Options step: reads the replay file, if any, and checks that the options fit together; false after printing why not.</summary>
@@ -206,6 +210,11 @@ public static class GameHost
             return 2;
         }
 
+        if (launch.Watch)
+        {
+            LevelReloader.Start();
+        }
+
         launch.RuntimeStarted?.Invoke(runtime);
         ConsentPrompt.SetUpRun(runtime.Publisher.Consent, launch, window: !platform.IsHeadless);
         var levelNumber = ChooseLevel(launch, replay);
@@ -268,6 +277,11 @@ public static class GameHost
         if ((replay?.Level ?? launch.Level) is { } startLevel)
         {
             LevelProgress.SetLevelNumber(startLevel);
+        }
+
+        if (replay == null && launch.Level is { } asked)
+        {
+            Runtime.Current.Services.TryRegister(new AskedLevel(asked));
         }
 
         if (replay != null)

@@ -47,6 +47,9 @@ public sealed class Launch
     /// <summary>The answer to both consent questions for this run (--consent), or null to ask where a person can answer.</summary>
     public bool? Consent { get; init; }
 
+    /// <summary>Watch the content's source folder and rebuild the level in play when a level or template file is saved.</summary>
+    public bool Watch { get; init; }
+
     /// <summary>PNG file for the last frame, or null.</summary>
     public string? Screenshot { get; init; }
 }

@@ -25,11 +25,19 @@ public sealed class LaunchOptions
     private readonly Option<bool> _debugKeys = new("--debug-keys") { Description = "Development keys in play: M drops ten banknotes beside the player, which fly to him and go into the wallet." };
     private readonly Option<string?> _findReplay = new("--find-replay") { HelpName = "FILE", Description = "Search for a winning run of the --level and write it to FILE as a replay headless on every core, with progress on one line (a development aid; a shipped level takes seconds)." };
     private readonly Option<string?> _consent = new("--consent") { HelpName = "yes|no", Description = "Answer the consent questions not answered before with yes or no for this run, without showing them (not remembered). Runs other than an interactive window always do so, with no unless this says yes.", CustomParser = YesOrNo("--consent") };
+    private readonly Option<bool> _watch = new("--watch") { Description = "Watch game/content while the game runs: a saved level or template file rebuilds the level in play (the player back at the spawn point); a broken edit shows its error on screen and the last good level stays." };
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Show the detail on the console and in the log: Raylib's info lines, device set-up, every haptic pulse." };
     private readonly Option<bool> _timings = new("--timings") { Description = "Print start-up, simulation and frame timings and the peak memory on the error stream (for the benchmarks)." };
 
     private static int FindReplay(string file, int level)
     {
+        // a run of a level past the rotation would be a run of another level's course
+        if (LevelRegistration.PastTheRotation(Path.Combine(AppContext.BaseDirectory, "content"), level) is { } notListed)
+        {
+            Console.Error.WriteLine($"kickback: no replay searched: {notListed}");
+            return 2;
+        }
+
         var last = TimeSpan.Zero;
         var width = 0;
         var scratch = Path.Combine(Path.GetTempPath(), "kickback-find");
@@ -143,6 +151,7 @@ public sealed class LaunchOptions
         };
         root.Options.Add(_consent);
         root.Options.Add(_verbose);
+        root.Options.Add(_watch);
         root.SetAction(Run);
         return root;
     }
@@ -182,6 +191,7 @@ public sealed class LaunchOptions
             Human = r.GetValue(_human),
             Timings = r.GetValue(_timings),
             Consent = r.GetValue(_consent) is { } consent ? IsYes(consent) : null,
+            Watch = r.GetValue(_watch),
         };
         return GameHost.Run(launch);
     }

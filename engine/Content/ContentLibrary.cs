@@ -27,6 +27,7 @@ public sealed class ContentLibrary : ISceneSource
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Asset> _assets = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
+    private Dictionary<string, SceneObject>? _forgotten;
 
     internal ContentLibrary(string root, ContentTypes types)
     {
@@ -226,6 +227,44 @@ public sealed class ContentLibrary : ISceneSource
         {
             throw new ContentException(rel, string.Empty, $"not a content file (expected {SceneExtension}, {TemplateExtension}, {AssetExtension} or {SoundLibrary.RecipeExtension})");
         }
+    }
+
+    /// <summary>
+    /// Forgets every template read so far, so the next load reads its file again (its files were edited). What was
+    /// read stays as it is for whoever holds it; assets are kept, since what uses them shares them.
+    /// </summary>
+    public void ForgetTemplates()
+    {
+        _forgotten ??= new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        _forgotten.Clear();
+        foreach (var (key, template) in _templates)
+        {
+            _forgotten[key] = template;
+        }
+
+        _templates.Clear();
+    }
+
+    /// <summary>
+    /// Takes back the templates that <see cref="ForgetTemplates"/> last dropped and that were not read again since:
+    /// after an edit that does not read, later loads go on with what was read before it instead of failing.
+    /// </summary>
+    public void RestoreForgottenTemplates()
+    {
+        if (_forgotten == null)
+        {
+            return;
+        }
+
+        foreach (var (key, template) in _forgotten)
+        {
+            if (template.IsAlive)
+            {
+                _templates.TryAdd(key, template);
+            }
+        }
+
+        _forgotten.Clear();
     }
 
     internal void Forget(Asset asset)

@@ -318,6 +318,7 @@ public sealed class UiSystem
         RectTransform? rect = null;
         Graphic? graphic = null;
         Shadow? shadow = null;
+        Outline? outline = null;
         CanvasGroup? group = null;
         HorizontalLayoutGroup? layout = null;
         var hasSelectable = false;
@@ -334,6 +335,9 @@ public sealed class UiSystem
                     break;
                 case Shadow s when s.IsActiveAndEnabled:
                     shadow ??= s;
+                    break;
+                case Outline ol when ol.IsActiveAndEnabled:
+                    outline ??= ol;
                     break;
                 case CanvasGroup cg when cg.IsActiveAndEnabled:
                     group ??= cg;
@@ -377,7 +381,7 @@ public sealed class UiSystem
         if (graphic != null)
         {
             var r = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
-            _items.Add(new UiDrawItem(graphic, shadow, toScreen, r, state.Alpha, state.Blocks, canvas));
+            _items.Add(new UiDrawItem(graphic, shadow, outline, toScreen, r, state.Alpha, state.Blocks, canvas));
         }
 
         layout?.Arrange(size);
