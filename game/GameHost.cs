@@ -191,7 +191,11 @@ public static class GameHost
             return DesktopPlatform.Headless(launch.Verbose);
         }
 
-        var platform = DesktopPlatform.TryOpen(out var problem, captureFolder: Path.Combine(dataFolder, "captures"), verbose: launch.Verbose);
+        var platform = DesktopPlatform.TryOpen(
+            out var problem,
+            captureFolder: Path.Combine(dataFolder, "captures"),
+            verbose: launch.Verbose,
+            windowStateFile: Path.Combine(dataFolder, WindowStateFile.FileName));
         if (platform == null)
         {
             Console.Error.WriteLine($"kickback: cannot open the window: {problem}. Run with --headless to play without one.");
