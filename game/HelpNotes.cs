@@ -44,6 +44,7 @@ internal sealed class HelpNotes : SynchronousCommandLineAction
           left click, Space, gamepad A    start, then fire a rocket along the laser sight
           R, gamepad Y or Back            restart the level
           Escape, gamepad Start           pause (resume, restart, sound and music, quit)
+          arrows, Tab, d-pad              move the focus on a page; Space, Enter or gamepad A press it
           F11, Alt+Enter                  fullscreen
           F12                             screenshot, into captures/ in the data folder
 
