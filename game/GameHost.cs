@@ -96,11 +96,18 @@ public static class GameHost
         Seed = seed,
         DataDirectory = dataFolder,
         LogToFile = true,
+
+        // the console shows what went wrong and the result line; the info lines go to the log file (--verbose: both)
+        ConsoleLevel = launch.Verbose ? LogLevel.Info : LogLevel.Warning,
         Verbose = launch.Verbose,
         ContentAssemblies = GameContent.Assemblies,
 
         // in the window the memory a player's machine gives the game counts; headless runs are measured by their time
         CollectAfterSceneLoad = !platform.IsHeadless,
+
+        // watching, the game reads the files being edited, not the copy the build put beside it
+        WatchContent = launch.Watch,
+        ContentRoot = launch.Watch ? ContentSource.Folder() : null,
     };
 
     /// <summary>Options step: reads the replay file, if any, and checks that the options fit together; false after printing why not.</summary>
@@ -184,7 +191,11 @@ public static class GameHost
             return DesktopPlatform.Headless(launch.Verbose);
         }
 
-        var platform = DesktopPlatform.TryOpen(out var problem, captureFolder: Path.Combine(dataFolder, "captures"), verbose: launch.Verbose);
+        var platform = DesktopPlatform.TryOpen(
+            out var problem,
+            captureFolder: Path.Combine(dataFolder, "captures"),
+            verbose: launch.Verbose,
+            windowStateFile: Path.Combine(dataFolder, WindowStateFile.FileName));
         if (platform == null)
         {
             Console.Error.WriteLine($"kickback: cannot open the window: {problem}. Run with --headless to play without one.");
@@ -211,6 +222,12 @@ public static class GameHost
             return 2;
         }
 
+        if (launch.Watch)
+        {
+            LevelReloader.Start();
+        }
+
+        launch.RuntimeStarted?.Invoke(runtime);
         ConsentPrompt.SetUpRun(runtime.Publisher.Consent, launch, window: !platform.IsHeadless);
         var levelNumber = ChooseLevel(launch, replay);
         var window = (platform as DesktopPlatform)?.Window;
@@ -294,6 +311,11 @@ public static class GameHost
             LevelProgress.SetLevelNumber(startLevel);
         }
 
+        if (replay == null && launch.Level is { } asked)
+        {
+            Runtime.Current.Services.TryRegister(new AskedLevel(asked));
+        }
+
         if (replay != null)
         {
             TutorialFlags.Apply(replay.TutorialsDone);
@@ -307,7 +329,7 @@ public static class GameHost
     {
         if (!runtime.Scenes.Exists(scene))
         {
-            Console.Error.WriteLine($"kickback: no scene named '{scene}'.");
+            Console.Error.WriteLine($"kickback: no scene named '{scene}' (there are: {string.Join(", ", runtime.Scenes.Names())}).");
             return false;
         }
 

@@ -44,8 +44,14 @@ public sealed class Launch
     /// <summary>Print timings and the peak memory on the error stream (see <see cref="RunTimings"/>).</summary>
     public bool Timings { get; init; }
 
+    /// <summary>Called with the runtime once it is made, before any content loads (the benchmarks record its mix).</summary>
+    internal Action<Engine.Runtime>? RuntimeStarted { get; init; }
+
     /// <summary>The answer to both consent questions for this run (--consent), or null to ask where a person can answer.</summary>
     public bool? Consent { get; init; }
+
+    /// <summary>Watch the content's source folder and rebuild the level in play when a level or template file is saved.</summary>
+    public bool Watch { get; init; }
 
     /// <summary>PNG file for the last frame, or null.</summary>
     public string? Screenshot { get; init; }

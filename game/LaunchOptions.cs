@@ -30,11 +30,19 @@ public sealed class LaunchOptions
     private readonly Option<string?> _difficulty = new("--difficulty") { HelpName = "D", Description = "With --generate-level: 1 (won at the first attempt), 2 (at most two attempts) or 3 (two to three).", CustomParser = WholeNumber("--difficulty", 1, "1, 2 or 3") };
     private readonly Option<string?> _threads = new("--threads") { HelpName = "N", Description = "Cores that --find-replay, --check-level and --generate-level use (default: all).", CustomParser = WholeNumber("--threads", 1, "a number of cores") };
     private readonly Option<string?> _consent = new("--consent") { HelpName = "yes|no", Description = "Answer the consent questions not answered before with yes or no for this run, without showing them (not remembered). Runs other than an interactive window always do so, with no unless this says yes.", CustomParser = YesOrNo("--consent") };
-    private readonly Option<bool> _verbose = new("--verbose") { Description = "Show the detail on the console and in the log: Raylib's info lines, device set-up, every haptic pulse." };
+    private readonly Option<bool> _watch = new("--watch") { Description = "Watch game/content while the game runs: a saved level or template file rebuilds the level in play (the player back at the spawn point); a broken edit shows its error on screen and the last good level stays." };
+    private readonly Option<bool> _verbose = new("--verbose") { Description = "Show the info lines on the console too (otherwise they go to the log only), and log the detail: Raylib's info lines, device set-up, every haptic pulse." };
     private readonly Option<bool> _timings = new("--timings") { Description = "Print start-up, simulation and frame timings and the peak memory on the error stream (for the benchmarks)." };
 
     private static int FindReplay(string file, int level, string? levelFile, int threads)
     {
+        // a run of a level past the rotation would be a run of another level's course
+        if (LevelRegistration.PastTheRotation(Path.Combine(AppContext.BaseDirectory, "content"), level) is { } notListed)
+        {
+            Console.Error.WriteLine($"kickback: no replay searched: {notListed}");
+            return 2;
+        }
+
         var last = TimeSpan.Zero;
         var width = 0;
         var scratch = Path.Combine(Path.GetTempPath(), "kickback-find");
@@ -155,7 +163,9 @@ public sealed class LaunchOptions
 
         root.Options.Add(_consent);
         root.Options.Add(_verbose);
+        root.Options.Add(_watch);
         root.SetAction(Run);
+        HelpNotes.AddTo(root);
         return root;
     }
 
@@ -206,6 +216,7 @@ public sealed class LaunchOptions
             Human = r.GetValue(_human),
             Timings = r.GetValue(_timings),
             Consent = r.GetValue(_consent) is { } consent ? IsYes(consent) : null,
+            Watch = r.GetValue(_watch),
         };
         return GameHost.Run(launch);
     }

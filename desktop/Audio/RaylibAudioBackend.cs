@@ -9,6 +9,8 @@ namespace Desktop.Audio;
 /// sound (one voice each, so many sources can play a clip at once); looping sources get a music stream of the
 /// clip, which raylib loops without a gap. Raylib cannot tell a sound's position, so the audio system keeps
 /// the playback time by the real clock × pitch, and the device's own playing flag tells when a sound ended.
+/// Raylib mixes the voices; the mixed block then passes the same last stage as the virtual mixer's
+/// (<see cref="MixLimiter"/>) on the device's audio thread, before anything reaches the sound card.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : AudioBackend
 {
@@ -20,11 +22,36 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
     private int _stillFrames;
     private bool _suspended;
 
+    /// <summary>
+    /// Raylib mixes each voice at the centre of its pan law, 0.5·p·(3 − p²) per channel at p = 0.5: the mix stage
+    /// makes up the rest of <see cref="MixLimiter.MixGain"/>, so the device plays what the virtual mixer renders.
+    /// </summary>
+    public const float CenterPanGain = 0.6875f;
+
+    // the limiter of the open device: raylib's audio thread calls the mix stage, which has no other way to reach it
+    private static MixLimiter? _deviceLimiter;
+
     private RaylibAudioBackend()
     {
+        SampleRate = DeviceSampleRate();
+        Volatile.Write(ref _deviceLimiter, new MixLimiter(SampleRate));
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
     }
 
     private const int SuspendAfterStillFrames = 3;
+
+    /// <summary>The device's own sample rate, at which raylib mixes and the limiter runs.</summary>
+    public int SampleRate { get; }
+
+    /// <summary>Stereo frames that have passed the limiter on the device (tests read it).</summary>
+    public static long LimitedFrames => Interlocked.Read(ref _limitedFrames);
+
+    private static long _limitedFrames;
+
+    private static float _outputPeak;
+
+    /// <summary>The loudest sample the device was sent since the last call (tests read it).</summary>
+    public static float TakeOutputPeak() => Interlocked.Exchange(ref _outputPeak, 0f);
 
     public override string Name => "raylib audio device";
 
@@ -297,6 +324,9 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
             _owner.UseBackend(null);
         }
 
+        // waits for a block being mixed: afterwards the audio thread no longer calls the mix stage
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
+        Volatile.Write(ref _deviceLimiter, null);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         foreach (var v in _voices.Values)
         {
@@ -335,6 +365,38 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.CloseAudioDevice();
         RaylibLog.Apply();
+    }
+
+    /// <summary>The mix stage on raylib's audio thread: interleaved stereo floats at the device's rate, limited in place.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        if (Volatile.Read(ref _deviceLimiter) is { } limiter)
+        {
+            var block = new Span<float>(buffer, (int)frames * 2);
+            limiter.Process(block, MixLimiter.MixGain / CenterPanGain);
+            var peak = Volatile.Read(ref _outputPeak);
+            for (var i = 0; i < block.Length; i++)
+            {
+                peak = MathF.Max(peak, MathF.Abs(block[i]));
+            }
+
+            Volatile.Write(ref _outputPeak, peak);
+            Interlocked.Add(ref _limitedFrames, frames);
+        }
+    }
+
+    // a sound made from a wave is converted to the device's format: its stream tells the rate raylib mixes at
+    private static int DeviceSampleRate()
+    {
+        var frame = (float*)Raylib.MemAlloc(sizeof(float));
+        *frame = 0f;
+        var wave = new Wave { SampleCount = 1, SampleRate = AudioClip.DefaultSampleRate, SampleSize = 32, Channels = 1, Data = frame };
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        var rate = Raylib.IsSoundValid(sound) && sound.Stream.SampleRate >= 1000 ? (int)sound.Stream.SampleRate : AudioClip.DefaultSampleRate;
+        Raylib.UnloadSound(sound);
+        return rate;
     }
 
     private static void Apply(AudioSource s, Voice v)

@@ -10,7 +10,7 @@ namespace Desktop.UI;
 
 /// <summary>
 /// Draws the UI canvas with Raylib as an overlay pass: images as textured triangles (sliced, filled, radial),
-/// text glyph by glyph, each turned, scaled, shadowed and alpha-blended as the layout says. Sprites are
+/// text glyph by glyph, each turned, scaled, shadowed, outlined and alpha-blended as the layout says. Sprites are
 /// uploaded once. Needs only an open window; call <see cref="Attach"/> once the window is up.
 /// </summary>
 public sealed unsafe class RaylibUiPainter : IDisposable
@@ -62,7 +62,7 @@ public sealed unsafe class RaylibUiPainter : IDisposable
         }
         else
         {
-            _runtime.Log.Warning("UI -> no TrueType font found through fontconfig; using the built-in font.");
+            _runtime.Log.Warning("UI -> no TrueType font found among the system's fonts; using the built-in font.");
         }
     }
 
@@ -200,6 +200,15 @@ public sealed unsafe class RaylibUiPainter : IDisposable
             Emit(texture, item.LocalToScreen, shadow.ShadowColor(color), shadow.EffectDistance);
         }
 
+        if (item.Outline is { } outline)
+        {
+            var outlineColor = outline.OutlineColor(color);
+            for (var k = 0; k < Outline.Copies; k++)
+            {
+                Emit(texture, item.LocalToScreen, outlineColor, outline.Offset(k));
+            }
+        }
+
         Emit(texture, item.LocalToScreen, color, Vector2.Zero);
     }
 
@@ -242,6 +251,15 @@ public sealed unsafe class RaylibUiPainter : IDisposable
         if (item.Shadow is { } shadow)
         {
             EmitText(font, text, lines, item.LocalToScreen, shadow.ShadowColor(color), shadow.EffectDistance);
+        }
+
+        if (item.Outline is { } outline)
+        {
+            var outlineColor = outline.OutlineColor(color);
+            for (var k = 0; k < Outline.Copies; k++)
+            {
+                EmitText(font, text, lines, item.LocalToScreen, outlineColor, outline.Offset(k));
+            }
         }
 
         EmitText(font, text, lines, item.LocalToScreen, color, Vector2.Zero);

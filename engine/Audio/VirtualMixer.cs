@@ -3,11 +3,13 @@ namespace Engine;
 /// <summary>
 /// The back-end without a sound device: sources play on the runtime's clock exactly as on the device, and
 /// while recording the mix of every playing source (volume and mute applied, resampled by pitch) is kept as
-/// stereo samples that can be saved as a WAV file.
+/// stereo samples that can be saved as a WAV file. The sum passes the same last stage as on the device
+/// (<see cref="MixLimiter"/>: the mix gain, then the peak limiter), so the recording is what a player hears.
 /// </summary>
 public sealed class VirtualMixer : AudioBackend
 {
     private readonly List<float> _recording = new();
+    private readonly MixLimiter _limiter = new(AudioClip.DefaultSampleRate);
     private float[] _block = [];
     private int _blockFrames;
     private double _carry;
@@ -28,6 +30,7 @@ public sealed class VirtualMixer : AudioBackend
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1000);
         RecordingSampleRate = sampleRate;
         _recording.Clear();
+        _limiter.Reset(sampleRate);
         _carry = 0;
         IsRecording = true;
     }
@@ -104,7 +107,9 @@ public sealed class VirtualMixer : AudioBackend
     {
         if (IsRecording)
         {
-            _recording.AddRange(_block.AsSpan(0, _blockFrames * 2));
+            var block = _block.AsSpan(0, _blockFrames * 2);
+            _limiter.Process(block);
+            _recording.AddRange(block);
         }
     }
 

@@ -27,6 +27,7 @@ public sealed class ContentLibrary : ISceneSource
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Asset> _assets = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
+    private Dictionary<string, SceneObject>? _forgotten;
 
     internal ContentLibrary(string root, ContentTypes types)
     {
@@ -42,6 +43,22 @@ public sealed class ContentLibrary : ISceneSource
 
     /// <summary>True when the content scene file exists.</summary>
     public bool Has(string name) => TryScenePath(name, out var file) && File.Exists(file);
+
+    /// <summary>The scenes in the content folder (their files under <c>scenes/</c>), by name.</summary>
+    public IEnumerable<string> Names
+    {
+        get
+        {
+            var folder = FullPath(SceneFolder);
+            if (!Directory.Exists(folder))
+            {
+                return [];
+            }
+
+            return Directory.EnumerateFiles(folder, "*" + SceneExtension, SearchOption.AllDirectories)
+                .Select(f => Path.GetRelativePath(folder, f).Replace('\\', '/')[..^SceneExtension.Length]);
+        }
+    }
 
     object ISceneSource.Prepare(string name) => PrepareScene(name);
 
@@ -251,6 +268,44 @@ public sealed class ContentLibrary : ISceneSource
         {
             throw new ContentException(rel, string.Empty, $"not a content file (expected {SceneExtension}, {TemplateExtension}, {AssetExtension} or {SoundLibrary.RecipeExtension})");
         }
+    }
+
+    /// <summary>
+    /// Forgets every template read so far, so the next load reads its file again (its files were edited). What was
+    /// read stays as it is for whoever holds it; assets are kept, since what uses them shares them.
+    /// </summary>
+    public void ForgetTemplates()
+    {
+        _forgotten ??= new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        _forgotten.Clear();
+        foreach (var (key, template) in _templates)
+        {
+            _forgotten[key] = template;
+        }
+
+        _templates.Clear();
+    }
+
+    /// <summary>
+    /// Takes back the templates that <see cref="ForgetTemplates"/> last dropped and that were not read again since:
+    /// after an edit that does not read, later loads go on with what was read before it instead of failing.
+    /// </summary>
+    public void RestoreForgottenTemplates()
+    {
+        if (_forgotten == null)
+        {
+            return;
+        }
+
+        foreach (var (key, template) in _forgotten)
+        {
+            if (template.IsAlive)
+            {
+                _templates.TryAdd(key, template);
+            }
+        }
+
+        _forgotten.Clear();
     }
 
     internal void Forget(Asset asset)

@@ -3,6 +3,9 @@ namespace Engine;
 /// <summary>The runtime's content library (scenes, templates, assets under <see cref="ContentRoot"/>).</summary>
 public sealed partial class Runtime
 {
+    private readonly List<string> _changedContent = new();
+    private ContentWatcher? _contentWatcher;
+
     public ContentLibrary Content { get; private set; } = null!;
 
     /// <summary>
@@ -10,6 +13,14 @@ public sealed partial class Runtime
     /// scene load asked for), or null. The program ends with it: play never goes on without the broken part.
     /// </summary>
     public ContentException? ContentError { get; private set; }
+
+    /// <summary>
+    /// With <see cref="RuntimeOptions.WatchContent"/>: raised at the end of a frame, before its deferred destruction,
+    /// with the content paths of the files saved since the last time ("levels/level-2.template.json"), in order.
+    /// Templates have been forgotten by then, so the next load reads them from their files; the list is the runtime's
+    /// and is only valid during the call.
+    /// </summary>
+    public event Action<IReadOnlyList<string>>? ContentChanged;
 
     /// <summary>Records broken content found while running: logs its one line (file, JSON path, reason) and asks the program to end.</summary>
     public void ReportContentError(ContentException error)
@@ -41,5 +52,46 @@ public sealed partial class Runtime
     {
         Content = new ContentLibrary(ContentRoot, new ContentTypes(Options.ContentAssemblies));
         Scenes.AddSource(Content);
+        if (Options.WatchContent && Directory.Exists(Content.Root))
+        {
+            try
+            {
+                _contentWatcher = new ContentWatcher(Content.Root, Options.ContentSettleTime);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlatformNotSupportedException)
+            {
+                // out of file watches, say: the program runs on, as it would without watching
+                Log.Warning($"Content -> '{Content.Root}' cannot be watched: {e.Message}");
+            }
+        }
     }
+
+    partial void ContentChangesPhase()
+    {
+        if (_contentWatcher == null || !_contentWatcher.TryTake(_changedContent))
+        {
+            return;
+        }
+
+        foreach (var path in _changedContent)
+        {
+            if (path.EndsWith(ContentLibrary.TemplateExtension, StringComparison.Ordinal))
+            {
+                // a template holds copies of the templates it names, so one saved piece stales every one read
+                Content.ForgetTemplates();
+                break;
+            }
+        }
+
+        try
+        {
+            ContentChanged?.Invoke(_changedContent);
+        }
+        finally
+        {
+            _changedContent.Clear();
+        }
+    }
+
+    partial void DisposeContent() => _contentWatcher?.Dispose();
 }

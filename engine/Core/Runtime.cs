@@ -13,7 +13,7 @@ namespace Engine;
 /// 4. per-frame updates, then routines;
 /// 5. normal-phase tweens, after-frame updates, late-phase tweens, audio;
 /// 6. drawing (world, then the UI canvas);
-/// 7. end of frame: deferred destruction, scene loads, one store write when something changed, then the frame's
+/// 7. end of frame: content changes on disk (with <see cref="RuntimeOptions.WatchContent"/>), deferred destruction, scene loads, one store write when something changed, then the frame's
 ///    analytics lines.
 /// Services live in <see cref="Services"/>: nothing global survives from one runtime to the next.
 /// </remarks>
@@ -33,7 +33,7 @@ public sealed partial class Runtime : IDisposable
         _current = this;
         StartupWarmups.Begin();
         Clock = new Clock();
-        Log = new Logger(() => Clock.FrameCount) { WriteToConsole = Options.LogToConsole, Verbose = Options.Verbose };
+        Log = new Logger(() => Clock.FrameCount) { WriteToConsole = Options.LogToConsole, ConsoleLevel = Options.ConsoleLevel, Verbose = Options.Verbose };
         try
         {
             Random = new System.Random(Options.Seed);
@@ -184,6 +184,8 @@ public sealed partial class Runtime : IDisposable
         PresentPhase();
         FramePresented?.Invoke();
 
+        // between frames, before the deferred destruction: what a reload replaces goes at once
+        ContentChangesPhase();
         Lifecycle.FlushDestroys();
         Scenes.EndOfFrame();
         Lifecycle.Compact();
@@ -244,6 +246,7 @@ public sealed partial class Runtime : IDisposable
             Scenes.DestroyAll();
             Lifecycle.FlushDestroys();
             DisposeSubsystems();
+            DisposeContent();
             Publisher.Dispose();
             Store.Flush();
         }
@@ -260,6 +263,10 @@ public sealed partial class Runtime : IDisposable
     partial void InitSubsystems();
 
     partial void DisposeSubsystems();
+
+    partial void ContentChangesPhase();
+
+    partial void DisposeContent();
 
     partial void ReadInputPhase();
 

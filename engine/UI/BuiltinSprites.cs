@@ -7,7 +7,8 @@ namespace Engine.UI;
 /// The HUD's pictures, drawn by code from signed distance shapes when first asked for (white unless noted, so an
 /// image's colour tints them): "panel" and "panel_outline" (rounded, nine-slice), "circle", "ring", "arrow"
 /// (pointing up), "gear", "money" (a green banknote), "restart" (two turning arrows), "checkmark", "speaker",
-/// "speaker_off", "music", "music_off", "vibration", "vibration_off", "white".
+/// "speaker_off", "music", "music_off", "vibration", "vibration_off", "white", and "vignette" (clear in the middle,
+/// opaque towards the edges, for screen-wide edge glows).
 /// </summary>
 public static class BuiltinSprites
 {
@@ -19,7 +20,7 @@ public static class BuiltinSprites
     public static IReadOnlyList<string> Names { get; } = new[]
     {
         "white", "panel", "panel_outline", "circle", "ring", "arrow", "gear", "money", "restart", "checkmark",
-        "speaker", "speaker_off", "music", "music_off", "vibration", "vibration_off",
+        "speaker", "speaker_off", "music", "music_off", "vibration", "vibration_off", "vignette",
     };
 
     /// <summary>The built-in sprite of that name, made once per program run (its pixels when first read); null for an unknown name.</summary>
@@ -52,6 +53,7 @@ public static class BuiltinSprites
         "music_off" => Shape(name, IconSize, IconSize, p => Slashed(Note(p), p)),
         "vibration" => Shape(name, IconSize, IconSize, Phone),
         "vibration_off" => Shape(name, IconSize, IconSize, p => Slashed(Phone(p), p)),
+        "vignette" => new Sprite(name, IconSize, IconSize, DrawVignette),
         _ => null,
     };
 
@@ -178,6 +180,26 @@ public static class BuiltinSprites
                 }
 
                 Put(pixels, w, x, y, color, Coverage(note));
+            }
+        }
+
+        return pixels;
+    }
+
+    private static byte[] DrawVignette()
+    {
+        // a rounded-square falloff (fourth-power norm), so a stretched image glows about as deep along every edge
+        // and the corners are not much darker than the sides
+        var pixels = new byte[IconSize * IconSize * 4];
+        for (var y = 0; y < IconSize; y++)
+        {
+            for (var x = 0; x < IconSize; x++)
+            {
+                var u = ((x + 0.5f) / C) - 1f;
+                var v = ((y + 0.5f) / C) - 1f;
+                var r = MathF.Sqrt(MathF.Sqrt((u * u * u * u) + (v * v * v * v)));
+                var k = MathUtil.Clamp01((r - 0.55f) / 0.45f);
+                Put(pixels, IconSize, x, y, Color.White, k * k * (3f - (2f * k)));
             }
         }
 

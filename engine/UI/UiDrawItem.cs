@@ -5,10 +5,11 @@ namespace Engine.UI;
 /// <summary>One graphic to draw this frame, in draw order, with everything the layout pass worked out for it.</summary>
 public readonly struct UiDrawItem
 {
-    internal UiDrawItem(Graphic graphic, Shadow? shadow, Matrix3x2 localToScreen, Rect rect, float alpha, bool blocksRaycasts, Canvas canvas)
+    internal UiDrawItem(Graphic graphic, Shadow? shadow, Outline? outline, Matrix3x2 localToScreen, Rect rect, float alpha, bool blocksRaycasts, Canvas canvas)
     {
         Graphic = graphic;
         Shadow = shadow;
+        Outline = outline;
         LocalToScreen = localToScreen;
         Rect = rect;
         Alpha = alpha;
@@ -20,6 +21,9 @@ public readonly struct UiDrawItem
 
     /// <summary>The drop shadow on the same object, when enabled.</summary>
     public Shadow? Shadow { get; }
+
+    /// <summary>The outline on the same object, when enabled.</summary>
+    public Outline? Outline { get; }
 
     /// <summary>Own frame (canvas units, y up) to screen pixels (origin top left).</summary>
     public Matrix3x2 LocalToScreen { get; }

@@ -15,6 +15,7 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiDrawItem> _items = new();
     private readonly PointerEventData _pointer = new();
+    private readonly PointerEventData _submitted = new();
     private long _canvasOrder;
     private IFontMetrics _fontMetrics = ApproximateFontMetrics.Instance;
     private bool _pressed;
@@ -106,6 +107,47 @@ public sealed class UiSystem
                 results.Add(_items[i].Graphic);
             }
         }
+    }
+
+    /// <summary>
+    /// Presses and releases the pointer on <paramref name="target"/> at once, as a key or gamepad press on a focused
+    /// control does: the down, up, click and click-done handlers that a pointer press on it would reach run in that
+    /// order, with the pointer placed at the target's centre. The real pointer's state is left as it is.
+    /// </summary>
+    public void Submit(SceneObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (!IsLive(target))
+        {
+            return;
+        }
+
+        var ev = _submitted;
+        var centre = target.GetComponent<RectTransform>() is { } rect ? rect.ScreenRect.Center : _pointer.Position;
+        ev.Position = centre;
+        ev.PressPosition = centre;
+        ev.Delta = Vector2.Zero;
+        ev.Button = PointerButton.Left;
+        ev.PointerCurrentRaycast = target;
+        ev.PressTime = (float)_runtime.Clock.UnscaledTime;
+        ev.EligibleForClick = true;
+        var down = FindHandler<IPointerDownHandler>(target);
+        var click = FindHandler<IPointerClickHandler>(target);
+        ev.PointerPress = down ?? click;
+        if (down != null)
+        {
+            Execute<IPointerDownHandler>(down, static (h, e) => h.OnPointerDown(e), ev);
+            Execute<IPointerUpHandler>(down, static (h, e) => h.OnPointerUp(e), ev);
+        }
+
+        if (click != null && IsLive(click))
+        {
+            Execute<IPointerClickHandler>(click, static (h, e) => h.OnPointerClick(e), ev);
+            Execute<IPointerClickDoneHandler>(click, static (h, e) => h.OnPointerClickDone(e), ev);
+        }
+
+        ev.EligibleForClick = false;
+        ev.PointerPress = null;
     }
 
     /// <summary>True when a graphic that catches the pointer lies under the point (as of the last layout).</summary>
@@ -282,9 +324,10 @@ public sealed class UiSystem
     }
 
     /// <summary>Tells every enabled handler of the event on the object, in component order.</summary>
-    private void Execute<T>(SceneObject target, Action<T, PointerEventData> call)
+    private void Execute<T>(SceneObject target, Action<T, PointerEventData> call, PointerEventData? data = null)
         where T : class
     {
+        data ??= _pointer;
         var list = target.Components;
         var count = list.Count;
         for (var i = 0; i < count && i < list.Count; i++)
@@ -296,7 +339,7 @@ public sealed class UiSystem
 
             try
             {
-                call(handler, _pointer);
+                call(handler, data);
             }
             catch (Exception e)
             {
@@ -318,6 +361,7 @@ public sealed class UiSystem
         RectTransform? rect = null;
         Graphic? graphic = null;
         Shadow? shadow = null;
+        Outline? outline = null;
         CanvasGroup? group = null;
         HorizontalLayoutGroup? layout = null;
         var hasSelectable = false;
@@ -334,6 +378,9 @@ public sealed class UiSystem
                     break;
                 case Shadow s when s.IsActiveAndEnabled:
                     shadow ??= s;
+                    break;
+                case Outline ol when ol.IsActiveAndEnabled:
+                    outline ??= ol;
                     break;
                 case CanvasGroup cg when cg.IsActiveAndEnabled:
                     group ??= cg;
@@ -377,7 +424,7 @@ public sealed class UiSystem
         if (graphic != null)
         {
             var r = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
-            _items.Add(new UiDrawItem(graphic, shadow, toScreen, r, state.Alpha, state.Blocks, canvas));
+            _items.Add(new UiDrawItem(graphic, shadow, outline, toScreen, r, state.Alpha, state.Blocks, canvas));
         }
 
         layout?.Arrange(size);

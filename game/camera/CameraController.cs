@@ -31,6 +31,21 @@ public class CameraController : Component
     [Configured]
     private float _backHorizontalOffset = -8f;
 
+    // before play the main camera takes the follow camera's view of the spawn (else it stays where the scene put it)
+    [Configured]
+    private bool _frameStartPage;
+
+    // the start page's band for the world: below its titles, above its hints (viewport heights)
+    [Configured, Range(0, 1)]
+    private float _startPlayerTop = 0.6f;
+
+    [Configured, Range(0, 1)]
+    private float _startGroundBottom = 0.3f;
+
+    // how far along the course the start page looks for the ground ahead
+    [Configured, Range(0, 1000)]
+    private float _startLookAhead = 12f;
+
     private EDefaultVCOffsetType _defaultVCOffsetType = EDefaultVCOffsetType.Forward;
     private CameraNoiseStage? _cameraNoise;
     private CameraFollowStage? _cameraFollow;
@@ -42,6 +57,8 @@ public class CameraController : Component
     // the ground below the player is what carries the tag itself; the rays skip every other collider
     private static readonly Func<Collider, bool> TaggedPlatform = static c => c.SceneObject.Tag == PlayerMovement.PlatformTag;
     private float? _groundY;
+    private float? _startGroundY;
+    private bool _startGroundFound;
     private float _baseFieldOfView = -1f;
     private float _fieldOfView;
 
@@ -113,6 +130,11 @@ public class CameraController : Component
             _cameraTarget.Position = new Vector3(p.X, FrameHeight(player, p), p.Z);
         }
 
+        if (_frameStartPage && LevelManager.Instance?.Stage == LevelManager.LevelStage.Start)
+        {
+            FrameStartPage(player, p);
+        }
+
         var vx = player.Movement.Velocity.X;
         if (vx > 1f)
         {
@@ -148,6 +170,62 @@ public class CameraController : Component
         _fieldOfView += (fov - _fieldOfView) * (1f - MathF.Exp(-8f * Time.UnscaledDeltaTime));
         camera.FieldOfView = _fieldOfView;
         return y;
+    }
+
+    /// <summary>
+    /// Before play the main camera shows what the follow camera will show once play starts (so the handover is no
+    /// jump, whatever the spawn's height), held in the start page's band: the player below its titles, the lowest
+    /// ground of the course just ahead above its hints, the lens widened when both do not fit.
+    /// </summary>
+    private void FrameStartPage(Player player, Vector3 p)
+    {
+        var camera = _defaultVC?.DrivenCamera;
+        if (_defaultVC == null || camera == null || _defaultVC.SceneObject.ActiveSelf || _baseFieldOfView < 0f)
+        {
+            return;
+        }
+
+        if (!_startGroundFound)
+        {
+            _startGroundFound = true;
+            _startGroundY = LowestGroundAhead(player.Transform.Position);
+        }
+
+        var look = MathUtil.LookRotation(_defaultVC.LookDirection, Vector3.UnitY);
+        var offset = _defaultVC.Follow.FollowOffset;
+        var (y, fov) = HeightFraming.Solve(
+            TargetHeight(p.Y), p.Y, _startGroundY ?? _groundY, look, offset, _baseFieldOfView, _startPlayerTop, _startGroundBottom);
+        camera.Transform.Position = new Vector3(p.X, y, p.Z) + offset;
+        camera.Transform.Rotation = look;
+        camera.FieldOfView = fov;
+        _fieldOfView = fov;
+    }
+
+    /// <summary>The lowest top of the ground under the course from <paramref name="from"/> to the look-ahead (gaps skipped), or null.</summary>
+    private float? LowestGroundAhead(Vector3 from)
+    {
+        float? lowest = null;
+        const int samples = 8;
+        for (var i = 0; i <= samples; i++)
+        {
+            var x = from.X + (_startLookAhead * i / samples);
+            Physics.RaycastAll(new Vector3(x, from.Y + 50f, from.Z), -Vector3.UnitY, _groundHits, 200f, ~(1 << 2), TaggedPlatform);
+            var top = float.NegativeInfinity;
+            for (var h = 0; h < _groundHits.Count; h++)
+            {
+                if (_groundHits[h].Collider.SceneObject.Tag == PlayerMovement.PlatformTag)
+                {
+                    top = MathF.Max(top, _groundHits[h].Point.Y);
+                }
+            }
+
+            if (top > float.NegativeInfinity && (lowest == null || top < lowest))
+            {
+                lowest = top;
+            }
+        }
+
+        return lowest;
     }
 
     private void FindGround(Player player)

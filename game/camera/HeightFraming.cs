@@ -24,19 +24,29 @@ public static class HeightFraming
     /// for a player at <paramref name="playerY"/> over ground at <paramref name="groundY"/> (null: none seen).
     /// </summary>
     public static (float TargetY, float FieldOfView) Solve(
-        float ruleY, float playerY, float? groundY, Quaternion lookRotation, Vector3 followOffset, float baseFieldOfView)
+        float ruleY, float playerY, float? groundY, Quaternion lookRotation, Vector3 followOffset, float baseFieldOfView) =>
+        Solve(ruleY, playerY, groundY, lookRotation, followOffset, baseFieldOfView, PlayerTop, GroundBottom);
+
+    /// <summary>
+    /// As <see cref="Solve(float, float, float?, Quaternion, Vector3, float)"/>, with the player kept at or below viewport
+    /// height <paramref name="playerTop"/> and the ground at or above <paramref name="groundBottom"/> (a page with
+    /// titles over the world and hints under it leaves a narrower band than the gameplay HUD).
+    /// </summary>
+    public static (float TargetY, float FieldOfView) Solve(
+        float ruleY, float playerY, float? groundY, Quaternion lookRotation, Vector3 followOffset, float baseFieldOfView,
+        float playerTop, float groundBottom)
     {
         var inverse = Quaternion.Inverse(lookRotation);
         var up = Vector3.Transform(Vector3.UnitY, inverse);
         var offset = Vector3.Transform(followOffset, inverse);
         var fov = baseFieldOfView;
-        var (low, high) = Bounds(playerY, groundY, up, offset, fov);
+        var (low, high) = Bounds(playerY, groundY, up, offset, fov, playerTop, groundBottom);
 
         // the ground and the player do not fit at once: widen the lens until they do (or as far as it goes)
         while (low > high && fov < MaxFieldOfView)
         {
             fov = MathF.Min(MaxFieldOfView, fov + 2f);
-            (low, high) = Bounds(playerY, groundY, up, offset, fov);
+            (low, high) = Bounds(playerY, groundY, up, offset, fov, playerTop, groundBottom);
         }
 
         // keeping the player clear of the HUD wins over the ground
@@ -44,14 +54,15 @@ public static class HeightFraming
         return (float.IsFinite(y) ? y : ruleY, fov);
     }
 
-    private static (float Low, float High) Bounds(float playerY, float? groundY, Vector3 up, Vector3 offset, float fov)
+    private static (float Low, float High) Bounds(
+        float playerY, float? groundY, Vector3 up, Vector3 offset, float fov, float playerTop, float groundBottom)
     {
         var t = MathF.Tan(fov * MathUtil.Deg2Rad * 0.5f);
-        var low = playerY - Rise(PlayerTop, t, up, offset);
+        var low = playerY - Rise(playerTop, t, up, offset);
         var high = float.PositiveInfinity;
         if (groundY is { } g && g <= playerY)
         {
-            high = g - Rise(GroundBottom, t, up, offset);
+            high = g - Rise(groundBottom, t, up, offset);
         }
 
         return (low, high);

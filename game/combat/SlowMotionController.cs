@@ -7,8 +7,10 @@ namespace Game;
 /// <summary>Eases the game's time scale (and the pitch of the sound effects) down on request and back to 1.</summary>
 public class SlowMotionController
 {
+    /// <summary>How long the time scale and the pitch take to ease into and out of slow motion (real time).</summary>
+    public const float EaseDuration = 0.15f;
+
     private const float PitchInSlowMotion = 0.08f;
-    private const float Duration = 0.15f;
 
     // The time scale and the sound pitch outlive the level whose controller eased them, so the time-scale tweens of
     // every controller share this target, where the next level's start finds one still running.
@@ -32,7 +34,7 @@ public class SlowMotionController
         _targetSlowMotion = value;
         _slowMotionEnabled = true;
         SFXManager.Instance.Play("slowmo.enabled", true);
-        AudioGroupManager.Instance.DefaultGroup.TweenPitch(PitchInSlowMotion, Duration);
+        AudioGroupManager.Instance.DefaultGroup.TweenPitch(PitchInSlowMotion, EaseDuration);
         _slowModeTween.KillIfActiveAndPlaying();
         _slowModeTween = TweenTimeScale(_targetSlowMotion);
     }
@@ -41,7 +43,7 @@ public class SlowMotionController
     {
         _slowMotionEnabled = false;
         SFXManager.Instance.Play("slowmo.disabled", true);
-        AudioGroupManager.Instance.DefaultGroup.TweenPitch(1f, Duration);
+        AudioGroupManager.Instance.DefaultGroup.TweenPitch(1f, EaseDuration);
         _slowModeTween.KillIfActiveAndPlaying();
         _slowModeTween = TweenTimeScale(1f);
     }
@@ -60,7 +62,7 @@ public class SlowMotionController
     }
 
     private static Tween TweenTimeScale(float end) =>
-        Tweens.To(static () => Time.TimeScale, static v => Time.TimeScale = v, end, Duration)
+        Tweens.To(static () => Time.TimeScale, static v => Time.TimeScale = v, end, EaseDuration)
             .SetEase(Ease.OutExpo)
             .SetRealTime()
             .SetTarget(TimeScaleTweenTarget);

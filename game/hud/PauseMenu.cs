@@ -86,8 +86,10 @@ public class PauseMenu : Component
 
         if (IsPaused)
         {
-            // a slow-motion ease running in real time must not start the clock again
+            // a slow-motion ease running in real time must not start the clock again, and a page that finishes
+            // showing (the gameplay page, paused in its first moments) must not let its controls react again
             Time.TimeScale = 0f;
+            SetBlocked(true);
         }
 
         if (_focusOverlay != null && _focusOverlay.ActiveSelf == Screen.IsFocused)

@@ -5,9 +5,10 @@ using Engine.UI;
 namespace Game;
 
 /// <summary>
-/// A small arrow beside the gunman that shows where the next shot will push him: it turns with the recoil the
-/// launcher would give now and grows with its strength, so the kick can be read off the screen before pressing.
-/// It sits on the gameplay page and follows the player's screen position.
+/// An arrow beside the gunman that shows where the next shot will push him: it turns with the recoil the launcher
+/// would give now and grows with its strength, so the kick can be read off the screen before pressing. It sits on
+/// the gameplay page and follows the player's screen position; being the one thing to watch, it is drawn large, in a
+/// colour nothing else on screen uses, with an outline that keeps it apart from flames, clouds and ground.
 /// </summary>
 public class RecoilIndicator : Component
 {
@@ -15,13 +16,13 @@ public class RecoilIndicator : Component
     private RectTransform? _arrow;
 
     [Configured]
-    private float _distance = 150f;
+    private float _distance = 200f;
 
     [Configured]
     private float _fullStrength = 12f;
 
     [Configured]
-    private Vector2 _scaleRange = new(0.6f, 1.2f);
+    private Vector2 _scaleRange = new(0.85f, 1.25f);
 
     private RectTransform? _rect;
 

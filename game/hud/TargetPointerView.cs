@@ -10,6 +10,11 @@ public class TargetPointerView : UIFollowObject
     [Configured]
     private RectTransform? _pointerPivot;
 
+    /// <summary>The arrow shows at the border: the view is on and its living target is off screen.</summary>
+    public bool IsPointing =>
+        Offscreen && SceneObject.ActiveInHierarchy && _pointerPivot != null && _pointerPivot.SceneObject.ActiveSelf
+        && Target != null && Target.SceneObject.IsAlive;
+
     protected override void OnUpdate()
     {
         base.OnUpdate();

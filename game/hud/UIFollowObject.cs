@@ -31,10 +31,19 @@ public class UIFollowObject : Component
         Late = 2,
     }
 
+    /// <summary>Lowest viewport point a clamped element keeps to.</summary>
+    public static readonly Vector2 ClampMin = new(0.1f, 0.08f);
+
+    /// <summary>Highest viewport point a clamped element keeps to.</summary>
+    public static readonly Vector2 ClampMax = new(0.9f, 0.92f);
+
     /// <summary>The target (plus offset) was outside the viewport at the last refresh.</summary>
     public bool Offscreen { get; private set; }
 
     public Transform? Target => _target;
+
+    /// <summary>The element whose anchors follow the target.</summary>
+    public RectTransform? Element => _uiElement;
 
     protected RectTransform? UIElement => _uiElement;
 
@@ -81,8 +90,8 @@ public class UIFollowObject : Component
                 y = -y;
             }
 
-            x = Math.Clamp(x, 0.1f, 0.9f);
-            y = Math.Clamp(y, 0.08f, 0.92f);
+            x = Math.Clamp(x, ClampMin.X, ClampMax.X);
+            y = Math.Clamp(y, ClampMin.Y, ClampMax.Y);
         }
 
         _uiElement?.SetAnchors(new Vector2(x, y), new Vector2(x, y));

@@ -40,6 +40,8 @@ public class UIManager : Component
     [Configured]
     private bool _shootButtonEnabled = true;
 
+    private readonly PointerStack _pointers = new();
+
     /// <summary>Raised by <see cref="PressShootButton"/> while the shoot control is on (from the control's frame update).</summary>
     public event Action? OnShootButtonPress;
 
@@ -90,8 +92,23 @@ public class UIManager : Component
     public HPView? SpawnHPView() =>
         _hpViewTemplate == null ? null : SceneObject.Instantiate(_hpViewTemplate, _viewsContainer?.Transform ?? Transform);
 
-    public TargetPointerView? SpawnEnemyPointerView() =>
-        _enemyPointerViewTemplate == null ? null : SceneObject.Instantiate(_enemyPointerViewTemplate, _viewsContainer?.Transform ?? Transform);
+    public TargetPointerView? SpawnEnemyPointerView()
+    {
+        if (_enemyPointerViewTemplate == null)
+        {
+            return null;
+        }
+
+        var view = SceneObject.Instantiate(_enemyPointerViewTemplate, _viewsContainer?.Transform ?? Transform);
+        _pointers.Add(view);
+        return view;
+    }
+
+    // the pointers place themselves in the frame update; pointers on one edge are then kept apart
+    protected override void OnLateUpdate() => _pointers.Arrange();
+
+    // the HP bar and the enemy pointers belong to play: over a results page a pointer only points at clutter
+    private void HideFollowViews() => _viewsContainer?.SceneObject.SetActive(false);
 
     private void OnLevelStageChanged()
     {
@@ -103,10 +120,12 @@ public class UIManager : Component
                 break;
             case LevelManager.LevelStage.Win:
                 _pageGameplay?.StartHiding();
+                HideFollowViews();
                 _pageWin?.StartShowing();
                 break;
             case LevelManager.LevelStage.Lose:
                 _pageGameplay?.StartHiding();
+                HideFollowViews();
                 _pageLose?.StartShowing();
                 break;
         }

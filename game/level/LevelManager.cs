@@ -54,6 +54,8 @@ public class LevelManager : Component
 
     private Checkpoint? _currentCheckpoint;
 
+    private TemplateRef<LevelInfo>? _playedTemplate;
+
     /// <summary>Enemies killed in this run of the level.</summary>
     public int KilledEnemies;
 
@@ -84,6 +86,9 @@ public class LevelManager : Component
     public CustomPool BooletsPool => _booletsPool!;
 
     public Player? Player { get; private set; }
+
+    /// <summary>The content path of the level being played ("levels/level-3"), or null before one was created.</summary>
+    public string? PlayedLevelPath => _playedTemplate?.Path;
 
     public bool TestLevelEnabled => _testLevelEnabled && _testLevel != null;
 
@@ -150,6 +155,39 @@ public class LevelManager : Component
         ChangeStage(LevelStage.Lose);
         SFXManager.Instance.Play("level.fail", true);
         VibroManager.Instance.Call(VibroType.NotificationError);
+    }
+
+    /// <summary>
+    /// Reads the played level's file again and puts the new course in place of the old one, the player back at its
+    /// spawn point and no checkpoint reached; the stage, the HUD and the counters stay. After an outcome the level
+    /// is restarted instead (from the start page). Broken content throws <see cref="ContentException"/> before
+    /// anything changes, so the level in play stays.
+    /// </summary>
+    public void ReloadLevel()
+    {
+        if (_playedTemplate == null || CurrentLevel == null)
+        {
+            return;
+        }
+
+        var level = _playedTemplate.Value;
+        if (_playedTemplate.IsContent)
+        {
+            LevelProgress.CheckLevelTemplate(Runtime.Current.Content, _playedTemplate.Path);
+        }
+
+        if (Stage is LevelStage.Win or LevelStage.Lose)
+        {
+            Restart();
+            return;
+        }
+
+        var old = CurrentLevel;
+        CurrentLevel = SceneObject.Instantiate(level, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        SceneObject.Destroy(old.SceneObject);
+        _currentCheckpoint = null;
+        CurrentLevel.Initialize();
+        Player?.TeleportTo(CurrentLevel.PlayerSpawnPoint.Position);
     }
 
     /// <summary>Puts the player one unit above the furthest checkpoint reached, or at the spawn point.</summary>
@@ -262,7 +300,12 @@ public class LevelManager : Component
         {
             // a stored counter is never negative in play; a hand-edited one still picks a level
             var n = _levelTemplates.Length;
-            template = _levelTemplates[((l % n) + n) % n];
+            var index = ((l % n) + n) % n;
+            template = _levelTemplates[index];
+            if (template != null)
+            {
+                Runtime.Current.Services.Find<AskedLevel>()?.Tell(GetLevelNumber(), n, index, template.Path);
+            }
         }
 
         if (template == null)
@@ -279,6 +322,7 @@ public class LevelManager : Component
             LevelProgress.CheckLevelTemplate(Runtime.Current.Content, template.Path);
         }
 
+        _playedTemplate = template;
         CurrentLevel = SceneObject.Instantiate(level, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         if (!CurrentLevel.IsComplete)
         {

@@ -45,6 +45,13 @@ public class Player : Component
     /// <summary>Raised at the end of every teleport (respawns).</summary>
     public event Action? OnRespawn;
 
+    /// <summary>
+    /// Raised by every hit once its hit points, bar, shake, sound and haptic are done and before a last hit's death
+    /// (from the physics step's contact, or whoever called <see cref="TakeDamage"/>); <see cref="CurrentHP"/> is the
+    /// count after the hit.
+    /// </summary>
+    public event Action? OnHit;
+
     public PlayerMovement Movement { get; private set; } = null!;
 
     public PlayerWeapon Weapon { get; private set; } = null!;
@@ -87,6 +94,7 @@ public class Player : Component
         manager?.CameraController.Shake(1.5f);
         SFXManager.Instance.Play("player.take_damage", true);
         VibroManager.Instance.Call(VibroType.ImpactRigid);
+        OnHit?.Invoke();
         if (_currentHP <= 0)
         {
             Die();
@@ -184,10 +192,30 @@ public class Player : Component
         }
 
         _activeRagdoll?.SetDead();
+        SwitchSightOff();
         SFXManager.Instance.Play("player.death", true);
         _banditRoot?.SetParent(null, true);
         LevelManager.Instance?.Lose();
         _onDieEvent.Invoke();
+    }
+
+    /// <summary>
+    /// The dropped launcher aims at nothing: its beam would go on sweeping the lose page. A switched-off sight drops
+    /// no selection, so the slow motion its selection holds is let go here.
+    /// </summary>
+    private void SwitchSightOff()
+    {
+        if (_lazerSight == null)
+        {
+            return;
+        }
+
+        var slowed = _lazerSight.DamagableObjectInSight || _lazerSight.SelectedSlowMotionTrigger != null;
+        _lazerSight.SceneObject.SetActive(false);
+        if (slowed)
+        {
+            LevelManager.Instance?.SlowMotionController.Disable();
+        }
     }
 
     private IEnumerator ForceWithDelay(Vector3 direction)

@@ -28,6 +28,10 @@ public class MovementTutorial : Component
     [Configured]
     private string _tutorialText = "TAP TO FIRE!";
 
+    // the first freeze is the first look at the recoil arrow: it says what the arrow means
+    [Configured]
+    private string _firstStopDetail = "the pink arrow shows your kick";
+
     private Tween _pauseTween;
     private int _timingIndex;
     private float _time;
@@ -52,7 +56,7 @@ public class MovementTutorial : Component
     public void StopTime()
     {
         var ui = LevelManager.Instance?.UI;
-        ui?.TutorialText?.Show(_tutorialText);
+        ui?.TutorialText?.Show(_tutorialText, _timingIndex <= 1 ? _firstStopDetail : string.Empty);
         _pauseTween.KillIfActiveAndPlaying();
         _pauseTween = TweenTimeScale(0f, Ease.OutCirc);
         ui?.EnableShootButton();

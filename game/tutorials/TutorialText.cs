@@ -11,18 +11,33 @@ namespace Game;
 /// </summary>
 public class TutorialText : Component
 {
+    // a smaller line under the hint that says more; empty unless a tutorial gives one
+    [Configured]
+    private Text? _detailDisplay;
+
     private Text? _textDisplay;
     private Sequence _animSequence;
     private Action? _deactivate;
 
+    /// <summary>The line under the hint, or null when the label has none.</summary>
+    public Text? DetailDisplay => _detailDisplay;
+
     /// <summary>Shows <paramref name="text"/>: scales in from 0 over 0.2 s, then pulses between 1 and 1.2 until hidden.</summary>
-    public void Show(string text)
+    public void Show(string text) => Show(text, string.Empty);
+
+    /// <summary>Shows <paramref name="text"/> with <paramref name="detail"/> on the smaller line under it (empty: none).</summary>
+    public void Show(string text, string detail)
     {
         // activating a label that was never shown creates it, which finds its text
         SceneObject.SetActive(true);
         if (_textDisplay != null)
         {
             _textDisplay.Value = text;
+        }
+
+        if (_detailDisplay != null)
+        {
+            _detailDisplay.Value = detail;
         }
 
         _animSequence.KillIfActiveAndPlaying();

@@ -19,17 +19,48 @@ public sealed class DeviceAudioTests(DeviceFixture device, ITestOutputHelper out
         Assert.Same(device.Device, device.Runtime.Audio.Backend);
     }
 
-    private static AudioSource Source(float seconds)
+    private static AudioSource Source(float seconds, float amplitude = 0.3f)
     {
         var s = new float[(int)(seconds * 44100)];
         for (var i = 0; i < s.Length; i++)
         {
-            s[i] = 0.3f * MathF.Sin(2 * MathF.PI * 330 * i / 44100f);
+            s[i] = amplitude * MathF.Sin(2 * MathF.PI * 330 * i / 44100f);
         }
 
         var src = new SceneObject("speaker").AddComponent<AudioSource>();
         src.Clip = AudioClip.FromSamples("tone", s);
         return src;
+    }
+
+    // what the device is sent passes the same limiter as the virtual mixer's recording: a stack of loud voices stays
+    // under full scale and is not turned down to nothing; a single quiet voice arrives at exactly the mix gain
+    [SoundDeviceFact]
+    public void Device_SendsEveryMixedBlockThroughTheLimiter()
+    {
+        Ready();
+        var quiet = Source(0.4f);
+        RaylibAudioBackend.TakeOutputPeak();
+        quiet.Play();
+        device.RunFor(0.3);
+        var quietPeak = RaylibAudioBackend.TakeOutputPeak();
+        device.RunFor(1.0, () => !quiet.IsPlaying);
+
+        var loud = new AudioSource[10];
+        var framesBefore = RaylibAudioBackend.LimitedFrames;
+        for (var i = 0; i < loud.Length; i++)
+        {
+            loud[i] = Source(0.5f, 0.9f);
+            loud[i].Play();
+        }
+
+        device.RunFor(0.4);
+        var loudPeak = RaylibAudioBackend.TakeOutputPeak();
+        var limited = RaylibAudioBackend.LimitedFrames - framesBefore;
+        output.WriteLine($"quiet peak {quietPeak:0.0000}, loud peak {loudPeak:0.0000}, {limited} frames limited at {Device.SampleRate} Hz");
+        Assert.Equal(0.3f * MixLimiter.MixGain, quietPeak, 0.01f);
+        Assert.InRange(loudPeak, 0.8f, MixLimiter.Ceiling);
+        Assert.InRange(limited, Device.SampleRate * 0.2, Device.SampleRate * 1.0);
+        device.RunFor(1.0, () => !loud[0].IsPlaying);
     }
 
     [SoundDeviceFact]

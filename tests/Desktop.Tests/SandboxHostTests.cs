@@ -38,7 +38,7 @@ public sealed class SandboxHostTests : IDisposable
     [Fact]
     public void Headless_PlaysEverySoundOnce_AndSavesTheMixInTheDataFolder()
     {
-        Assert.Equal(0, SandboxHost.Run(new SandboxLaunch { Headless = true, Seconds = 40, DataDirectory = _dir }));
+        Assert.Equal(0, SandboxHost.Run(new SandboxLaunch { Headless = true, Seconds = 45, DataDirectory = _dir }));
 
         var log = File.ReadAllText(Path.Combine(_dir, "kickback.log"));
         Assert.Contains("Sound test -> all sounds played.", log, StringComparison.Ordinal);

@@ -69,7 +69,7 @@ public sealed class SoundTestPageTests : IDisposable
         }
 
         Assert.Equal(page.Ids, played);
-        Assert.Equal(28, played.Count);
+        Assert.Equal(29, played.Count);
     }
 
     [Fact]

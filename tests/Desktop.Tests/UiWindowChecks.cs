@@ -53,7 +53,22 @@ internal static class UiWindowChecks
 
         Assert.True(changed > 10, $"only {changed} pixels of the counter changed");
 
-        // laying out and drawing the page allocates nothing per frame
+        // an outline rings a text in its own colour, all round; switched off, the ring goes
+        var outlined = new SceneObject("Outlined", Canvas.RootOf(Counter().Transform)!.Transform);
+        RectTransform.Of(outlined).SizeDelta = new System.Numerics.Vector2(500, 160);
+        var outlinedText = outlined.AddComponent<Text>();
+        outlinedText.Value = "OUTLINE";
+        outlinedText.FontSize = 90;
+        var outline = outlined.AddComponent<Outline>();
+        outline.EffectColor = new Color(1f, 0f, 0f, 1f);
+        outline.EffectDistance = 6f;
+        var ringed = RedPixels(window.Capture(Path.Combine(folder, "ui-outline.png")), RectTransform.Of(outlined).ScreenRect);
+        outline.Enabled = false;
+        var plain = RedPixels(window.Capture(Path.Combine(folder, "ui-outline-off.png")), RectTransform.Of(outlined).ScreenRect);
+        Assert.True(ringed > plain + 200, $"{ringed} red pixels with the outline, {plain} without");
+        outline.Enabled = true;
+
+        // laying out and drawing the page (an outlined text too) allocates nothing per frame
         Assert.Equal(0, window.DrawAllocations(20));
 
         // a grey-scale material turns the blue button grey
@@ -79,5 +94,20 @@ internal static class UiWindowChecks
                 Assert.True(font.Glyph(i).Image.Width == 0, $"glyph {i} keeps its image");
             }
         }
+    }
+
+    private static int RedPixels(Shot shot, Rect area)
+    {
+        var n = 0;
+        for (var x = Math.Max(0, (int)area.X); x < Math.Min(shot.Width, (int)area.XMax); x++)
+        {
+            for (var y = Math.Max(0, (int)area.Y); y < Math.Min(shot.Height, (int)area.YMax); y++)
+            {
+                var (r, g, b) = shot[x, y];
+                n += r > 180 && g < 90 && b < 90 ? 1 : 0;
+            }
+        }
+
+        return n;
     }
 }

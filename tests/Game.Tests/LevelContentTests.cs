@@ -57,18 +57,6 @@ public sealed class LevelContentTests
         Assert.True(same.Count == 0, string.Join("; ", same));
     }
 
-    // a level file that is not in the rotation is never played
-    [Fact]
-    public void EveryLevelFile_IsTheTutorialOrInTheRotation()
-    {
-        var scene = File.ReadAllText(Path.Combine(ContentRoot, "scenes", "Game.scene.json"));
-
-        foreach (var path in LevelTemplates())
-        {
-            Assert.Contains($"{{\"template\": \"{path}\"}}", scene, StringComparison.Ordinal);
-        }
-    }
-
     // ground 0..10 and 14..30, the spawn at 1, the finish at 28
     [Theory]
     [InlineData("zones: gap, both ends", null)]

@@ -8,7 +8,7 @@ public sealed class SoundCatalogueTests : IDisposable
 {
     private static readonly string[] GameIds =
     [
-        "player.shot", "player.spin", "player.take_damage", "player.death", "rocket.explode", "bullet.explode",
+        "player.shot", "player.spin", "player.take_damage", "player.hit", "player.death", "rocket.explode", "bullet.explode",
         "slowmo.enabled", "slowmo.disabled", "level.fail", "level.win", "level.checkpoint", "level.respawn",
         "enemy.take_damage", "enemy.death", "enemy.aiming", "enemy.shoot", "enemy.shell", "drone.death",
         "barrel.take_damage", "box.take_damage", "stair.take_damage", "vent.wind", "money.drop", "money.collect",

@@ -9,7 +9,7 @@ public sealed class SoundRecipesTests
 
     private static readonly string[] GameIds =
     [
-        "player.shot", "player.spin", "player.take_damage", "player.death",
+        "player.shot", "player.spin", "player.take_damage", "player.hit", "player.death",
         "rocket.explode", "bullet.explode",
         "slowmo.enabled", "slowmo.disabled",
         "level.fail", "level.win", "level.checkpoint", "level.respawn",

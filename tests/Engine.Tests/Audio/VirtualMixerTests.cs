@@ -51,8 +51,8 @@ public sealed class VirtualMixerTests : IDisposable
         Assert.Equal(1.5f, rec.Length, 0.02f);
         var s = rec.Samples;
         int At(float t) => (int)(t * rec.SampleRate) * 2;
-        Assert.Equal(0.5f, Peak(s, At(0.05f), At(0.45f)), 0.01f);
-        Assert.Equal(0.125f, Peak(s, At(0.55f), At(0.95f)), 0.01f);
+        Assert.Equal(0.5f * MixLimiter.MixGain, Peak(s, At(0.05f), At(0.45f)), 0.01f);
+        Assert.Equal(0.125f * MixLimiter.MixGain, Peak(s, At(0.55f), At(0.95f)), 0.01f);
         Assert.Equal(0f, Peak(s, At(1.05f), At(1.45f)));
 
         var path = Path.Combine(_rt.DataDirectory, "mix.wav");
@@ -60,7 +60,7 @@ public sealed class VirtualMixerTests : IDisposable
         var back = AudioClip.Load(path, _rt.DataDirectory, _rt.Log);
         Assert.False(back.LoadFailed);
         Assert.Equal(rec.Frames, back.Frames);
-        Assert.Equal(0.5f, Peak(back.Samples, 0, back.Samples.Length), 0.01f);
+        Assert.Equal(0.5f * MixLimiter.MixGain, Peak(back.Samples, 0, back.Samples.Length), 0.01f);
     }
 
     [Fact]
@@ -83,7 +83,26 @@ public sealed class VirtualMixerTests : IDisposable
         _rt.RunSeconds(1f);
         var rec = mixer.GetRecording();
         var s = rec.Samples;
-        Assert.Equal(0.5f, s[(int)(0.25f * 44100) * 2], 0.01f);   // half way through the first pass
-        Assert.Equal(0.5f, s[(int)(0.75f * 44100) * 2], 0.01f);   // half way through the second
+        Assert.Equal(0.5f * MixLimiter.MixGain, s[(int)(0.25f * 44100) * 2], 0.01f);   // half way through the first pass
+        Assert.Equal(0.5f * MixLimiter.MixGain, s[(int)(0.75f * 44100) * 2], 0.01f);   // half way through the second
+    }
+
+    [Fact]
+    public void Recording_OfMoreLoudSourcesThanFit_StaysUnderFullScale()
+    {
+        var mixer = _rt.Runtime.Audio.Mixer!;
+        var clip = AudioSourceTests.Tone(0.5f, 0.9f);
+        mixer.StartRecording();
+        for (var i = 0; i < 10; i++)
+        {
+            var s = new SceneObject("boom" + i).AddComponent<AudioSource>();
+            s.Clip = clip;
+            s.Play();
+        }
+
+        _rt.RunSeconds(0.6f);
+
+        var peak = Peak(mixer.GetRecording().Samples, 0, int.MaxValue);
+        Assert.InRange(peak, 0.8f, MixLimiter.Ceiling);
     }
 }

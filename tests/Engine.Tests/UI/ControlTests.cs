@@ -149,7 +149,13 @@ public sealed class ControlTests : IDisposable
             }
 
             Assert.True(opaque > s.Width * s.Height / 20, $"{name} is almost empty");
-            if (name is not ("white" or "panel"))
+            if (name == "vignette")
+            {
+                // an edge glow: clear in the middle, solid in the corners
+                Assert.Equal(0, s.AlphaAt(s.Width / 2, s.Height / 2));
+                Assert.True(s.AlphaAt(0, 0) > 200);
+            }
+            else if (name is not ("white" or "panel"))
             {
                 Assert.Equal(0, s.AlphaAt(0, 0));
             }

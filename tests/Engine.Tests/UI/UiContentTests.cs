@@ -73,6 +73,40 @@ public sealed class UiContentTests : IDisposable
     }
 
     [Fact]
+    public void Outline_RidesWithItsGraphicIntoTheDrawList_FadingWithIt_AndGoesWhenSwitchedOff()
+    {
+        _c.Write("ui/Label.template.json", """
+        {
+          "name": "Label",
+          "components": [
+            { "type": "RectTransform", "_sizeDelta": [300, 100] },
+            { "type": "Engine.UI.Text", "_text": "0", "_color": "#FFFFFF80" },
+            { "type": "Outline", "_effectDistance": 5, "_effectColor": [0, 0, 0, 0.8] }
+          ]
+        }
+        """);
+        var rt = _c.Runtime.Runtime;
+        var canvas = Canvas.Create();
+        var label = SceneObject.Instantiate(Resources.Load<SceneObject>("ui/Label")!, canvas.Transform);
+        rt.Step();
+
+        var item = rt.Ui.DrawItems.First(i => i.Graphic is Text);
+        var outline = Assert.IsType<Outline>(item.Outline);
+        Assert.Null(item.Shadow);
+        Assert.Equal(0.4f, outline.OutlineColor(item.Color).A, 2);
+
+        // eight copies all round, each as far out as the distance
+        var offsets = Enumerable.Range(0, Outline.Copies).Select(outline.Offset).ToList();
+        Assert.All(offsets, o => Assert.Equal(5f, o.Length(), 3));
+        Assert.Equal(Outline.Copies, offsets.Distinct().Count());
+        Assert.Equal(Vector2.Zero, offsets.Aggregate(Vector2.Zero, (a, b) => a + b));
+
+        outline.Enabled = false;
+        rt.Step();
+        Assert.Null(rt.Ui.DrawItems.First(i => i.Graphic is Text).Outline);
+    }
+
+    [Fact]
     public void UnknownSpriteName_FailsTheLoadWithTheReason()
     {
         _c.Write("ui/Bad.template.json", """

@@ -119,4 +119,44 @@ public sealed class CameraTests
 
         Assert.True(f.Rig.SceneObject.ActiveSelf);
     }
+
+    // spawn height, top of the ground ahead
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(7f, 4f)]
+    [InlineData(30f, 4f)]
+    [InlineData(7f, -20f)]
+    public void StartPage_FramesThePlayerBelowTheTitles_AndTheGroundAheadAboveTheHints_ThenHandsOverWithoutAJump(float height, float aheadTop)
+    {
+        using var f = Level();
+        var c = f.Manager.CameraController.Set("_frameStartPage", true);
+        f.Rig.LookDirection = new Vector3(0.42f, -0.12f, 1f);
+        f.Rig.Follow.FollowOffset = new Vector3(-4.5f, 2.6f, -14f);
+        LevelFixture.Box("Start", new Vector3(0f, height - 6f, 0f), new Vector3(8f, 10f, 5f), tag: PlayerMovement.PlatformTag);
+        LevelFixture.Box("Ahead", new Vector3(12f, aheadTop - 2f, 0f), new Vector3(8f, 4f, 5f), tag: PlayerMovement.PlatformTag);
+        f.Player.Movement.Body!.IsKinematic = true;
+        f.Player.Transform.Position = new Vector3(0f, height, 0f);
+
+        f.Step(3);
+
+        var top = c.Get<float>("_startPlayerTop");
+        var bottom = c.Get<float>("_startGroundBottom");
+        var player = f.Camera.WorldToViewportPoint(f.Player.Transform.Position);
+        Assert.InRange(player.Y, bottom, top + 0.01f);
+        Assert.InRange(player.X, 0.1f, 0.9f);
+        var ahead = f.Camera.WorldToViewportPoint(new Vector3(0f, aheadTop, 0f));
+        Assert.True(ahead.Y >= bottom - 0.01f || f.Camera.FieldOfView >= 95f, $"the ground ahead shows at {ahead.Y}");
+
+        // the follow camera takes over from this view: no jump in its first frame
+        var before = f.Camera.Transform.Position;
+        f.Manager.StartGameplay();
+        f.Step();
+        Assert.True(Vector3.Distance(before, f.Camera.Transform.Position) < 0.1f, $"moved {Vector3.Distance(before, f.Camera.Transform.Position)}");
+        if (aheadTop >= height - 1f)
+        {
+            // on level ground the follow camera's own rules frame the start page already: it is their view exactly
+            f.Runtime.RunSeconds(1f);
+            Assert.True(Vector3.Distance(before, f.Camera.Transform.Position) < 0.05f);
+        }
+    }
 }

@@ -140,6 +140,49 @@ public sealed class HudTests
 
         Assert.Equal(after16Presses, text.Value);
     }
+
+    // positions along an edge, gap → spread positions within [0.1, 0.9]
+    [Theory]
+    [InlineData(new[] { 0.3f, 0.6f }, 0.1f, new[] { 0.3f, 0.6f })]              // apart already: untouched
+    [InlineData(new[] { 0.5f, 0.5f, 0.52f }, 0.1f, new[] { 0.5f, 0.6f, 0.7f })] // stacked upwards from the lowest
+    [InlineData(new[] { 0.85f, 0.9f }, 0.1f, new[] { 0.8f, 0.9f })]             // run past the end: pushed back inside
+    [InlineData(new[] { 0.5f, 0.5f, 0.5f }, 0.5f, new[] { 0.1f, 0.6f, 1.1f })]  // taller than the span: from its start
+    public void PointerStack_SpreadsNeighboursAGapApart_WithinTheEdge(float[] along, float gap, float[] expected)
+    {
+        PointerStack.Spread(along, gap, 0.1f, 0.9f);
+
+        Assert.Equal(expected, along, (a, b) => MathF.Abs(a - b) < 1e-5f);
+    }
+
+    [Fact]
+    public void EnemyPointers_ForTwoTargetsInTheSameDirection_DoNotOverlap_AndALoneOneStaysPut()
+    {
+        using var f = Level();
+        var near = new SceneObject("near");
+        near.Transform.Position = new Vector3(80f, 2f, 0f);
+        var far = new SceneObject("far");
+        far.Transform.Position = new Vector3(90f, 2.4f, 0f);
+        var a = f.Manager.UI.SpawnEnemyPointerView()!.Set("_clampToTheCanvasBoundaries", true);
+        var b = f.Manager.UI.SpawnEnemyPointerView()!.Set("_clampToTheCanvasBoundaries", true);
+        a.Setup(near.Transform);
+        b.Setup(far.Transform);
+
+        f.Step(2);
+
+        Assert.True(a.IsPointing && b.IsPointing);
+        var (ra, rb) = (a.Element!, b.Element!);
+        Assert.Equal(ra.AnchorMin.X, rb.AnchorMin.X, 4); // both on the right edge
+        var apart = MathF.Abs(ra.AnchorMin.Y - rb.AnchorMin.Y) * Screen.Height;
+        Assert.True(apart >= ra.Size.Y - 0.01f, $"{apart} px apart for pointers {ra.Size.Y} px tall");
+
+        // with the other one gone the pointer goes back to its target's own height
+        b.SceneObject.SetActive(false);
+        f.Step();
+        a.UpdatePosition();
+        var own = ra.AnchorMin;
+        f.Step();
+        Assert.Equal(own, ra.AnchorMin);
+    }
 }
 
 internal sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>

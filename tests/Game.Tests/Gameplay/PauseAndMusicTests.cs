@@ -33,6 +33,25 @@ public sealed class PauseAndMusicTests
         Assert.Equal(fired + 1, g.Player.Weapon.UsedProjectiles);
     }
 
+    // the gameplay page finishing its fade-in under the pause page made its controls react again
+    [Fact]
+    public void PausedInTheFirstMomentsOfPlay_TheShootControlStaysBlocked()
+    {
+        using var g = new ShippedGame(level: 2);
+        g.Tap(Key.Space);
+        g.Tap(Key.Escape);
+        Assert.NotEqual(SmartUI.PageStatus_SUI.Shown, g.Manager.UI.PageGameplay!.Status);
+        g.Runtime.RunSeconds(0.5f);
+        Assert.Equal(SmartUI.PageStatus_SUI.Shown, g.Manager.UI.PageGameplay!.Status);
+
+        Assert.False(g.Manager.UI.PageGameplay.GetComponent<Engine.UI.CanvasGroup>()!.Interactable);
+
+        // Space presses the pause page's resume, and only that
+        g.Tap(Key.Space);
+        Assert.False(g.Find<PauseMenu>().IsPaused);
+        Assert.Equal(0, g.Player.Weapon.UsedProjectiles);
+    }
+
     [Fact]
     public void PausePage_RestartReloadsTheLevelRunning()
     {

@@ -47,9 +47,12 @@ public sealed class ReplayTests : IDisposable
 
         // a fresh data folder starts at the tutorial: the replay itself must choose its level
         var code = GameHost.Run(new Launch { Headless = true, Replay = path, DataDirectory = Path.Combine(_dir, "here") }, out var here);
-        Assert.Equal(won.ToString(), own);
+
+        // a changed course (or player, or camera) makes other runs: the stored one is then made again
+        var again = $"make it again with: dotnet run --project game -- --level {replay.Level} --find-replay game/content/replays/{file}";
+        Assert.True(won.ToString() == own, $"replays/{file} no longer wins level {replay.Level} in a program of its own ({own}): {again}");
         Assert.Equal(0, code);
-        Assert.Equal(won, here);
+        Assert.True(won == here, $"replays/{file} no longer wins level {replay.Level} in the test host ({here}): {again}");
     }
 
     private static string PlayInItsOwnProgram(string replay, string dataDir)
@@ -101,7 +104,7 @@ public sealed class ReplayTests : IDisposable
         var replayed = Directory.GetFiles(Path.Combine(ContentRoot, "replays"), "*.replay").Select(f => ReplayFile.Load(f).Level).Distinct().Count();
 
         Assert.True(levels >= 4, "the tutorial and at least three regular levels ship");
-        Assert.Equal(levels, replayed);
+        Assert.True(levels == replayed, $"{levels} level files but stored replays of {replayed} levels: LevelRegistrationTests names the level without its own replay and how to make one");
     }
 
     [Theory]

@@ -7,13 +7,20 @@ internal sealed class ShippedGame : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
 
-    public ShippedGame(int level = 1)
+    /// <param name="level">The level number to start at.</param>
+    /// <param name="tutorialsDone">As for a player who has learnt the hints: no first-target freeze or hint stops the game.</param>
+    public ShippedGame(int level = 1, bool tutorialsDone = false)
     {
         Runtime = new Runtime(GameOptions.ForTests(_dir));
         Runtime.Input.Device = Keys;
         LevelProgress.SetLevelNumber(level);
+        if (tutorialsDone)
+        {
+            TutorialFlags.Apply(TutorialFlags.Keys);
+        }
+
         Runtime.Scenes.Load(GameHost.DefaultScene);
-        Assert.True(Runtime.RunUntil(() => LevelManager.Instance?.Player != null, 2f), "the game scene comes up");
+        Assert.True(Runtime.RunUntil(() => LevelManager.Instance?.Player != null, 2f), Runtime.ContentError?.Message ?? "the game scene comes up");
         Runtime.RunFrames(2);
     }
 

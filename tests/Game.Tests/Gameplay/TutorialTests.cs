@@ -129,6 +129,35 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void MovementTutorial_FirstFreezeSaysWhatTheArrowMeans_LaterOnesOnlyAskForTheShot()
+    {
+        using var f = Fixture();
+        var hud = f.HudSetup!;
+        f.HudSetup = ui =>
+        {
+            hud(ui);
+            var label = ui.Get<TutorialText>("_tutorialText");
+            var line = new SceneObject("Detail", label.Transform);
+            line.AddComponent<RectTransform>();
+            label.Set("_detailDisplay", line.AddComponent<Text>());
+        };
+        DataContainer.TutorialLevelComplete = true;
+        var m = f.Start([WithMovementTutorial(LevelFixture.Level("A"), 0.2f, 1f)]);
+        var tutorial = Movement(m);
+        var hint = m.UI.TutorialText!;
+        m.StartGameplay();
+
+        Assert.True(f.Runtime.RunUntil(() => tutorial.TimingIndex == 1, 1f));
+        Assert.Equal("TAP TO FIRE!", hint.GetComponent<Text>()!.Value);
+        Assert.Contains("arrow", hint.DetailDisplay!.Value, StringComparison.Ordinal);
+
+        m.UI.PressShootButton();
+        Assert.True(f.Runtime.RunUntil(() => tutorial.TimingIndex == 2, 3f));
+        Assert.Equal("TAP TO FIRE!", hint.GetComponent<Text>()!.Value);
+        Assert.Equal(string.Empty, hint.DetailDisplay!.Value);
+    }
+
+    [Fact]
     public void MovementTutorial_TwoStopsWithinOneFrame_FireInConsecutiveFrames()
     {
         using var f = Fixture();
