@@ -11,16 +11,12 @@ public sealed class BotRating
     /// <summary>Attempts a trial may make (the playability bench's limit).</summary>
     public const int MaxAttempts = 10;
 
-    private BotRating(double medianAttempts, double winShare, double medianWinSeconds, int firstSeedWin)
+    private BotRating(double medianAttempts, double winShare, double medianWinSeconds)
     {
-        FirstSeedWin = firstSeedWin;
         MedianAttempts = medianAttempts;
         WinShare = winShare;
         MedianWinSeconds = medianWinSeconds;
     }
-
-    /// <summary>The attempt at which the trial of seed 1 first won, 0 for none (the shipped-level tests play that seed).</summary>
-    public int FirstSeedWin { get; }
 
     /// <summary>Median of the attempts to the first win over the seeds.</summary>
     public double MedianAttempts { get; }
@@ -59,7 +55,7 @@ public sealed class BotRating
             }
         }
 
-        return new BotRating(Median(toWin), attempts == 0 ? 0 : (double)wins / attempts, Median(winTimes), seeds > 0 ? outcomes[0].FirstWin : 0);
+        return new BotRating(Median(toWin), attempts == 0 ? 0 : (double)wins / attempts, Median(winTimes));
     }
 
     public static double Median(List<double> values)

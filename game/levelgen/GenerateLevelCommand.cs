@@ -29,6 +29,17 @@ public static class GenerateLevelCommand
         _ => (2, 3),
     };
 
+    /// <summary>
+    /// The share of the bot's attempts won within 90 s that difficulty <paramref name="difficulty"/> asks for: it falls
+    /// from one difficulty to the next (the first regular levels are won about two times in three).
+    /// </summary>
+    public static (double Least, double Most) WinShare(int difficulty) => difficulty switch
+    {
+        1 => (0.7, 1),
+        2 => (0.4, 0.7),
+        _ => (0.15, 0.5),
+    };
+
     public static int Run(string file, int seed, int difficulty, int? levelNumber, int threads)
     {
         if (difficulty is < 1 or > 3)
@@ -117,10 +128,17 @@ public static class GenerateLevelCommand
             return string.Create(CultureInfo.InvariantCulture, $"the human-like bot's {rating}, outside {least:0.#}-{most:0.#} attempts");
         }
 
-        // the shipped-level tests play the bot's first seed for that many attempts
-        if (rating.FirstSeedWin is 0 or > (int)LevelCheckCommand.MostMedianAttempts)
+        var (fewest, mostShare) = WinShare(difficulty);
+        if (rating.WinShare < fewest || rating.WinShare > mostShare)
         {
-            return string.Create(CultureInfo.InvariantCulture, $"the human-like bot's first seed does not win within {LevelCheckCommand.MostMedianAttempts:0} attempts");
+            return string.Create(CultureInfo.InvariantCulture, $"the human-like bot won {rating.WinShare * 100:F0}% of its attempts, outside {fewest * 100:F0}-{mostShare * 100:F0}%");
+        }
+
+        // a practised player (the bot without a newcomer's errors) wins every shipped level within that many attempts
+        var practised = PlayabilityTrial.Run(level, 1, (int)LevelCheckCommand.MostMedianAttempts, Path.Combine(scratch, "practised"), errors: HumanErrors.Exact, levelFile: candidate);
+        if (practised.FirstWin == 0)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"the practised bot does not win it within {LevelCheckCommand.MostMedianAttempts:0} attempts");
         }
 
         ReplayFile? won = null;

@@ -27,8 +27,8 @@ public sealed class LevelToolsTests : IDisposable
     // each broken rule is a line naming the piece and the fix, and the check stops there with exit code 2
     [Theory]
     [InlineData("\"name\": \"Respawn Zone 5\"", "\"name\": \"Respawn Zone 5\", \"active\": false", "no respawn zone under all of the gap from x 30 to x 33 between 'Platform 4' and 'Platform 5': add or widen a RespawnZone to span it")]
-    [InlineData("\"Checkpoint 1\", \"position\": [27.5, 1, 0]", "\"Checkpoint 1\", \"position\": [60, 0, 0]", "'Checkpoint 2' at x 59 comes after 'Checkpoint 1' in the file but not further along the course: list the checkpoints in course order")]
-    [InlineData("\"Checkpoint 2\", \"position\": [59, 0, 0]", "\"Checkpoint 2\", \"position\": [28.5, 1, 0]", "from 'Checkpoint 2' at x 28.5 the finish at x 65 is out of view")]
+    [InlineData("\"Checkpoint 2\", \"position\": [27.5, 1, 0]", "\"Checkpoint 2\", \"position\": [60, 0, 0]", "'Checkpoint 3' at x 43 comes after 'Checkpoint 2' in the file but not further along the course: list the checkpoints in course order")]
+    [InlineData("\"Checkpoint 4\", \"position\": [59, 0, 0]", "\"Checkpoint 4\", \"position\": [44, 1.5, 0]", "from 'Checkpoint 4' at x 44 the finish at x 65 is out of view")]
     [InlineData("\"name\": \"Level 3\"", "\"name\": \"Level 3\", \"_nope\": 1", "level-3.template.json: $._nope")]
     public void CheckLevel_ABrokenCourse_PrintsWhatToFix_AndExitsWith2(string text, string change, string message)
     {
