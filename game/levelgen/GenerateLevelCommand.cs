@@ -36,8 +36,8 @@ public static class GenerateLevelCommand
     public static (double Least, double Most) WinShare(int difficulty) => difficulty switch
     {
         1 => (0.7, 1),
-        2 => (0.4, 0.7),
-        _ => (0.15, 0.5),
+        2 => (0.4, 0.6),
+        _ => (0.15, 0.45),
     };
 
     public static int Run(string file, int seed, int difficulty, int? levelNumber, int threads)
