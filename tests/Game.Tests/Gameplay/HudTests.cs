@@ -69,24 +69,27 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void HPBar_PopsUpOnAHit_AndHidesTwoRealSecondsAfterTheLast()
+    public void HPBar_PopsUpAndHidesOnRealTime_TwoSecondsAfterTheLastHit_WhileTheFillKeepsGameTime()
     {
         using var f = Level();
         f.Manager.StartGameplay();
         var bar = f.Player.HPView!;
         Assert.False(bar.SceneObject.ActiveSelf);
-        Time.TimeScale = 0.5f; // the hide delay runs on real time
+        Time.TimeScale = 0.08f; // slow motion
 
         bar.SetHPPercent(0.66f);
         Assert.True(bar.SceneObject.ActiveSelf);
-        f.Runtime.RunSeconds(1f);
+        f.Runtime.RunSeconds(0.3f);
+        Assert.Equal(1f, bar.Transform.LocalScale.X, 2); // popped in a quarter of a real second
+        Assert.True(bar.FillImage!.FillAmount > 0.9f, $"fill {bar.FillImage.FillAmount}: its 0.2 s run on game time");
+
+        f.Runtime.RunSeconds(0.7f);
         bar.SetHPPercent(0.33f);
         f.Runtime.RunSeconds(1.9f);
         Assert.True(bar.SceneObject.ActiveSelf);
-        f.Runtime.RunSeconds(0.7f); // 0.1 s past the delay, then the 0.25 s shrink on slowed game time
+        f.Runtime.RunSeconds(0.4f); // 0.1 s past the delay, then the 0.25 s shrink
 
         Assert.False(bar.SceneObject.ActiveSelf);
-        Assert.Equal(0.33f, bar.FillImage!.FillAmount, 3);
     }
 
     [Fact]
