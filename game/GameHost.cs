@@ -96,6 +96,9 @@ public static class GameHost
         Seed = seed,
         DataDirectory = dataFolder,
         LogToFile = true,
+
+        // the console shows what went wrong and the result line; the info lines go to the log file (--verbose: both)
+        ConsoleLevel = launch.Verbose ? LogLevel.Info : LogLevel.Warning,
         Verbose = launch.Verbose,
         ContentAssemblies = GameContent.Assemblies,
 
@@ -301,7 +304,7 @@ public static class GameHost
     {
         if (!runtime.Scenes.Exists(scene))
         {
-            Console.Error.WriteLine($"kickback: no scene named '{scene}'.");
+            Console.Error.WriteLine($"kickback: no scene named '{scene}' (there are: {string.Join(", ", runtime.Scenes.Names())}).");
             return false;
         }
 
