@@ -20,6 +20,7 @@ public sealed class UiSystem
     private IFontMetrics _fontMetrics = ApproximateFontMetrics.Instance;
     private bool _pressed;
     private SceneObject? _clickTarget;
+    private bool _clickTargetTookPress;
 
     internal UiSystem(Runtime runtime)
     {
@@ -243,6 +244,7 @@ public sealed class UiSystem
         }
 
         _clickTarget = FindHandler<IPointerClickHandler>(hit);
+        _clickTargetTookPress = _clickTarget != null && TakesPresses(_clickTarget);
         p.PointerPress = down ?? _clickTarget;
         p.PointerDrag = FindHandler<IDragHandler>(hit);
     }
@@ -282,8 +284,11 @@ public sealed class UiSystem
             Execute<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
         }
 
-        // a click needs the release over the same click handler that took the press
-        if (p.EligibleForClick && _clickTarget != null && IsLive(_clickTarget) && FindHandler<IPointerClickHandler>(hit) == _clickTarget)
+        // a click needs the release over the same click handler that took the press, on a control that took presses
+        // both when the press began and now: a press begun on a page still fading in (or on a switched-off control)
+        // is no click when it ends after the page came to take presses
+        if (p.EligibleForClick && _clickTargetTookPress && _clickTarget != null && IsLive(_clickTarget)
+            && FindHandler<IPointerClickHandler>(hit) == _clickTarget && TakesPresses(_clickTarget))
         {
             Execute<IPointerClickHandler>(_clickTarget, static (h, e) => h.OnPointerClick(e));
             Execute<IPointerClickDoneHandler>(_clickTarget, static (h, e) => h.OnPointerClickDone(e));
@@ -296,6 +301,7 @@ public sealed class UiSystem
 
         _pressed = false;
         _clickTarget = null;
+        _clickTargetTookPress = false;
         p.Dragging = false;
         p.EligibleForClick = false;
         p.PointerPress = null;
@@ -303,6 +309,26 @@ public sealed class UiSystem
     }
 
     private static bool IsLive(SceneObject o) => o.IsAlive && o.ActiveInHierarchy;
+
+    /// <summary>Whether the object takes presses now: every canvas group above lets it react, and so does each of its controls.</summary>
+    private static bool TakesPresses(SceneObject o)
+    {
+        if (!CanvasGroup.AllowsInteraction(o.Transform))
+        {
+            return false;
+        }
+
+        var list = o.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Selectable { Interactable: false } s && s.IsActiveAndEnabled)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     /// <summary>The object itself or the nearest parent with an enabled component handling the event.</summary>
     private static SceneObject? FindHandler<T>(SceneObject? start)
