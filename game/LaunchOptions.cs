@@ -36,8 +36,8 @@ public sealed class LaunchOptions
 
     private static int FindReplay(string file, int level, string? levelFile, int threads)
     {
-        // a run of a level past the rotation would be a run of another level's course
-        if (LevelRegistration.PastTheRotation(Path.Combine(AppContext.BaseDirectory, "content"), level) is { } notListed)
+        // a run of a level past the rotation would be a run of another level's course (unless the course is a file's)
+        if (levelFile == null && LevelRegistration.PastTheRotation(Path.Combine(AppContext.BaseDirectory, "content"), level) is { } notListed)
         {
             Console.Error.WriteLine($"kickback: no replay searched: {notListed}");
             return 2;
