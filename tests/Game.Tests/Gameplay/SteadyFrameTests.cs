@@ -97,6 +97,30 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.Equal(0, least);
     }
 
+    // a fall into a gap: the ragdoll off for a moment, the glow, the sound and the pulse, at every respawn
+    [Fact]
+    public void Respawns_InPlay_AllocateNothing()
+    {
+        using var runtime = new Runtime(GameOptions.ForTests(_dir));
+        LevelProgress.SetLevelNumber(2);
+        runtime.Scenes.Load("Boot");
+        Assert.True(runtime.RunUntil(() => LevelManager.Instance?.Player != null, 5f));
+        var m = LevelManager.Instance!;
+        var player = m.Player!;
+        var respawns = 0;
+        player.OnRespawn += () => respawns++;
+        m.StartGameplay();
+        runtime.RunFrames(60);
+
+        Assert.Equal(0, Allocations.LeastOfThree(() =>
+        {
+            m.RespawnPlayer();
+            runtime.RunFrames(30);
+        }));
+        Assert.Equal(3, respawns);
+        Assert.Equal(LevelManager.LevelStage.Gameplay, m.Stage);
+    }
+
     [Fact]
     public void TutorialLevel_FrozenAndRunningAgain_AllocatesNothingPerFrame()
     {
