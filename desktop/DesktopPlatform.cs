@@ -51,8 +51,11 @@ public sealed class DesktopPlatform : IPlatform
     /// <paramref name="captureFolder"/> receives Raylib's F12 screenshots; without <paramref name="sound"/> the
     /// runtime keeps its virtual mixer; <paramref name="verbose"/> lets Raylib's info lines through.
     /// </summary>
-    /// <remarks><paramref name="vsync"/> false is for measurements only: the game always waits for the display.</remarks>
-    public static DesktopPlatform? TryOpen(out string problem, string title = DesktopWindow.DefaultTitle, string? captureFolder = null, bool sound = true, bool verbose = false, bool vsync = true)
+    /// <remarks>
+    /// <paramref name="vsync"/> false is for measurements only: the game always waits for the display.
+    /// <paramref name="windowStateFile"/> keeps the window's size, place and fullscreen state between runs.
+    /// </remarks>
+    public static DesktopPlatform? TryOpen(out string problem, string title = DesktopWindow.DefaultTitle, string? captureFolder = null, bool sound = true, bool verbose = false, bool vsync = true, string? windowStateFile = null)
     {
         RaylibLog.Verbose = verbose;
         DesktopAudio.InstallDecoders();
@@ -64,7 +67,7 @@ public sealed class DesktopPlatform : IPlatform
             RaylibAudioBackend.BeginOpen();
         }
 
-        var window = DesktopWindow.TryOpen(out problem, title: title, captureFolder: captureFolder, vsync: vsync);
+        var window = DesktopWindow.TryOpen(out problem, title: title, captureFolder: captureFolder, vsync: vsync, stateFile: windowStateFile);
         if (window == null)
         {
             RaylibAudioBackend.AbandonOpen();

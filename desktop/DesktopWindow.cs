@@ -6,7 +6,9 @@ namespace Desktop;
 /// The game's one window (Raylib allows one per process): resizable, vsync on, fullscreen on F11 or Alt+Enter,
 /// 4× multisampled except on a software GL renderer (see <see cref="SoftwareRendering"/>).
 /// Raylib's own keys are disarmed: Escape does not close it, and its F12 screenshot lands in a folder of
-/// ours rather than in the working directory.
+/// ours rather than in the working directory. Its size follows the monitor's content scale (540×960 at 96 dpi,
+/// 1080×1920 pixels at 192 dpi; the UI scales with the window); given a state file, its size, place and
+/// fullscreen state are kept there at the end of a run and brought back, onto a monitor that is there, at the next.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
@@ -14,15 +16,26 @@ public sealed class DesktopWindow : IDisposable
     public const int DefaultHeight = 960;
     public const string DefaultTitle = "Kickback";
 
+    /// <summary>The smallest window, in units of a 96 dpi screen.</summary>
+    public const int MinWidth = 180;
+    public const int MinHeight = 320;
+
     private static bool _opened;
     private readonly DisplayConnection? _display;
+    private readonly string? _stateFile;
+    private PixelRect _windowed;
     private bool _closed;
     private bool _everFocused;
 
-    private DesktopWindow(DisplayConnection? display)
+    private DesktopWindow(DisplayConnection? display, string? stateFile, PixelRect windowed)
     {
         _display = display;
+        _stateFile = stateFile;
+        _windowed = windowed;
     }
+
+    /// <summary>The monitor's content scale the window was sized by (1 on a 96 dpi screen).</summary>
+    public float ContentScale { get; private set; } = 1f;
 
     /// <summary>True after the window lost the focus it once had, or while it is minimised.</summary>
     public bool IsInactive
@@ -49,8 +62,11 @@ public sealed class DesktopWindow : IDisposable
     /// Opens the window, or returns null with the reason when there is no display.
     /// <paramref name="captureFolder"/> receives Raylib's F12 screenshots.
     /// </summary>
-    /// <remarks><paramref name="vsync"/> false is for measurements only: the game always waits for the display.</remarks>
-    public static DesktopWindow? TryOpen(out string problem, int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle, string? captureFolder = null, bool vsync = true)
+    /// <remarks>
+    /// <paramref name="vsync"/> false is for measurements only: the game always waits for the display. With
+    /// <paramref name="stateFile"/> the window opens where the last run left it and keeps its state there when it closes.
+    /// </remarks>
+    public static DesktopWindow? TryOpen(out string problem, int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle, string? captureFolder = null, bool vsync = true, string? stateFile = null)
     {
         if (_opened)
         {
@@ -68,7 +84,8 @@ public sealed class DesktopWindow : IDisposable
         NativeHeap.FixThresholds();
         RaylibLog.Apply();
         var msaa = SoftwareRendering.UseMsaa();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0) | (vsync ? ConfigFlags.VSyncHint : 0));
+        // opened hidden, shown once it has its size and place, so it does not jump on the screen
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (msaa ? ConfigFlags.Msaa4xHint : 0) | (vsync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), title);
         if (!Raylib.IsWindowReady())
         {
@@ -80,8 +97,66 @@ public sealed class DesktopWindow : IDisposable
         SetCaptureFolder(captureFolder ?? Path.Combine(Path.GetTempPath(), "kickback-captures"));
         _opened = true;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
-        return new DesktopWindow(connection);
+        var scale = WindowPlacement.SaneScale(Raylib.GetWindowScaleDPI().Y);
+        Raylib.SetWindowMinSize((int)(MinWidth * scale), (int)(MinHeight * scale));
+        var kept = stateFile != null ? WindowStateFile.Read(stateFile) : null;
+        var bounds = kept is { } k
+            ? WindowPlacement.Restore(k.Bounds, Monitors(), (int)(MinWidth * scale), (int)(MinHeight * scale))
+            : WindowPlacement.FirstPlacement(width, height, scale, CurrentMonitor());
+        Raylib.SetWindowSize(bounds.Width, bounds.Height);
+        Raylib.SetWindowPosition(bounds.X, bounds.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (kept is { Fullscreen: true })
+        {
+            ToggleFullscreen();
+        }
+
+        return new DesktopWindow(connection, stateFile, bounds) { ContentScale = scale };
+    }
+
+    /// <summary>The monitors as the desktop places them, in pixels.</summary>
+    private static List<PixelRect> Monitors()
+    {
+        var list = new List<PixelRect>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            list.Add(Monitor(i));
+        }
+
+        return list;
+    }
+
+    private static PixelRect CurrentMonitor() => Raylib.GetMonitorCount() > 0 ? Monitor(Raylib.GetCurrentMonitor()) : default;
+
+    private static PixelRect Monitor(int i)
+    {
+        var at = Raylib.GetMonitorPosition(i);
+        return new PixelRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+    }
+
+    /// <summary>Whether the window covers its monitor (F11, Alt+Enter, or restored so).</summary>
+    public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The state to keep: the place and size of the window as a window (also while it is fullscreen), and whether it is fullscreen.</summary>
+    public WindowState State
+    {
+        get
+        {
+            NoteWindowedBounds();
+            return new WindowState(_windowed, IsFullscreen);
+        }
+    }
+
+    // the bounds of the window as a window, while it is one (fullscreen and minimised bounds are not the ones to keep)
+    private void NoteWindowedBounds()
+    {
+        if (IsFullscreen || Raylib.IsWindowMinimized())
+        {
+            return;
+        }
+
+        var at = Raylib.GetWindowPosition();
+        _windowed = new PixelRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>Our own connection to the display, held while the window is up (null where none is needed).</summary>
@@ -154,6 +229,7 @@ public sealed class DesktopWindow : IDisposable
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
+            NoteWindowedBounds();
             ToggleFullscreen();
         }
     }
@@ -169,6 +245,11 @@ public sealed class DesktopWindow : IDisposable
         }
 
         _closed = true;
+        if (_stateFile != null)
+        {
+            WindowStateFile.Write(_stateFile, State);
+        }
+
         Raylib.CloseWindow();
         _display?.Dispose();
     }

@@ -114,6 +114,24 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         return new RColor(r, g, b, a);
     }
 
+    /// <summary>
+    /// The frame as drawn, at the framebuffer's own size: raylib's screen capture multiplies the window's size by the
+    /// monitor's content scale again, which at 192 dpi reads four times the framebuffer (the frame in one corner).
+    /// </summary>
+    private static unsafe Image ReadFramebuffer()
+    {
+        var w = Raylib.GetRenderWidth();
+        var h = Raylib.GetRenderHeight();
+        return new Image
+        {
+            Data = Rlgl.ReadScreenPixels(w, h),
+            Width = w,
+            Height = h,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+    }
+
     private void WriteScreenshot(string path)
     {
         try
@@ -130,7 +148,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             return;
         }
 
-        var image = Raylib.LoadImageFromScreen();
+        var image = ReadFramebuffer();
         try
         {
             ScreenshotWritten = Raylib.ExportImage(image, path);

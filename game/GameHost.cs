@@ -96,6 +96,9 @@ public static class GameHost
         Seed = seed,
         DataDirectory = dataFolder,
         LogToFile = true,
+
+        // the console shows what went wrong and the result line; the info lines go to the log file (--verbose: both)
+        ConsoleLevel = launch.Verbose ? LogLevel.Info : LogLevel.Warning,
         Verbose = launch.Verbose,
         ContentAssemblies = GameContent.Assemblies,
 
@@ -188,7 +191,11 @@ public static class GameHost
             return DesktopPlatform.Headless(launch.Verbose);
         }
 
-        var platform = DesktopPlatform.TryOpen(out var problem, captureFolder: Path.Combine(dataFolder, "captures"), verbose: launch.Verbose);
+        var platform = DesktopPlatform.TryOpen(
+            out var problem,
+            captureFolder: Path.Combine(dataFolder, "captures"),
+            verbose: launch.Verbose,
+            windowStateFile: Path.Combine(dataFolder, WindowStateFile.FileName));
         if (platform == null)
         {
             Console.Error.WriteLine($"kickback: cannot open the window: {problem}. Run with --headless to play without one.");
@@ -297,7 +304,7 @@ public static class GameHost
     {
         if (!runtime.Scenes.Exists(scene))
         {
-            Console.Error.WriteLine($"kickback: no scene named '{scene}'.");
+            Console.Error.WriteLine($"kickback: no scene named '{scene}' (there are: {string.Join(", ", runtime.Scenes.Names())}).");
             return false;
         }
 

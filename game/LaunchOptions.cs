@@ -26,7 +26,7 @@ public sealed class LaunchOptions
     private readonly Option<string?> _findReplay = new("--find-replay") { HelpName = "FILE", Description = "Search for a winning run of the --level and write it to FILE as a replay headless on every core, with progress on one line (a development aid; a shipped level takes seconds)." };
     private readonly Option<string?> _consent = new("--consent") { HelpName = "yes|no", Description = "Answer the consent questions not answered before with yes or no for this run, without showing them (not remembered). Runs other than an interactive window always do so, with no unless this says yes.", CustomParser = YesOrNo("--consent") };
     private readonly Option<bool> _watch = new("--watch") { Description = "Watch game/content while the game runs: a saved level or template file rebuilds the level in play (the player back at the spawn point); a broken edit shows its error on screen and the last good level stays." };
-    private readonly Option<bool> _verbose = new("--verbose") { Description = "Show the detail on the console and in the log: Raylib's info lines, device set-up, every haptic pulse." };
+    private readonly Option<bool> _verbose = new("--verbose") { Description = "Show the info lines on the console too (otherwise they go to the log only), and log the detail: Raylib's info lines, device set-up, every haptic pulse." };
     private readonly Option<bool> _timings = new("--timings") { Description = "Print start-up, simulation and frame timings and the peak memory on the error stream (for the benchmarks)." };
 
     private static int FindReplay(string file, int level)
@@ -153,6 +153,7 @@ public sealed class LaunchOptions
         root.Options.Add(_verbose);
         root.Options.Add(_watch);
         root.SetAction(Run);
+        HelpNotes.AddTo(root);
         return root;
     }
 

@@ -6,11 +6,20 @@ namespace SmartUI;
 
 /// <summary>
 /// A page that comes into view and leaves it as a whole: showing activates its object and starts every element at
-/// once, and the page accepts input only after the last element has finished; hiding blocks input at once and
-/// deactivates the object when every element has gone.
+/// once, and the page accepts input only after the last element has finished (its canvas group is made
+/// non-interactable as showing begins); hiding blocks input at once and deactivates the object when every element
+/// has gone.
 /// </summary>
 public class Page_SUI : Component
 {
+    /// <summary>
+    /// Lets the page's controls react while it comes into view. Off, a page takes input only once every element has
+    /// finished showing; on suits a page that is itself the play control (a shot in the first moments of play is
+    /// meant for play, not for the page).
+    /// </summary>
+    [Configured]
+    private bool _inputWhileShowing;
+
     private BaseElement_SUI[] _uiElements = [];
     private CanvasGroup? _canvasGroup;
     private RoutineHandle? _actionRoutine;
@@ -33,6 +42,12 @@ public class Page_SUI : Component
         }
 
         Status = PageStatus_SUI.Showing;
+        if (_canvasGroup != null && !_inputWhileShowing)
+        {
+            // a press meant for what was on screen before must not land on a page that is still fading in
+            _canvasGroup.Interactable = false;
+        }
+
         SceneObject.SetActive(true);
         _actionRoutine?.Stop();
         _actionRoutine = StartRoutine(ShowRoutine());

@@ -62,7 +62,7 @@ public sealed unsafe class RaylibUiPainter : IDisposable
         }
         else
         {
-            _runtime.Log.Warning("UI -> no TrueType font found through fontconfig; using the built-in font.");
+            _runtime.Log.Warning("UI -> no TrueType font found among the system's fonts; using the built-in font.");
         }
     }
 

@@ -44,6 +44,22 @@ public sealed class ContentLibrary : ISceneSource
     /// <summary>True when the content scene file exists.</summary>
     public bool Has(string name) => TryScenePath(name, out var file) && File.Exists(file);
 
+    /// <summary>The scenes in the content folder (their files under <c>scenes/</c>), by name.</summary>
+    public IEnumerable<string> Names
+    {
+        get
+        {
+            var folder = FullPath(SceneFolder);
+            if (!Directory.Exists(folder))
+            {
+                return [];
+            }
+
+            return Directory.EnumerateFiles(folder, "*" + SceneExtension, SearchOption.AllDirectories)
+                .Select(f => Path.GetRelativePath(folder, f).Replace('\\', '/')[..^SceneExtension.Length]);
+        }
+    }
+
     object ISceneSource.Prepare(string name) => PrepareScene(name);
 
     void ISceneSource.Build(object prepared, Scene scene)

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime;
 using System.Runtime.CompilerServices;
 using System.Text;
 
@@ -54,7 +55,23 @@ public static class CompileAhead
     /// the list name the few methods left to the JIT; a development build or a test run compiles everything at run
     /// time anyway and starts no workers for it.
     /// </summary>
-    public static bool Precompiled { get; } = ReadyToRunImage.IsPrecompiled(typeof(CompileAhead).Assembly.Location);
+    /// <remarks>
+    /// Told by what the runtime does, not by the assembly's file: a method of this class that nothing called before
+    /// runs without the JIT compiling it only when its code came precompiled. An assembly bundled into a single file
+    /// has no file of its own whose headers could be read, and a runtime told to ignore precompiled code
+    /// (<c>DOTNET_ReadyToRun=0</c>) compiles everything itself, so the answer is false there, as it should be.
+    /// </remarks>
+    public static bool Precompiled { get; } = RunsPrecompiled();
+
+    private static bool RunsPrecompiled()
+    {
+        var before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        Probe();
+        return JitInfo.GetCompiledMethodCount(currentThread: true) == before;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int Probe() => 1;
 
     /// <summary>Workers for a machine of <paramref name="processors"/>: a few, leaving the main thread its own.</summary>
     public static int WorkersFor(int processors) => Math.Clamp(processors - 1, 1, 3);

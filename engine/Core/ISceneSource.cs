@@ -5,6 +5,9 @@ public interface ISceneSource
 {
     bool Has(string name);
 
+    /// <summary>The names of the scenes it has, for telling a user who asked for one it lacks.</summary>
+    IEnumerable<string> Names { get; }
+
     /// <summary>Reads and checks the scene's data; may be slow, runs before activation.</summary>
     object Prepare(string name);
 

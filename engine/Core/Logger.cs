@@ -121,6 +121,7 @@ public sealed class Logger : IDisposable
 
         try
         {
+            WriteStamp(_file, DateTime.UtcNow);
             _file.WriteLine(line);
         }
         catch (IOException e)
@@ -138,6 +139,40 @@ public sealed class Logger : IDisposable
             }
 
             Write(LogLevel.Warning, $"The log file can no longer be written ({e.Message}); the log goes on in the console only.");
+        }
+    }
+
+    /// <summary>
+    /// Starts a file line with the moment it was written, in UTC to the millisecond (<c>2027-01-05T09:41:07.250Z </c>):
+    /// put together by hand, since the runtime's date formatting would be compiled and run at every start for it.
+    /// </summary>
+    internal static void WriteStamp(TextWriter writer, DateTime utc)
+    {
+        Span<char> s = stackalloc char[25];
+        Digits(s[..4], utc.Year);
+        s[4] = '-';
+        Digits(s.Slice(5, 2), utc.Month);
+        s[7] = '-';
+        Digits(s.Slice(8, 2), utc.Day);
+        s[10] = 'T';
+        Digits(s.Slice(11, 2), utc.Hour);
+        s[13] = ':';
+        Digits(s.Slice(14, 2), utc.Minute);
+        s[16] = ':';
+        Digits(s.Slice(17, 2), utc.Second);
+        s[19] = '.';
+        Digits(s.Slice(20, 3), utc.Millisecond);
+        s[23] = 'Z';
+        s[24] = ' ';
+        writer.Write(s);
+    }
+
+    private static void Digits(Span<char> into, int value)
+    {
+        for (var i = into.Length - 1; i >= 0; i--)
+        {
+            into[i] = (char)('0' + (value % 10));
+            value /= 10;
         }
     }
 

@@ -33,7 +33,7 @@ public sealed partial class Runtime : IDisposable
         _current = this;
         StartupWarmups.Begin();
         Clock = new Clock();
-        Log = new Logger(() => Clock.FrameCount) { WriteToConsole = Options.LogToConsole, Verbose = Options.Verbose };
+        Log = new Logger(() => Clock.FrameCount) { WriteToConsole = Options.LogToConsole, ConsoleLevel = Options.ConsoleLevel, Verbose = Options.Verbose };
         try
         {
             Random = new System.Random(Options.Seed);

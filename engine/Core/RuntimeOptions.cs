@@ -15,6 +15,12 @@ public sealed partial class RuntimeOptions
     /// <summary>Write log lines to the console.</summary>
     public bool LogToConsole { get; set; } = true;
 
+    /// <summary>
+    /// Lowest level of the lines written to the console (the log file takes every level): a program that wants a quiet
+    /// console shows warnings and errors only and leaves the info lines to its log file.
+    /// </summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
     /// <summary>Write a log file in the data folder.</summary>
     public bool LogToFile { get; set; }
 

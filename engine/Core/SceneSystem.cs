@@ -37,6 +37,10 @@ public sealed class SceneSystem
 
     public bool Exists(string name) => _builders.ContainsKey(name) || FindSource(name) != null;
 
+    /// <summary>Every scene that can be loaded: those built in code and those of the sources, in name order.</summary>
+    public IReadOnlyList<string> Names() =>
+        _builders.Keys.Concat(_sources.SelectMany(s => s.Names)).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToList();
+
     /// <summary>Loads a scene by name, replacing the active one. Throws <see cref="SceneLoadException"/> for an unknown or broken scene.</summary>
     public void Load(string name)
     {

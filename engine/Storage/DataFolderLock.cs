@@ -41,7 +41,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (UnauthorizedAccessException e)
         {
-            throw new DataFolderException(folder, $"it cannot be written to ({e.Message.TrimEnd('.')})", e);
+            throw new DataFolderException(folder, CannotWrite(e), e);
         }
         catch (IOException e) when (File.Exists(path) && IsHeldElsewhere(path))
         {
@@ -49,7 +49,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (IOException e)
         {
-            throw new DataFolderException(folder, $"it cannot be written to ({e.Message.TrimEnd('.')})", e);
+            throw new DataFolderException(folder, CannotWrite(e), e);
         }
 
         try
@@ -63,7 +63,7 @@ public sealed class DataFolderLock : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             file.Dispose();
-            throw new DataFolderException(folder, $"it cannot be written to ({e.Message.TrimEnd('.')})", e);
+            throw new DataFolderException(folder, CannotWrite(e), e);
         }
 
         return new DataFolderLock(folder, file);
@@ -74,6 +74,14 @@ public sealed class DataFolderLock : IDisposable
         _file?.Dispose();
         _file = null;
     }
+
+    /// <summary>
+    /// Why the folder cannot be written to. A folder in which no file can be made (such as <c>/proc</c>) answers that
+    /// the lock file is not found, which would send the user looking for a file rather than at the folder.
+    /// </summary>
+    private static string CannotWrite(Exception e) => e is FileNotFoundException or DirectoryNotFoundException
+        ? "it cannot be written to (no file can be made in it)"
+        : $"it cannot be written to ({e.Message.TrimEnd('.')})";
 
     private static bool IsHeldElsewhere(string path)
     {

@@ -36,7 +36,13 @@ public static class DataFolders
     public static string Locate(string? overrideDirectory, Func<string, string?> environment)
     {
         ArgumentNullException.ThrowIfNull(environment);
-        if (!string.IsNullOrWhiteSpace(overrideDirectory))
+        if (overrideDirectory != null && string.IsNullOrWhiteSpace(overrideDirectory))
+        {
+            // an empty path given is a mistake (an unset variable in a script), not a wish for the default folder
+            throw new DataFolderException(overrideDirectory, "an empty path names no folder");
+        }
+
+        if (overrideDirectory != null)
         {
             try
             {

@@ -15,10 +15,12 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiDrawItem> _items = new();
     private readonly PointerEventData _pointer = new();
+    private readonly PointerEventData _submitted = new();
     private long _canvasOrder;
     private IFontMetrics _fontMetrics = ApproximateFontMetrics.Instance;
     private bool _pressed;
     private SceneObject? _clickTarget;
+    private bool _clickTargetTookPress;
 
     internal UiSystem(Runtime runtime)
     {
@@ -106,6 +108,47 @@ public sealed class UiSystem
                 results.Add(_items[i].Graphic);
             }
         }
+    }
+
+    /// <summary>
+    /// Presses and releases the pointer on <paramref name="target"/> at once, as a key or gamepad press on a focused
+    /// control does: the down, up, click and click-done handlers that a pointer press on it would reach run in that
+    /// order, with the pointer placed at the target's centre. The real pointer's state is left as it is.
+    /// </summary>
+    public void Submit(SceneObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (!IsLive(target))
+        {
+            return;
+        }
+
+        var ev = _submitted;
+        var centre = target.GetComponent<RectTransform>() is { } rect ? rect.ScreenRect.Center : _pointer.Position;
+        ev.Position = centre;
+        ev.PressPosition = centre;
+        ev.Delta = Vector2.Zero;
+        ev.Button = PointerButton.Left;
+        ev.PointerCurrentRaycast = target;
+        ev.PressTime = (float)_runtime.Clock.UnscaledTime;
+        ev.EligibleForClick = true;
+        var down = FindHandler<IPointerDownHandler>(target);
+        var click = FindHandler<IPointerClickHandler>(target);
+        ev.PointerPress = down ?? click;
+        if (down != null)
+        {
+            Execute<IPointerDownHandler>(down, static (h, e) => h.OnPointerDown(e), ev);
+            Execute<IPointerUpHandler>(down, static (h, e) => h.OnPointerUp(e), ev);
+        }
+
+        if (click != null && IsLive(click))
+        {
+            Execute<IPointerClickHandler>(click, static (h, e) => h.OnPointerClick(e), ev);
+            Execute<IPointerClickDoneHandler>(click, static (h, e) => h.OnPointerClickDone(e), ev);
+        }
+
+        ev.EligibleForClick = false;
+        ev.PointerPress = null;
     }
 
     /// <summary>True when a graphic that catches the pointer lies under the point (as of the last layout).</summary>
@@ -201,6 +244,7 @@ public sealed class UiSystem
         }
 
         _clickTarget = FindHandler<IPointerClickHandler>(hit);
+        _clickTargetTookPress = _clickTarget != null && TakesPresses(_clickTarget);
         p.PointerPress = down ?? _clickTarget;
         p.PointerDrag = FindHandler<IDragHandler>(hit);
     }
@@ -240,8 +284,11 @@ public sealed class UiSystem
             Execute<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
         }
 
-        // a click needs the release over the same click handler that took the press
-        if (p.EligibleForClick && _clickTarget != null && IsLive(_clickTarget) && FindHandler<IPointerClickHandler>(hit) == _clickTarget)
+        // a click needs the release over the same click handler that took the press, on a control that took presses
+        // both when the press began and now: a press begun on a page still fading in (or on a switched-off control)
+        // is no click when it ends after the page came to take presses
+        if (p.EligibleForClick && _clickTargetTookPress && _clickTarget != null && IsLive(_clickTarget)
+            && FindHandler<IPointerClickHandler>(hit) == _clickTarget && TakesPresses(_clickTarget))
         {
             Execute<IPointerClickHandler>(_clickTarget, static (h, e) => h.OnPointerClick(e));
             Execute<IPointerClickDoneHandler>(_clickTarget, static (h, e) => h.OnPointerClickDone(e));
@@ -254,6 +301,7 @@ public sealed class UiSystem
 
         _pressed = false;
         _clickTarget = null;
+        _clickTargetTookPress = false;
         p.Dragging = false;
         p.EligibleForClick = false;
         p.PointerPress = null;
@@ -261,6 +309,26 @@ public sealed class UiSystem
     }
 
     private static bool IsLive(SceneObject o) => o.IsAlive && o.ActiveInHierarchy;
+
+    /// <summary>Whether the object takes presses now: every canvas group above lets it react, and so does each of its controls.</summary>
+    private static bool TakesPresses(SceneObject o)
+    {
+        if (!CanvasGroup.AllowsInteraction(o.Transform))
+        {
+            return false;
+        }
+
+        var list = o.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Selectable { Interactable: false } s && s.IsActiveAndEnabled)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     /// <summary>The object itself or the nearest parent with an enabled component handling the event.</summary>
     private static SceneObject? FindHandler<T>(SceneObject? start)
@@ -282,9 +350,10 @@ public sealed class UiSystem
     }
 
     /// <summary>Tells every enabled handler of the event on the object, in component order.</summary>
-    private void Execute<T>(SceneObject target, Action<T, PointerEventData> call)
+    private void Execute<T>(SceneObject target, Action<T, PointerEventData> call, PointerEventData? data = null)
         where T : class
     {
+        data ??= _pointer;
         var list = target.Components;
         var count = list.Count;
         for (var i = 0; i < count && i < list.Count; i++)
@@ -296,7 +365,7 @@ public sealed class UiSystem
 
             try
             {
-                call(handler, _pointer);
+                call(handler, data);
             }
             catch (Exception e)
             {

@@ -6,25 +6,35 @@ namespace Game;
 /// <summary>
 /// A bot that plays like a person: it looks only at what the screen shows (the player's place and speed, the
 /// recoil indicator and how fast it turns, the course), judges by eye where a shot would send the body, and
-/// presses when the indicator is about to point the right way. Each press lands 0.15–0.25 s of real time after the
-/// decision and is held for at least 80 ms, so it misses the moment the way a person does. It starts each level,
-/// retries a lost one, gives an attempt up after 90 s, and lives across scene loads.
+/// presses when the indicator is about to point the right way. Its eye and hand err as <see cref="Errors"/> says (a
+/// newcomer's by default): the indicator's angle, the kick's carry and the body's speed misread for a look at a
+/// time, each press landing a reaction time after the decision, sometimes after a hesitation, sometimes early or
+/// late, and held for at least 80 ms. Those errors come from a random stream of its own, seeded with the bot, so a
+/// run repeats for a seed, and with <see cref="HumanErrors.Exact"/> the bot plays as the practised eye did before
+/// it had errors. It starts each level, retries a lost one, gives an attempt up after 90 s, and lives across scene
+/// loads.
 /// </summary>
 public sealed class HumanPlayer : Component, IBot
 {
     /// <summary>Seconds of real time after which an attempt is given up and the level restarted.</summary>
     public const float AttemptSeconds = 90f;
 
-    private const float MinReaction = 0.15f;
-    private const float MaxReaction = 0.25f;
     private const float MinHold = 0.08f;
     private const float MaxHold = 0.12f;
-    private const float Anticipation = 0.2f;
+
+    /// <summary>Real seconds one look at the screen lasts: a misreading holds that long, or until the next press.</summary>
+    private const float LookSeconds = 0.5f;
 
     /// <summary>Real seconds a person takes to see that the game froze and read its hint.</summary>
     private const float ReadingTime = 0.4f;
 
     private Random _rng = new(1);
+    private Random _errorRng = new(1);
+    private float _lookUntil = -1f;
+    private float _angleMisread;
+    private float _kickMisread;
+    private float _speedMisread;
+    private float _spinMisread;
     private float _deadline = float.PositiveInfinity;
     private LevelManager? _seen;
     private LevelManager.LevelStage _stage;
@@ -50,6 +60,9 @@ public sealed class HumanPlayer : Component, IBot
     /// <summary>Restart after a win too (the next level) instead of waiting there.</summary>
     public bool PlayOn { get; set; } = true;
 
+    /// <summary>How far the bot's eye and hand are off.</summary>
+    public HumanErrors Errors { get; private set; } = HumanErrors.Newcomer;
+
     public int Attempts { get; private set; }
 
     public int Presses { get; private set; }
@@ -63,13 +76,21 @@ public sealed class HumanPlayer : Component, IBot
     /// <summary>True once the time budget ran out and the bot ended the run.</summary>
     public bool OutOfTime { get; private set; }
 
-    /// <summary>Starts the bot; it ends the run after <paramref name="budgetSeconds"/> of the game's unscaled clock from now.</summary>
-    public static HumanPlayer Start(int seed, float budgetSeconds = AutoPlayer.DefaultBudgetSeconds)
+    /// <summary>The misreadings of the current look: the indicator's angle in degrees, the kick's carry and the body's speed as shares.</summary>
+    public (float AngleDegrees, float Kick, float Speed) Misreading => (_angleMisread * (180f / MathF.PI), _kickMisread, _speedMisread);
+
+    /// <summary>
+    /// Starts the bot; it ends the run after <paramref name="budgetSeconds"/> of the game's unscaled clock from now,
+    /// and errs as <paramref name="errors"/> says (a newcomer when none is given).
+    /// </summary>
+    public static HumanPlayer Start(int seed, float budgetSeconds = AutoPlayer.DefaultBudgetSeconds, HumanErrors? errors = null)
     {
         var o = new SceneObject("HumanPlayer");
         o.KeepAcrossLoads();
         var bot = o.AddComponent<HumanPlayer>();
         bot._rng = new Random(seed);
+        bot._errorRng = new Random(unchecked((seed * 7919) + 104729));
+        bot.Errors = errors ?? HumanErrors.Newcomer;
         bot._deadline = Time.RealNow + budgetSeconds;
         return bot;
     }
@@ -148,7 +169,39 @@ public sealed class HumanPlayer : Component, IBot
         OnAttemptEnded?.Invoke(won, seconds);
     }
 
-    private float Reaction() => MinReaction + ((float)_rng.NextDouble() * (MaxReaction - MinReaction));
+    private float Reaction() => Errors.MinReaction + ((float)_rng.NextDouble() * (Errors.MaxReaction - Errors.MinReaction));
+
+    /// <summary>A decision's reaction time, with the hand's hesitation and mistiming from the error stream.</summary>
+    private float PressDelay()
+    {
+        var delay = Reaction();
+        if (Errors.HesitationChance > 0f && _errorRng.NextDouble() < Errors.HesitationChance)
+        {
+            delay += (float)_errorRng.NextDouble() * Errors.MaxHesitation;
+        }
+
+        if (Errors.MistimeChance > 0f && _errorRng.NextDouble() < Errors.MistimeChance)
+        {
+            delay += (_errorRng.NextDouble() < 0.5 ? -1f : 1f) * (float)_errorRng.NextDouble() * Errors.MistimeSeconds;
+        }
+
+        return MathF.Max(HumanErrors.MinPress, delay);
+    }
+
+    /// <summary>A new look at the screen every <see cref="LookSeconds"/> and after each press: the misreadings are taken anew.</summary>
+    private void LookAgain(float now)
+    {
+        if (now < _lookUntil)
+        {
+            return;
+        }
+
+        _lookUntil = now + LookSeconds;
+        _angleMisread = HumanErrors.Draw(_errorRng, Errors.AngleDegrees) * (MathF.PI / 180f);
+        _kickMisread = HumanErrors.Draw(_errorRng, Errors.KickShare);
+        _speedMisread = HumanErrors.Draw(_errorRng, Errors.SpeedShare);
+        _spinMisread = HumanErrors.Draw(_errorRng, Errors.SpinShare);
+    }
 
     private void Play(LevelManager m, float now)
     {
@@ -172,6 +225,7 @@ public sealed class HumanPlayer : Component, IBot
         }
 
         WatchSpin(recoil, now);
+
         _furthest = MathF.Max(_furthest * _course!.Forward, player.Transform.Position.X * _course.Forward) * _course.Forward;
         if (_pressAt >= 0f)
         {
@@ -183,6 +237,7 @@ public sealed class HumanPlayer : Component, IBot
                 _shotRecoil = player.NextRecoil;
                 _measureKick = true;
                 Presses++;
+                _lookUntil = -1f;
                 m.UI.PressShootButton();
             }
 
@@ -206,18 +261,19 @@ public sealed class HumanPlayer : Component, IBot
             }
 
             _frozenSince = -1f;
-            LastReaction = Reaction();
+            LastReaction = PressDelay();
             _pressAt = now + LastReaction;
             return;
         }
 
         _frozenSince = -1f;
+        LookAgain(now);
         if (ShouldWait(player, recoil, velocity))
         {
             return;
         }
 
-        LastReaction = Reaction();
+        LastReaction = PressDelay();
         _pressAt = now + LastReaction;
     }
 
@@ -242,9 +298,10 @@ public sealed class HumanPlayer : Component, IBot
         var course = _course!;
         var position = player.Transform.Position;
         var p = new Vector2(position.X, position.Y);
-        var v = new Vector2(velocity.X, velocity.Y);
+        var v = new Vector2(velocity.X, velocity.Y) * (1f + _speedMisread);
         var g = Physics.Gravity.Y;
-        var gameAhead = Anticipation * Time.TimeScale;
+        var anticipation = Errors.ExpectedReaction;
+        var gameAhead = anticipation * Time.TimeScale;
         var still = player.Movement.IsGrounded && v.LengthSquared() < 0.25f;
         var now = Time.RealNow;
         _stillSince = !still ? -1f : _stillSince < 0f ? now : _stillSince;
@@ -253,9 +310,9 @@ public sealed class HumanPlayer : Component, IBot
         var stayScore = Score(stay, course);
 
         // the indicator where it will point when the press lands, and the body where it will be
-        var angle = MathF.Atan2(recoil.Y, recoil.X) + (_spin * Anticipation);
+        var angle = MathF.Atan2(recoil.Y, recoil.X) + (_spin * (1f + _spinMisread) * anticipation) + _angleMisread;
         var length = new Vector2(recoil.X, recoil.Y).Length();
-        var kick = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (length * _kick);
+        var kick = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (length * _kick * (1f + _kickMisread));
         var from = p + (v * gameAhead);
         var shot = course.Judge(from, kick, g, 0.35f);
         var shotScore = Score(shot, course);

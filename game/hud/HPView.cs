@@ -4,7 +4,10 @@ using QuickPrototyping.Extensions;
 
 namespace Game;
 
-/// <summary>The player's floating HP bar: pops up on each hit and shrinks away a while (real time) after the last one.</summary>
+/// <summary>
+/// The player's floating HP bar: pops up on each hit and shrinks away a while after the last one, both on real time (a
+/// hit in slow motion pops the bar as quickly as any other); the fill follows the health on game time.
+/// </summary>
 public class HPView : UIFollowObject
 {
     [Configured]
@@ -18,6 +21,8 @@ public class HPView : UIFollowObject
     private Action? _hide;
 
     public Image? FillImage => _fillImage;
+
+    protected override bool ShowsOnRealTime => true;
 
     public void SetHPPercent(float value)
     {

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using QuickPrototyping.Extensions;
 using SmartUI;
 
 namespace Game;
@@ -7,7 +8,9 @@ namespace Game;
 /// <summary>
 /// The pause page of a level: Escape (or the gamepad's Start) opens it and closes it again; while it is open game
 /// time stands still and the level's own controls take no input. It offers resume, restart, the sound and music
-/// toggles and quit. Apart from it, "PAUSED" shows over the frozen game while the window has lost the focus.
+/// toggles and quit. What the page would read as one with (the start page's title, hints and settings beside its own
+/// texts) fades out while it is open. Apart from it, "PAUSED" shows over the frozen game while the window has lost
+/// the focus.
 /// </summary>
 public class PauseMenu : Component
 {
@@ -20,11 +23,20 @@ public class PauseMenu : Component
     [Configured]
     private CanvasGroup[] _blockWhilePaused = [];
 
+    /// <summary>Groups of the pages below that fade out (on real time) while the pause page is open; this menu alone sets their alpha.</summary>
+    [Configured]
+    private CanvasGroup[] _coverWhilePaused = [];
+
+    [Configured, Range(0, 10)]
+    private float _coverFade = 0.2f;
+
     [Configured]
     private Key[] _keys = [Key.Escape];
 
     [Configured]
     private GamepadButton[] _gamepadButtons = [GamepadButton.Start];
+
+    private Tween[] _coverTweens = [];
 
     public bool IsPaused { get; private set; }
 
@@ -40,6 +52,7 @@ public class PauseMenu : Component
         IsPaused = true;
         Time.TimeScale = 0f;
         SetBlocked(true);
+        Cover(true);
         _pausePage?.StartShowing();
     }
 
@@ -57,6 +70,7 @@ public class PauseMenu : Component
         var slow = LevelManager.Instance?.SlowMotionController;
         Time.TimeScale = slow != null && slow.IsEnabled ? slow.TargetSlowMotion : 1f;
         SetBlocked(false);
+        Cover(false);
         _pausePage?.StartHiding();
     }
 
@@ -86,13 +100,31 @@ public class PauseMenu : Component
 
         if (IsPaused)
         {
-            // a slow-motion ease running in real time must not start the clock again
+            // a slow-motion ease running in real time must not start the clock again, and a page that finishes
+            // showing (the gameplay page, paused in its first moments) must not let its controls react again
             Time.TimeScale = 0f;
+            SetBlocked(true);
         }
 
         if (_focusOverlay != null && _focusOverlay.ActiveSelf == Screen.IsFocused)
         {
             _focusOverlay.SetActive(!Screen.IsFocused);
+        }
+    }
+
+    protected override void OnCreate() => _coverTweens = new Tween[_coverWhilePaused.Length];
+
+    private void Cover(bool covered)
+    {
+        for (var i = 0; i < _coverWhilePaused.Length; i++)
+        {
+            if (_coverWhilePaused[i] is not { IsAlive: true } group)
+            {
+                continue;
+            }
+
+            _coverTweens[i].KillIfActiveAndPlaying();
+            _coverTweens[i] = group.TweenAlpha(covered ? 0f : 1f, _coverFade).SetRealTime();
         }
     }
 

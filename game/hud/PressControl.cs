@@ -6,7 +6,9 @@ namespace Game;
 /// <summary>
 /// A screen control that fires its configured event when pressed (pointer down on it) or when one of its keys or
 /// gamepad buttons goes down while its page accepts input. Presses are handled in the frame update, so a press by
-/// pointer and a replayed press land at the same point of the frame.
+/// pointer and a replayed press land at the same point of the frame. A key or button that went down in the frame in
+/// which the control came to accept input (a page shown, a pause lifted by that very press) was meant for something
+/// else and does not count.
 /// </summary>
 public class PressControl : Component, IPointerDownHandler
 {
@@ -20,6 +22,7 @@ public class PressControl : Component, IPointerDownHandler
     private GamepadButton[] _gamepadButtons = [];
 
     private bool _pressed;
+    private bool _acceptedBefore;
 
     private static readonly Func<DeviceInputSwitch> NewSwitch = static () => new DeviceInputSwitch();
 
@@ -51,7 +54,10 @@ public class PressControl : Component, IPointerDownHandler
     {
         var pressed = _pressed;
         _pressed = false;
-        if (DeviceInputEnabled && !pressed && CanvasGroup.AllowsInteraction(Transform))
+        var accepts = CanvasGroup.AllowsInteraction(Transform);
+        var acceptedBefore = _acceptedBefore;
+        _acceptedBefore = accepts;
+        if (DeviceInputEnabled && !pressed && accepts && acceptedBefore)
         {
             foreach (var k in _keys)
             {
@@ -70,7 +76,11 @@ public class PressControl : Component, IPointerDownHandler
         }
     }
 
-    protected override void OnDisable() => _pressed = false;
+    protected override void OnDisable()
+    {
+        _pressed = false;
+        _acceptedBefore = false;
+    }
 
     // the program-wide switch, one per runtime in its services
     private sealed class DeviceInputSwitch

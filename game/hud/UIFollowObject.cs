@@ -47,6 +47,12 @@ public class UIFollowObject : Component
 
     protected RectTransform? UIElement => _uiElement;
 
+    /// <summary>
+    /// Whether the pop-in and shrink run on real time, unstretched by slow motion; off, they keep to game time (the enemy
+    /// pointers, which a pause or a slow-motion moment holds with the world they point into).
+    /// </summary>
+    protected virtual bool ShowsOnRealTime => false;
+
     public void Setup(Transform target) => _target = target;
 
     public void Show()
@@ -59,7 +65,7 @@ public class UIFollowObject : Component
         SceneObject.SetActive(true);
         _scaleTweener.KillIfActiveAndPlaying();
         Transform.LocalScale = Vector3.Zero;
-        _scaleTweener = Transform.TweenScale(Vector3.One, 0.25f).SetEase(Ease.OutBack);
+        _scaleTweener = Transform.TweenScale(Vector3.One, 0.25f).SetEase(Ease.OutBack).SetRealTime(ShowsOnRealTime);
     }
 
     public void Hide()
@@ -70,7 +76,10 @@ public class UIFollowObject : Component
         }
 
         _scaleTweener.KillIfActiveAndPlaying();
-        _scaleTweener = Transform.TweenScale(Vector3.Zero, 0.25f).SetEase(Ease.InBack).OnComplete(_deactivate ??= Deactivate);
+        _scaleTweener = Transform.TweenScale(Vector3.Zero, 0.25f)
+            .SetEase(Ease.InBack)
+            .SetRealTime(ShowsOnRealTime)
+            .OnComplete(_deactivate ??= Deactivate);
     }
 
     /// <summary>

@@ -40,6 +40,10 @@ public class UIManager : Component
     [Configured]
     private bool _shootButtonEnabled = true;
 
+    /// <summary>The HUD's controls along the top (gear and settings panel, restart, top bar), which the enemy pointers keep clear of.</summary>
+    [Configured]
+    private RectTransform[] _pointersKeepClearOf = [];
+
     private readonly PointerStack _pointers = new();
 
     /// <summary>Raised by <see cref="PressShootButton"/> while the shoot control is on (from the control's frame update).</summary>
@@ -104,7 +108,18 @@ public class UIManager : Component
         return view;
     }
 
-    // the pointers place themselves in the frame update; pointers on one edge are then kept apart
+    protected override void OnCreate()
+    {
+        foreach (var control in _pointersKeepClearOf)
+        {
+            if (control != null)
+            {
+                _pointers.KeepClearOf(control);
+            }
+        }
+    }
+
+    // the pointers place themselves in the frame update; pointers on one edge are then kept apart and off the top controls
     protected override void OnLateUpdate() => _pointers.Arrange();
 
     // the HP bar and the enemy pointers belong to play: over a results page a pointer only points at clutter

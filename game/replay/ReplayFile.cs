@@ -32,6 +32,11 @@ public sealed class ReplayFile
     /// <summary>Reads a replay; a missing or malformed file throws <see cref="ReplayException"/> with one clear line.</summary>
     public static ReplayFile Load(string path)
     {
+        if (Directory.Exists(path))
+        {
+            throw new ReplayException($"replay '{path}' is a folder, not a replay file.");
+        }
+
         string[] lines;
         try
         {

@@ -22,11 +22,12 @@ public static class SeparateRun
             replay.Save(file);
             var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
 
-            // under the dotnet host the program is the host and the game its first argument
-            var entry = System.Reflection.Assembly.GetEntryAssembly()?.Location;
-            if (!string.IsNullOrEmpty(entry) && Path.GetFileNameWithoutExtension(program) == "dotnet")
+            // under the dotnet host the program is the host and the game's assembly, in the app's folder, its first
+            // argument (a program bundled into one file runs as itself and has no assembly file)
+            var entry = System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name;
+            if (entry != null && Path.GetFileNameWithoutExtension(program) == "dotnet")
             {
-                info.ArgumentList.Add(entry);
+                info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, entry + ".dll"));
             }
 
             foreach (var a in new[] { "--headless", "--replay", file, "--data-dir", Path.Combine(dir, "data") })

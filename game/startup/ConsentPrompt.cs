@@ -9,8 +9,9 @@ namespace Game;
 /// <summary>
 /// The publisher stand-in's consent questions, a modal page in the boot scene: the tracking question, then the
 /// data-protection question, each answered once by a click on an answer, Space or Enter on the highlighted answer,
-/// or gamepad A (arrows, Tab and the d-pad move the highlight). The SDK remembers the answers, so a later start asks
-/// nothing; a run that shows no prompts keeps the page hidden and the SDK answers for it.
+/// or gamepad A (arrows, Tab and the d-pad move the highlight: the page's <see cref="PageFocus_SUI"/>, whose items are
+/// the refusal and then the consent). Escape answers nothing: only the player does. The SDK remembers the answers,
+/// so a later start asks nothing; a run that shows no prompts keeps the page hidden and the SDK answers for it.
 /// </summary>
 public class ConsentPrompt : Component
 {
@@ -33,23 +34,15 @@ public class ConsentPrompt : Component
     [Configured]
     private string _stepFormat = "{0} / 2";
 
+    /// <summary>The highlight over the two answers: item 0 is the refusal, item 1 the consent.</summary>
     [Configured]
-    private Image? _yesButton;
+    private PageFocus_SUI? _focus;
 
     [Configured]
     private Text? _yesLabel;
 
     [Configured]
-    private Image? _noButton;
-
-    [Configured]
     private Text? _noLabel;
-
-    [Configured]
-    private Color _focusedColor = new(1f, 0.72f, 0.12f, 1f);
-
-    [Configured]
-    private Color _idleColor = new(0.3f, 0.34f, 0.42f, 1f);
 
     [Configured]
     private ConsentQuestion _att = new();
@@ -57,21 +50,16 @@ public class ConsentPrompt : Component
     [Configured]
     private ConsentQuestion _gdpr = new();
 
-    /// <summary>Real seconds a new question is shown before it takes an answer, so a press meant for one does not answer the next.</summary>
-    [Configured]
-    private float _inputDelay = 0.35f;
-
     private bool _attached;
     private ConsentStep? _asking;
-    private bool _yesFocused;
-    private float _askedAt;
+    private bool _answered;
     private Tween _popTween;
 
     /// <summary>The question on screen, or null.</summary>
     public ConsentStep? Asking => _asking;
 
     /// <summary>Whether the highlighted answer is "yes".</summary>
-    public bool YesFocused => _yesFocused;
+    public bool YesFocused => _focus != null && _focus.Focused == 1;
 
     /// <summary>
     /// Decides how a run answers the consent questions: only an interactive window asks, for a person is there to
@@ -123,29 +111,11 @@ public class ConsentPrompt : Component
             {
                 _page?.StartHiding();
             }
-
-            return;
-        }
-
-        if (!TakesAnswers())
-        {
-            return;
-        }
-
-        if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.Down)
-            || Input.GetKeyDown(Key.Tab) || Input.GetButtonDown(GamepadButton.DpadLeft) || Input.GetButtonDown(GamepadButton.DpadRight)
-            || Input.GetButtonDown(GamepadButton.DpadUp) || Input.GetButtonDown(GamepadButton.DpadDown))
-        {
-            Focus(!_yesFocused);
-        }
-        else if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(GamepadButton.A))
-        {
-            Answer(_yesFocused);
         }
     }
 
-    private bool TakesAnswers() =>
-        _asking != null && _page != null && _page.Status == PageStatus_SUI.Shown && Time.RealNow - _askedAt >= _inputDelay;
+    // the focus holds a new question back for a moment, so a press meant for one does not answer the next
+    private bool TakesAnswers() => _asking != null && !_answered && _focus != null && _focus.TakesPresses;
 
     private void Ask(ConsentStep step)
     {
@@ -157,9 +127,10 @@ public class ConsentPrompt : Component
         SetText(_stepLabel, string.Format(CultureInfo.InvariantCulture, _stepFormat, step == ConsentStep.Att ? 1 : 2));
 
         // the refusal is highlighted first: a press without a look gives nothing away
-        Focus(false);
-        _askedAt = Time.RealNow;
+        _answered = false;
         _page?.StartShowing();
+        _focus?.FocusDefault();
+        _focus?.Rearm();
         if (_panel != null)
         {
             _popTween.KillIfActiveAndPlaying();
@@ -176,21 +147,7 @@ public class ConsentPrompt : Component
 
         // the next question comes up from the next frame, when the SDK reports this one
         PublisherSdk.Consent.Answer(_asking!.Value, yes);
-        _askedAt = float.PositiveInfinity;
-    }
-
-    private void Focus(bool yes)
-    {
-        _yesFocused = yes;
-        if (_yesButton != null)
-        {
-            _yesButton.Color = yes ? _focusedColor : _idleColor;
-        }
-
-        if (_noButton != null)
-        {
-            _noButton.Color = yes ? _idleColor : _focusedColor;
-        }
+        _answered = true;
     }
 
     private static void SetText(Text? text, string value)

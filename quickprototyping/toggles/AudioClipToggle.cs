@@ -20,7 +20,7 @@ public class AudioClipToggle : Component, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (_toggle != null && _toggle.IsActiveAndEnabled && _toggle.Interactable)
+        if (_toggle != null && _toggle.IsInteractable())
         {
             AudioStream.Play(_audioClip, volume: _volume, pitch: _pitch);
         }

@@ -16,7 +16,7 @@ public abstract class AudioGroupMuteToggle : Component, IPointerClickHandler, IP
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (_toggle == null || !_toggle.IsActiveAndEnabled || !_toggle.Interactable)
+        if (_toggle == null || !_toggle.IsInteractable())
         {
             return;
         }

@@ -13,7 +13,7 @@ public class VibrationToggle : Component, IPointerClickHandler, IPointerClickDon
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (_toggle == null || !_toggle.IsActiveAndEnabled || !_toggle.Interactable)
+        if (_toggle == null || !_toggle.IsInteractable())
         {
             return;
         }

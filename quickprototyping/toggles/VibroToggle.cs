@@ -14,7 +14,7 @@ public class VibroToggle : Component, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (_toggle != null && _toggle.IsActiveAndEnabled && _toggle.Interactable)
+        if (_toggle != null && _toggle.IsInteractable())
         {
             VibroManager.Instance.Call(_vibroType);
         }

@@ -9,7 +9,7 @@ public class ToggleAnimationTrigger : BaseAnimationTrigger, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (_toggle != null && _toggle.IsActiveAndEnabled && _toggle.Interactable)
+        if (_toggle != null && _toggle.IsInteractable())
         {
             OnTrigger();
         }

@@ -81,7 +81,7 @@ public static class SandboxHost
         RegisterScenes(runtime);
         if (!runtime.Scenes.Exists(scene))
         {
-            Console.Error.WriteLine($"sandbox: no scene named '{scene}'.");
+            Console.Error.WriteLine($"sandbox: no scene named '{scene}' (there are: {string.Join(", ", runtime.Scenes.Names())}).");
             return false;
         }
 

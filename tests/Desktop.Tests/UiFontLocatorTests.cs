@@ -45,4 +45,31 @@ public sealed class UiFontLocatorTests : IDisposable
             Assert.Equal(found, File.ReadAllText(cache));
         }
     }
+
+    /// <summary>Font files laid out in fake system folders, and which one must be chosen (null: none).</summary>
+    public static TheoryData<string, string[], string?> SystemFolders => new()
+    {
+        { "the better font wins over the folder order", ["user/arialbd.ttf", "windows/segoeuib.ttf"], "windows/segoeuib.ttf" },
+        { "one folder down, as macOS keeps most fonts", ["system/Supplemental/Arial Bold.ttf", "library/Verdana Bold.ttf"], "system/Supplemental/Arial Bold.ttf" },
+        { "a folder named like a font is no font", ["windows/segoeuib.ttf/x.txt", "user/arialbd.ttf"], "user/arialbd.ttf" },
+        { "none of the fonts looked for", ["windows/comic.ttf", "windows/notes.txt"], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(SystemFolders))]
+    public void OnWindowsAndMacOS_TheFontIsFoundAmongTheSystemsFontFolders(string what, string[] files, string? expected)
+    {
+        foreach (var file in files)
+        {
+            var path = Path.Combine(_dir, file);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, "");
+        }
+
+        string[] folders = ["user", "windows", "system", "library", "missing"];
+        string[] names = [.. UiFontLocator.WindowsFonts, .. UiFontLocator.MacFonts];
+        var found = UiFontLocator.InFolders(folders.Select(f => Path.Combine(_dir, f)), names);
+
+        Assert.True((expected == null ? null : Path.Combine(_dir, expected)) == found, $"{what}: {found}");
+    }
 }

@@ -44,6 +44,9 @@ public sealed class CompileAheadTests
     }
 
     [Fact]
+    public void The_engine_as_the_tests_build_it_is_not_precompiled() => Assert.False(CompileAhead.Precompiled);
+
+    [Fact]
     public void Compiling_a_method_of_a_closed_generic_type_compiles_it_on_this_thread_and_an_open_one_is_refused()
     {
         // lists of types of this test only: no code of them exists before; the first compiles what compiling needs

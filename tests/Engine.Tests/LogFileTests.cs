@@ -40,4 +40,12 @@ public sealed class LogFileTests : IDisposable
         Assert.Contains("second run", previous, StringComparison.Ordinal);
         Assert.DoesNotContain("first run", previous, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void FileLines_StartWithTheirMomentInUtc_EveryFieldPadded()
+    {
+        var writer = new StringWriter();
+        Logger.WriteStamp(writer, new DateTime(2027, 1, 5, 9, 4, 7, 5, DateTimeKind.Utc));
+        Assert.Equal("2027-01-05T09:04:07.005Z ", writer.ToString());
+    }
 }

@@ -17,6 +17,7 @@ public sealed class GamepadControlsTests
         LevelProgress.SetLevelNumber(2); // the tutorial hides the restart control
         runtime.Scenes.Load("Game");
         var level = LevelManager.Instance!;
+        runtime.RunFrames(2); // a press in the scene's first frame began before the start page could take it
 
         void Tap(GamepadButton b)
         {

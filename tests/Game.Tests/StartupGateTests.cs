@@ -84,7 +84,11 @@ public sealed class StartupGateTests : IDisposable
             r.Step();
             Assert.Equal(ConsentStep.Att, PublisherSdk.Consent.PendingPrompt);
 
+            // Escape answers nothing: only the player does
             r.RunSeconds(0.5f);
+            input.TapKey(Key.Escape);
+            r.RunFrames(3);
+            Assert.Equal(ConsentStep.Att, PublisherSdk.Consent.PendingPrompt);
             input.TapKey(Key.Right);
             r.Step();
             Assert.True(prompt.YesFocused);

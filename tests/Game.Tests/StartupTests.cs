@@ -72,8 +72,64 @@ public sealed class StartupTests : IClassFixture<StartupTests.Install>, IDisposa
         var line = Assert.Single(Lines(errors));
         Assert.Contains(named, line, StringComparison.Ordinal);
         Assert.Contains("--data-dir", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("kickback.lock", line, StringComparison.Ordinal);
         Assert.DoesNotContain("result:", output, StringComparison.Ordinal);
         Assert.Empty(Directory.GetFileSystemEntries(cwd));
+    }
+
+    [Fact]
+    public void ARun_PrintsOnlyItsResultLine_WhileItsInfoLinesGoToTheLogWithTimeStamps_AndVerboseShowsThem()
+    {
+        var data = Path.Combine(_dir, "data");
+        var (code, output, errors) = _install.Run(null, null, "--headless", "--frames", "60", "--data-dir", data);
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        Assert.Equal("result: Start level 1", Assert.Single(Lines(output)));
+        Assert.Empty(errors);
+        var log = File.ReadAllLines(Path.Combine(data, "kickback.log"));
+        Assert.Contains(log, l => l.EndsWith(" AppCore -> Vibration -> TremoVibroClient -> Haptic initialized.", StringComparison.Ordinal));
+        Assert.All(log, l => Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z ", l));
+
+        var verbose = _install.Run(null, null, "--headless", "--frames", "60", "--data-dir", data, "--verbose");
+        Assert.Contains("AppCore -> Vibration -> TremoVibroClient -> Haptic initialized.", Lines(verbose.Output));
+        Assert.Equal("result: Start level 1", Lines(verbose.Output)[^1]);
+    }
+
+    /// <summary>A mistake on the command line, and what its one line must say (not what the file system said).</summary>
+    public static TheoryData<string, string[], string> Mistakes => new()
+    {
+        { "a folder as the replay", ["--replay", Path.GetTempPath()], "is a folder, not a replay file" },
+        { "an empty data folder", ["--data-dir", ""], "the data folder '' cannot be used: an empty path names no folder" },
+        { "an unknown scene", ["--scene", "Nope"], "no scene named 'Nope' (there are: Boot, Game)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mistakes))]
+    public void AMistakeOnTheCommandLine_IsOneLineSayingWhatIsWrong_ExitTwo(string what, string[] args, string expected)
+    {
+        var data = args.Contains("--data-dir") ? [] : (string[])["--data-dir", Path.Combine(_dir, "data")];
+        var (code, output, errors) = _install.Run(null, null, ["--headless", "--frames", "5", .. data, .. args]);
+
+        Assert.True(code == 2, $"{what}: exit {code}");
+        Assert.Contains(expected, Assert.Single(Lines(errors)), StringComparison.Ordinal);
+        Assert.DoesNotContain("result:", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_NamesTheDefaultDataFolderAndTheControls()
+    {
+        var home = Path.Combine(_dir, "xdg");
+        var (code, output, _) = _install.Run(new Dictionary<string, string?> { ["XDG_DATA_HOME"] = home }, null, "--help");
+
+        Assert.Equal(0, code);
+        Assert.Contains("--data-dir", output, StringComparison.Ordinal);
+        if (OperatingSystem.IsLinux())
+        {
+            Assert.Contains(Path.Combine(home, "Kickback"), output, StringComparison.Ordinal);
+        }
+
+        Assert.Contains("Controls:", output, StringComparison.Ordinal);
+        Assert.Contains("fire a rocket", output, StringComparison.Ordinal);
     }
 
     [Fact]

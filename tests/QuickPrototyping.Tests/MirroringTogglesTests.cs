@@ -79,4 +79,44 @@ public sealed class MirroringTogglesTests : IDisposable
 
         Assert.False(shown[^1]); // the last value-changed event carries the shown value, so followers end right
     }
+
+    public static TheoryData<string> Kinds => new() { "music", "sound", "vibration" };
+
+    // the page the toggle sits on is fading in (its canvas group takes no presses yet): neither a press begun then and
+    // released once it is shown, nor a key press on the focused toggle, flips the setting; a press once shown does
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void OnAPageThatTakesNoPressesYet_NoPressFlipsTheSetting(string kind)
+    {
+        _ = AudioSettingsManager.Instance;
+        var page = Ui.Element("page", Canvas.Create().Transform);
+        var group = page.AddComponent<CanvasGroup>();
+        var o = Ui.Element(kind, page.Transform);
+        RectTransform.Of(o).SizeDelta = new Vector2(400, 400);
+        o.AddComponent<Image>();
+        o.AddComponent<Toggle>();
+        AddMirror(o, kind);
+        _rt.Step();
+        var before = ServiceOn(kind);
+
+        group.Interactable = false;
+        _input.PointerPosition = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        _input.PointerHeld = true;
+        _rt.Step();
+        group.Interactable = true;
+        _rt.Step();
+        _input.PointerHeld = false;
+        _rt.Step();
+        Assert.Equal(before, ServiceOn(kind));
+
+        group.Interactable = false;
+        _rt.Runtime.Ui.Submit(o);
+        Assert.Equal(before, ServiceOn(kind));
+
+        group.Interactable = true;
+        _input.Press(_input.PointerPosition!.Value);
+        _rt.Step();
+        _rt.Step();
+        Assert.Equal(!before, ServiceOn(kind));
+    }
 }

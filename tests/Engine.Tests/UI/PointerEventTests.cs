@@ -149,6 +149,81 @@ public sealed class PointerEventTests : IDisposable
         Assert.False(button.IsPressed);
     }
 
+    public static TheoryData<string, bool> PressBegunBlockedCases => new()
+    {
+        { "button", true },
+        { "button", false },
+        { "toggle", true },
+        { "toggle", false },
+        { "plain click handler", true },
+    };
+
+    // a press that went down while the page above was still fading in (group not interactable) or while the control
+    // itself was switched off is not a click when it is released after they came to take presses; the next one is
+    [Theory]
+    [MemberData(nameof(PressBegunBlockedCases))]
+    public void Click_CountsOnlyWhenThePressBeganOnAControlThatTookPresses(string kind, bool blockedByGroup)
+    {
+        var page = _ui.Element("page", size: new Vector2(1080, 1920));
+        var group = _ui.Add<CanvasGroup>(page);
+        var rt = _ui.Element(kind, page.Transform, new Vector2(300, 300));
+        _ui.Add<Image>(rt);
+        Selectable? control = null;
+        Func<int> clicks;
+        switch (kind)
+        {
+            case "button":
+                var button = _ui.Add<Button>(rt);
+                var clicked = 0;
+                button.OnClick += () => clicked++;
+                (control, clicks) = (button, () => clicked);
+                break;
+            case "toggle":
+                var toggle = _ui.Add<Toggle>(rt);
+                var flips = 0;
+                toggle.OnValueChanged += _ => flips++;
+                (control, clicks) = (toggle, () => flips);
+                break;
+            default:
+                var rec = _ui.Add<Recorder>(rt);
+                clicks = () => rec.Events.Count;
+                break;
+        }
+
+        void Block(bool blocked)
+        {
+            if (blockedByGroup)
+            {
+                group.Interactable = !blocked;
+            }
+            else
+            {
+                control!.Interactable = !blocked;
+            }
+        }
+
+        Block(true);
+        _ui.Input.PointerPosition = Centre;
+        _ui.Input.PointerHeld = true;
+        _ui.Rt.Step();
+        Block(false);
+        _ui.Rt.Step();
+        _ui.Input.PointerHeld = false;
+        _ui.Rt.Step();
+        Assert.Equal(0, clicks());
+
+        _ui.Tap(Centre);
+        Assert.Equal(1, clicks());
+
+        // taken at the press but blocked by the release: no click either
+        _ui.Input.PointerHeld = true;
+        _ui.Rt.Step();
+        Block(true);
+        _ui.Input.PointerHeld = false;
+        _ui.Rt.Step();
+        Assert.Equal(1, clicks());
+    }
+
     private sealed class Settler : Component, IPointerClickHandler, IPointerClickDoneHandler
     {
         public List<string>? Log { get; set; }

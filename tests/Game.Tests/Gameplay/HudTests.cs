@@ -69,24 +69,27 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void HPBar_PopsUpOnAHit_AndHidesTwoRealSecondsAfterTheLast()
+    public void HPBar_PopsUpAndHidesOnRealTime_TwoSecondsAfterTheLastHit_WhileTheFillKeepsGameTime()
     {
         using var f = Level();
         f.Manager.StartGameplay();
         var bar = f.Player.HPView!;
         Assert.False(bar.SceneObject.ActiveSelf);
-        Time.TimeScale = 0.5f; // the hide delay runs on real time
+        Time.TimeScale = 0.08f; // slow motion
 
         bar.SetHPPercent(0.66f);
         Assert.True(bar.SceneObject.ActiveSelf);
-        f.Runtime.RunSeconds(1f);
+        f.Runtime.RunSeconds(0.3f);
+        Assert.Equal(1f, bar.Transform.LocalScale.X, 2); // popped in a quarter of a real second
+        Assert.True(bar.FillImage!.FillAmount > 0.9f, $"fill {bar.FillImage.FillAmount}: its 0.2 s run on game time");
+
+        f.Runtime.RunSeconds(0.7f);
         bar.SetHPPercent(0.33f);
         f.Runtime.RunSeconds(1.9f);
         Assert.True(bar.SceneObject.ActiveSelf);
-        f.Runtime.RunSeconds(0.7f); // 0.1 s past the delay, then the 0.25 s shrink on slowed game time
+        f.Runtime.RunSeconds(0.4f); // 0.1 s past the delay, then the 0.25 s shrink
 
         Assert.False(bar.SceneObject.ActiveSelf);
-        Assert.Equal(0.33f, bar.FillImage!.FillAmount, 3);
     }
 
     [Fact]
@@ -182,6 +185,61 @@ public sealed class HudTests
         var own = ra.AnchorMin;
         f.Step();
         Assert.Equal(own, ra.AnchorMin);
+    }
+
+    // a block down the top right (a gear with its open panel) and a bar across the top: the pointers at the right edge
+    // keep under the block, one at the top edge under the bar; a control out of sight (off, or shrunk to nothing)
+    // holds no one down
+    [Fact]
+    public void EnemyPointers_KeepBelowTheTopControlsInSight()
+    {
+        using var f = new LevelFixture();
+        DataContainer.TutorialLevelComplete = true;
+        RectTransform Control(Transform canvas, Vector2 min)
+        {
+            var rect = new SceneObject("control", canvas).AddComponent<RectTransform>();
+            rect.SetAnchors(min, Vector2.One);
+            rect.SizeDelta = Vector2.Zero;
+            return rect;
+        }
+
+        RectTransform block = null!, bar = null!;
+        f.HudSetup = ui =>
+        {
+            var canvas = Canvas.Create().Transform;
+            block = Control(canvas, new Vector2(0.7f, 0.6f));
+            bar = Control(canvas, new Vector2(0f, 0.95f));
+            ui.Set("_pointersKeepClearOf", new[] { block, bar });
+        };
+        f.Start([LevelFixture.Level("A", 0f, 100f)]);
+        TargetPointerView Pointer(Vector3 at)
+        {
+            var target = new SceneObject("enemy");
+            target.Transform.Position = at;
+            var view = f.Manager.UI.SpawnEnemyPointerView()!.Set("_clampToTheCanvasBoundaries", true);
+            view.Setup(target.Transform);
+            return view;
+        }
+
+        var high = Pointer(new Vector3(80f, 60f, 0f));
+        var higher = Pointer(new Vector3(90f, 80f, 0f));
+        var above = Pointer(new Vector3(1f, 90f, 0f));
+        f.Step(2);
+        Assert.True(high.IsPointing && higher.IsPointing && above.IsPointing);
+        float Top(TargetPointerView v) => v.Element!.AnchorMin.Y + (v.Element.Size.Y / Screen.Height / 2f);
+
+        Assert.Equal(PointerStack.Edge.Right, PointerStack.EdgeOf(high.Element!.AnchorMin));
+        Assert.InRange(above.Element!.AnchorMin.X, 0.2f, 0.8f); // at the top edge, not in a corner
+        Assert.True(Top(high) <= 0.6f + 1e-3f && Top(higher) <= 0.6f + 1e-3f, $"tops {Top(high)}, {Top(higher)} under the block at 0.6");
+        var apart = MathF.Abs(high.Element.AnchorMin.Y - higher.Element!.AnchorMin.Y) * Screen.Height;
+        Assert.True(apart >= high.Element.Size.Y - 0.01f, $"{apart} px apart");
+        Assert.Equal(0.95f, Top(above), 3);
+
+        block.SceneObject.SetActive(false);
+        bar.Transform.LocalScale = Vector3.Zero;
+        f.Step();
+        Assert.Equal(UIFollowObject.ClampMax.Y, MathF.Max(high.Element.AnchorMin.Y, higher.Element.AnchorMin.Y), 4);
+        Assert.Equal(UIFollowObject.ClampMax.Y, above.Element.AnchorMin.Y, 4);
     }
 }
 

@@ -31,8 +31,9 @@ public sealed class HumanBotTests : IDisposable
     }
 
     /// <summary>
-    /// A person's play on every shipped level: won within three attempts, and all the while the camera keeps the
-    /// player on screen and clear of the HUD's bars, and the ground below him in view.
+    /// A practised player's play (the bot without a newcomer's errors) on every shipped level: won within three
+    /// attempts, and all the while the camera keeps the player on screen and clear of the HUD's bars, and the ground
+    /// below him in view.
     /// </summary>
     [Theory]
     [MemberData(nameof(ShippedLevels))]
@@ -42,7 +43,7 @@ public sealed class HumanBotTests : IDisposable
         var hidden = 0;
         var groundLost = 0;
         var where = new List<string>();
-        var outcome = PlayabilityTrial.Run(level, 1, 3, _dir, _ =>
+        var outcome = PlayabilityTrial.Run(level, 1, 3, _dir, errors: HumanErrors.Exact, afterFrame: _ =>
         {
             var m = LevelManager.Instance;
             var camera = Camera.Main;
@@ -83,40 +84,79 @@ public sealed class HumanBotTests : IDisposable
         Assert.Equal(2, Program.Main(["--headless", "--human", "--frames", "1", "--data-dir", _dir]));
     }
 
-    [Fact]
-    public void HumanBot_PressesAReactionAfterEachDecision_AndHoldsEveryPress()
+    public static TheoryData<string> Profiles() => new() { nameof(HumanErrors.Exact), nameof(HumanErrors.Newcomer) };
+
+    private static HumanErrors Profile(string name) => name == nameof(HumanErrors.Exact) ? HumanErrors.Exact : HumanErrors.Newcomer;
+
+    /// <summary>
+    /// Every press keeps within the profile's stated bounds: its reaction after the decision, its hold, the gap to
+    /// the next one and the look's misreadings; a practised eye misreads nothing, a newcomer's errors show.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Profiles))]
+    public void HumanBot_PressesAndMisreadings_StayWithinTheProfilesBounds(string profile)
     {
-        using var g = new ShippedGame();
-        var bot = HumanPlayer.Start(3);
-        var presses = new List<float>();
-        var decisions = new List<(float Reaction, float Hold)>();
+        var errors = Profile(profile);
+        var presses = Play(seed: 3, errors, level: 2);
+
+        Assert.True(presses.Count >= 10, $"the bot plays ({presses.Count} presses)");
+        const float frame = 1f / 60f;
+        Assert.All(presses, p =>
+        {
+            Assert.InRange(p.Reaction, errors.ShortestReaction - 1e-4f, errors.LongestReaction + 1e-4f);
+            Assert.InRange(p.Hold, 0.08f, 0.12f);
+            Assert.InRange(MathF.Abs(p.Misreading.AngleDegrees), 0f, errors.AngleDegrees + 1e-3f);
+            Assert.InRange(MathF.Abs(p.Misreading.Kick), 0f, errors.KickShare + 1e-5f);
+            Assert.InRange(MathF.Abs(p.Misreading.Speed), 0f, errors.SpeedShare + 1e-5f);
+        });
+        for (var i = 1; i < presses.Count; i++)
+        {
+            Assert.True(presses[i].Time - presses[i - 1].Time >= 0.08f + errors.ShortestReaction - frame, $"presses {i - 1} and {i} are {presses[i].Time - presses[i - 1].Time:F3} s apart");
+        }
+
+        if (errors == HumanErrors.Exact)
+        {
+            Assert.All(presses, p => Assert.Equal((0f, 0f, 0f), p.Misreading));
+        }
+        else
+        {
+            // the errors are there and spread, not stuck at a bound
+            Assert.Contains(presses, p => MathF.Abs(p.Misreading.AngleDegrees) > 1f);
+            Assert.Contains(presses, p => p.Reaction > HumanErrors.Exact.MaxReaction);
+            Assert.Contains(presses, p => MathF.Abs(p.Misreading.AngleDegrees) < errors.AngleDegrees * 0.9f);
+        }
+    }
+
+    [Fact]
+    public void HumanBot_WithTheSameSeed_RepeatsItsRunPressForPress_AndAnotherSeedErrsOtherwise()
+    {
+        var first = Play(seed: 7, HumanErrors.Newcomer, level: 2);
+        var again = Play(seed: 7, HumanErrors.Newcomer, level: 2);
+        var other = Play(seed: 8, HumanErrors.Newcomer, level: 2);
+
+        Assert.Equal(first, again);
+        Assert.NotEqual(first.Select(p => p.Misreading), other.Select(p => p.Misreading));
+    }
+
+    private static List<Press> Play(int seed, HumanErrors errors, int level)
+    {
+        using var g = new ShippedGame(level);
+        var bot = HumanPlayer.Start(seed, errors: errors);
+        var presses = new List<Press>();
         LevelManager? seen = null;
-        for (var f = 0; f < 60 * 40; f++)
+        for (var f = 0; f < 60 * 30; f++)
         {
             g.Runtime.Step(1f / 60f);
             var m = LevelManager.Instance;
             if (m != null && !ReferenceEquals(m, seen))
             {
                 seen = m;
-                m.UI.OnShootButtonPress += () =>
-                {
-                    presses.Add(Time.RealNow);
-                    decisions.Add((bot.LastReaction, bot.LastHold));
-                };
+                m.UI.OnShootButtonPress += () => presses.Add(new Press(Time.RealNow, bot.LastReaction, bot.LastHold, bot.Misreading));
             }
         }
 
-        Assert.True(presses.Count >= 5, $"the bot plays ({presses.Count} presses)");
-        Assert.All(decisions, d =>
-        {
-            Assert.InRange(d.Reaction, 0.15f, 0.25f);
-            Assert.InRange(d.Hold, 0.08f, 0.12f);
-        });
-
-        // after a press: held at least 80 ms, then a new decision and at least 0.15 s of reaction (one frame of slack)
-        for (var i = 1; i < presses.Count; i++)
-        {
-            Assert.True(presses[i] - presses[i - 1] >= 0.23f - (1f / 60f), $"presses {i - 1} and {i} are {presses[i] - presses[i - 1]:F3} s apart");
-        }
+        return presses;
     }
+
+    private readonly record struct Press(float Time, float Reaction, float Hold, (float AngleDegrees, float Kick, float Speed) Misreading);
 }
