@@ -24,7 +24,8 @@ public sealed partial class AudioStream : Component, IAudioStream
     private readonly Action<float> _pitchHandler;
     private readonly Action<bool> _muteHandler;
     private readonly Action<bool> _pauseHandler;
-    private readonly List<Action?> _completing = new();
+    // room made with the stream: its first completion in play (the pool's return and a caller's callback) grows nothing
+    private readonly List<Action?> _completing = new(4);
     private IAudioSettingsLayer? _masterLayer;
     private bool _listensToOwn;
     private bool _listensToMaster;

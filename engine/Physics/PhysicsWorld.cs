@@ -18,11 +18,13 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
     private readonly List<Collider> _triggers = new();
     private readonly List<IPhysicsDriver> _drivers = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
-    private readonly Dictionary<long, Pair> _contacts = new();
-    private Dictionary<long, Pair> _triggerPairs = new();
-    private Dictionary<long, Pair> _triggerNext = new();
-    private readonly List<Notice> _notices = new();
-    private readonly List<RawContact> _points = new();
+
+    // sized like the library's store of contacts (see ContactReserve): a peak of contacts in play finds its room
+    private readonly Dictionary<long, Pair> _contacts = new(ContactReserve.GameSceneContacts);
+    private Dictionary<long, Pair> _triggerPairs = new(ContactReserve.GameSceneContacts);
+    private Dictionary<long, Pair> _triggerNext = new(ContactReserve.GameSceneContacts);
+    private readonly List<Notice> _notices = new(2 * ContactReserve.GameSceneContacts);
+    private readonly List<RawContact> _points = new(4 * ContactReserve.GameSceneContacts);
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<long> _keys = new();
     private readonly List<Collider> _colliderScratch = new();
@@ -48,6 +50,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         PairTable.Resize(World.DynamicTree, PairTable.GameSceneSlots);
         _settings = LoadSettings(runtime);
         ApplySettings();
+        ContactReserve.Fill(World, ContactReserve.GameSceneContacts);
         _rayPre = RayPre;
         _rayPost = RayPost;
     }

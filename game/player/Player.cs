@@ -38,7 +38,12 @@ public class Player : Component
     [Configured, Range(1, 1_000_000)]
     private int _maxHP = 3;
 
-    private RoutineHandle? _temporaryDisableRagdollRoutine;
+    // how long a teleport keeps the ragdoll off, on game time
+    private const float RagdollOffSeconds = 0.1f;
+
+    private RoutineHandle? _ragdollBack;
+    private int _ragdollOffFrame = -1;
+    private double _ragdollBackAt;
     private HPView? _hpView;
     private int _currentHP;
 
@@ -76,8 +81,7 @@ public class Player : Component
 
     public void TeleportTo(Vector3 position)
     {
-        _temporaryDisableRagdollRoutine?.Stop();
-        _temporaryDisableRagdollRoutine = StartRoutine(TemporaryDisableRagdoll());
+        SwitchRagdollOffForAMoment();
         Transform.Position = position;
         Movement.ResetVelocity();
         _trail?.Clear();
@@ -139,6 +143,8 @@ public class Player : Component
             _lazerSight.OnDeselectDamagableObject += DisableSlowMotion;
         }
     }
+
+    protected override void OnStart() => _ragdollBack = StartRoutine(RagdollBackAfterTeleports());
 
     private static bool IsSwitchedOnUpTo(Transform t, Transform root)
     {
@@ -232,17 +238,47 @@ public class Player : Component
         }
     }
 
-    private IEnumerator TemporaryDisableRagdoll()
+    private void SwitchRagdollOffForAMoment()
     {
+        // switching the object off stops its routines: the next teleport starts it again
+        if (_ragdollBack is not { IsRunning: true })
+        {
+            _ragdollBack = StartRoutine(RagdollBackAfterTeleports());
+            if (!_ragdollBack.IsRunning)
+            {
+                return; // an inactive player starts no routine and keeps his ragdoll as it is
+            }
+        }
+
+        var clock = Runtime.Current.Clock;
+        _ragdollOffFrame = clock.FrameCount;
+        _ragdollBackAt = clock.Time + RagdollOffSeconds;
         if (_activeRagdoll != null)
         {
             _activeRagdoll.Enabled = false;
         }
+    }
 
-        yield return new WaitSeconds(0.1f);
-        if (_activeRagdoll != null)
+    /// <summary>
+    /// Switches the ragdoll back on once the latest teleport's moment is over, on the frame and at the point of the
+    /// frame where a routine waiting <see cref="RagdollOffSeconds"/> would: one routine for the player's life, where a
+    /// routine per teleport made a handle, an iterator and a wait at every respawn in play.
+    /// </summary>
+    private IEnumerator RagdollBackAfterTeleports()
+    {
+        while (true)
         {
-            _activeRagdoll.Enabled = true;
+            var clock = Runtime.Current.Clock;
+            if (_ragdollOffFrame >= 0 && clock.FrameCount > _ragdollOffFrame && clock.Time + 1e-6 >= _ragdollBackAt)
+            {
+                _ragdollOffFrame = -1;
+                if (_activeRagdoll != null)
+                {
+                    _activeRagdoll.Enabled = true;
+                }
+            }
+
+            yield return null;
         }
     }
 }

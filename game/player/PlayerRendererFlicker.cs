@@ -52,6 +52,12 @@ public class PlayerRendererFlicker : Component
         }
 
         SetEmission(0f);
+
+        // a level's first respawn and first hit find their tweens and callbacks made: made now, before play, and let
+        // go at once (the hit's first, so the respawn's, which replaces it, takes a second tween)
+        FlickerHit();
+        Flicker();
+        _flickerTween.Kill();
         if (_player != null)
         {
             _player.OnRespawn += Flicker;

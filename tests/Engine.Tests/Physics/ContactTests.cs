@@ -239,6 +239,85 @@ public sealed class ContactTests
         Assert.True(zone.Stays >= 5 * 60, "the zone heard its stays");
     }
 
+    // the physics library keeps the records of ended contacts for the next ones, in a stack and tables that double at
+    // every new peak: each window here begins, and then ends, more contacts in one step than ever before
+    [Fact]
+    public void MoreContactsAtOnceThanEverBefore_AllocateNothing()
+    {
+        using var rt = new TestRuntime();
+        const int Count = 56;
+        var balls = new Rigidbody[Count];
+        var heard = new Counter[Count];
+        for (var i = 0; i < Count; i++)
+        {
+            PhysicsFixture.Box("pad" + i, Spot(i) - new Vector3(0f, 0.5f, 0f), Vector3.One);
+            balls[i] = PhysicsFixture.Sphere("ball" + i, Parked(i), 0.4f, gravity: false);
+            heard[i] = balls[i].SceneObject.AddComponent<Counter>();
+        }
+
+        void Drop(int from, int to)
+        {
+            for (var i = from; i < to; i++)
+            {
+                balls[i].Transform.Position = Spot(i) + new Vector3(0f, 0.39f, 0f);
+                balls[i].Velocity = Vector3.Zero;
+                balls[i].UseGravity = true;
+            }
+
+            rt.FixedSteps(4);
+        }
+
+        void Lift(int from, int to)
+        {
+            for (var i = from; i < to; i++)
+            {
+                balls[i].UseGravity = false;
+                balls[i].Velocity = Vector3.Zero;
+                balls[i].Transform.Position = Parked(i);
+            }
+
+            rt.FixedSteps(3);
+        }
+
+        // all of them moved at once, touching nothing (bodies on the move at once are a peak of the broad phase's own)
+        for (var i = 0; i < Count; i++)
+        {
+            balls[i].Velocity = new Vector3(0f, 10f, 0f);
+        }
+
+        rt.FixedSteps(2);
+        for (var i = 0; i < Count; i++)
+        {
+            balls[i].Velocity = Vector3.Zero;
+            balls[i].Transform.Position = Parked(i);
+        }
+
+        // then one at a time: every ball and pad has touched once, and no step has held more than one contact
+        for (var i = 0; i < Count; i++)
+        {
+            Drop(i, i + 1);
+            Lift(i, i + 1);
+        }
+
+        var round = 0;
+        var least = Allocations.LeastOfThree(() =>
+        {
+            var count = round++ switch { 0 => 8, 1 => 24, _ => Count };
+            Drop(0, count);
+            Lift(0, count);
+        });
+
+        Assert.Equal(0, least);
+        for (var i = 0; i < Count; i++)
+        {
+            Assert.True(heard[i].Enters == heard[i].Exits && heard[i].Enters >= 2, $"ball {i}: {heard[i].Enters} enters, {heard[i].Exits} exits");
+        }
+
+        static Vector3 Spot(int i) => new((i % 8) * 3f, 0f, (i / 8) * 3f);
+
+        static Vector3 Parked(int i) => Spot(i) + new Vector3(0f, 30f, 0f);
+    }
+
     [Fact]
     public void SceneReload_LeavesNoBodiesBehind()
     {
@@ -268,7 +347,17 @@ public sealed class ContactTests
 
         protected override void OnTriggerStay(Collider other) => Stays++;
 
-        protected override void OnCollisionEnter(Collision collision) => _ = collision.ContactCount;
+        public int Enters { get; private set; }
+
+        public int Exits { get; private set; }
+
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            _ = collision.ContactCount;
+            Enters++;
+        }
+
+        protected override void OnCollisionExit(Collision collision) => Exits++;
     }
 
     private sealed class Mover : Component

@@ -97,6 +97,58 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.Equal(0, least);
     }
 
+    // a fall into a gap: the ragdoll off for a moment, the glow, the sound and the pulse, at every respawn
+    [Fact]
+    public void Respawns_InPlay_AllocateNothing()
+    {
+        using var runtime = new Runtime(GameOptions.ForTests(_dir));
+        LevelProgress.SetLevelNumber(2);
+        runtime.Scenes.Load("Boot");
+        Assert.True(runtime.RunUntil(() => LevelManager.Instance?.Player != null, 5f));
+        var m = LevelManager.Instance!;
+        var player = m.Player!;
+        var respawns = 0;
+        player.OnRespawn += () => respawns++;
+        m.StartGameplay();
+        runtime.RunFrames(60);
+
+        Assert.Equal(0, Allocations.LeastOfThree(() =>
+        {
+            m.RespawnPlayer();
+            runtime.RunFrames(30);
+        }));
+        Assert.Equal(3, respawns);
+        Assert.Equal(LevelManager.LevelStage.Gameplay, m.Stage);
+    }
+
+    // the frames after a hit (the edges' flash and the hits-left count on real time) and the slow-motion tint easing in
+    // and out; the hit itself and the first slow motion may make what they keep
+    [Fact]
+    public void HitFeedbackAndSlowMotionTint_AllocateNothingPerFrame()
+    {
+        using var g = new ShippedGame(2, tutorialsDone: true);
+        g.Manager.StartGameplay();
+        g.Runtime.RunSeconds(0.5f);
+        var flash = g.Find<HitFlash>();
+        var hitsLeft = g.Find<HitsLeftView>();
+        var vignette = g.Find<SlowMotionVignette>();
+        var source = new SceneObject("bullet");
+        source.Transform.Position = g.Player.Transform.Position + new System.Numerics.Vector3(-3f, 0f, 0f);
+        g.Player.TakeDamage(source.Transform);
+        g.Runtime.Step();
+
+        Assert.Equal(0, Allocations.LeastOfThree(() => g.Runtime.RunFrames(12)));
+        Assert.True(flash.Strength > 0f && hitsLeft.Showing, "the flash and the count are up throughout");
+
+        var slow = g.Manager.SlowMotionController;
+        slow.Enable(0.08f);
+        Assert.Equal(0, Allocations.LeastOfThree(() => g.Runtime.RunFrames(3)));
+        Assert.InRange(vignette.Amount, 0.999f, 1f); // nine frames: the whole ease in
+        slow.Disable();
+        Assert.Equal(0, Allocations.LeastOfThree(() => g.Runtime.RunFrames(3)));
+        Assert.InRange(vignette.Amount, 0f, 0.001f);
+    }
+
     [Fact]
     public void TutorialLevel_FrozenAndRunningAgain_AllocatesNothingPerFrame()
     {
