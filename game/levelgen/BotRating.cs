@@ -11,11 +11,12 @@ public sealed class BotRating
     /// <summary>Attempts a trial may make (the playability bench's limit).</summary>
     public const int MaxAttempts = 10;
 
-    private BotRating(double medianAttempts, double winShare, double medianWinSeconds)
+    private BotRating(double medianAttempts, double winShare, double medianWinSeconds, double medianFirstCheckpointSeconds)
     {
         MedianAttempts = medianAttempts;
         WinShare = winShare;
         MedianWinSeconds = medianWinSeconds;
+        MedianFirstCheckpointSeconds = medianFirstCheckpointSeconds;
     }
 
     /// <summary>Median of the attempts to the first win over the seeds.</summary>
@@ -26,6 +27,12 @@ public sealed class BotRating
 
     /// <summary>Median length in seconds of the attempts that first won (0 when none did).</summary>
     public double MedianWinSeconds { get; }
+
+    /// <summary>
+    /// Median seconds of play, over all attempts of a trial, until the level's first checkpoint was taken; a trial that
+    /// never took it counts as infinite, so a median most trials miss is infinite too.
+    /// </summary>
+    public double MedianFirstCheckpointSeconds { get; }
 
     /// <summary>
     /// Rates level <paramref name="level"/> (from <paramref name="levelFile"/> when given) over seeds
@@ -42,6 +49,7 @@ public sealed class BotRating
 
         var toWin = new List<double>();
         var winTimes = new List<double>();
+        var toCheckpoint = new List<double>();
         var attempts = 0;
         var wins = 0;
         foreach (var o in outcomes)
@@ -49,13 +57,14 @@ public sealed class BotRating
             toWin.Add(o.FirstWin > 0 ? o.FirstWin : maxAttempts + 1);
             attempts += o.Attempts;
             wins += o.Wins;
+            toCheckpoint.Add(o.FirstCheckpointSeconds ?? double.PositiveInfinity);
             if (o.FirstWin > 0)
             {
                 winTimes.Add(o.WinSeconds);
             }
         }
 
-        return new BotRating(Median(toWin), attempts == 0 ? 0 : (double)wins / attempts, Median(winTimes));
+        return new BotRating(Median(toWin), attempts == 0 ? 0 : (double)wins / attempts, Median(winTimes), Median(toCheckpoint));
     }
 
     public static double Median(List<double> values)
@@ -70,5 +79,8 @@ public sealed class BotRating
         return n % 2 == 1 ? values[n / 2] : (values[(n / 2) - 1] + values[n / 2]) / 2;
     }
 
-    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"median attempts {MedianAttempts:0.#}, won {WinShare * 100:F0}% of attempts, a first win takes {MedianWinSeconds:F0} s");
+    /// <summary>The median seconds to the first checkpoint in words: "after N s", or "never".</summary>
+    public string FirstCheckpointText => double.IsPositiveInfinity(MedianFirstCheckpointSeconds) ? "never" : string.Create(CultureInfo.InvariantCulture, $"after {MedianFirstCheckpointSeconds:F0} s");
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"median attempts {MedianAttempts:0.#}, won {WinShare * 100:F0}% of attempts, a first win takes {MedianWinSeconds:F0} s, first checkpoint {FirstCheckpointText}");
 }

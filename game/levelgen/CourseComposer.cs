@@ -5,7 +5,8 @@ namespace Game;
 /// <summary>
 /// Composes a course from the pieces there are, left to right, under a grammar that keeps the course rules by
 /// construction: the spawn point stands on the first platform, every gap has a respawn zone of its width under it
-/// and the two ends of the course have one each, checkpoints stand on the ground in course order, gaps stay narrow
+/// and the two ends of the course have one each, checkpoints stand on the ground in course order (the first right after
+/// the first piece, then one every two pieces), gaps stay narrow
 /// enough that the far side is in view, and the last checkpoint stands a few metres before the finish. The harder
 /// the difficulty, the more pieces, the wider the gaps and the more that shoots back. The same seed and difficulty
 /// give the same course.
@@ -62,7 +63,8 @@ public sealed class CourseComposer
             Place(piece);
             _draft.Order.Add(piece);
             last = piece;
-            if (i % 2 == 1 && i < count - 1)
+            // the first checkpoint right after the first piece, so a newcomer soon has one; then one every two pieces
+            if (i % 2 == 0 && i < count - 1)
             {
                 Checkpoint();
             }

@@ -7,7 +7,7 @@ namespace Game;
 /// <summary>
 /// <c>--generate-level FILE --seed S --difficulty D</c>: composes a course from seed S (<see cref="CourseComposer"/>)
 /// and proves it: the course rules hold, its order of pieces is not that of a level beside it, the human-like bot's
-/// median attempts fall in the difficulty's band, and the search finds a winning run of 20-60 s that the program
+/// median attempts fall in the difficulty's band, it takes the first checkpoint in time, and the search finds a winning run of 20-60 s that the program
 /// repeats on its own. A course that fails is composed again from the next seed. Prints what it
 /// tried and why each failed, and writes the template and its replay.
 /// </summary>
@@ -126,6 +126,12 @@ public static class GenerateLevelCommand
         if (rating.MedianAttempts < least || rating.MedianAttempts > most)
         {
             return string.Create(CultureInfo.InvariantCulture, $"the human-like bot's {rating}, outside {least:0.#}-{most:0.#} attempts");
+        }
+
+        var late = LevelCheckCommand.FirstCheckpointProblem(candidate, rating);
+        if (late != null)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"the human-like bot takes its first checkpoint {rating.FirstCheckpointText} (median), over {LevelCheckCommand.MostFirstCheckpointSeconds:0} s");
         }
 
         var (fewest, mostShare) = WinShare(difficulty);

@@ -15,6 +15,12 @@ public static partial class LevelCheckCommand
     /// <summary>Median attempts the human-like bot may need on any level.</summary>
     public const double MostMedianAttempts = 3;
 
+    /// <summary>
+    /// Median seconds of play the human-like bot may take to its first checkpoint: a newcomer reaches it within a
+    /// minute, and a level keeps a margin under that.
+    /// </summary>
+    public const double MostFirstCheckpointSeconds = 45;
+
     /// <summary>Seeds the human-like bot plays the level with (as the playability bench does).</summary>
     public const int BotSeeds = 10;
 
@@ -43,7 +49,7 @@ public static partial class LevelCheckCommand
                 return 2;
             }
 
-            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"check-level: ok, won by search in {search.TotalSeconds:0.0} s, human-like bot median attempts {rating!.MedianAttempts:0.#}"));
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"check-level: ok, won by search in {search.TotalSeconds:0.0} s, human-like bot median attempts {rating!.MedianAttempts:0.#}, first checkpoint {rating.FirstCheckpointText}"));
             return 0;
         }
         finally
@@ -130,8 +136,14 @@ public static partial class LevelCheckCommand
             return string.Create(CultureInfo.InvariantCulture, $"{file}: the human-like bot needs a median of {rating.MedianAttempts:0.#} attempts (at most {MostMedianAttempts:0} allowed): ease the course");
         }
 
-        return null;
+        return FirstCheckpointProblem(file, rating);
     }
+
+    /// <summary>What to do when the human-like bot takes its first checkpoint too late, or null when it is in time.</summary>
+    public static string? FirstCheckpointProblem(string file, BotRating rating) =>
+        rating.MedianFirstCheckpointSeconds <= MostFirstCheckpointSeconds
+            ? null
+            : string.Create(CultureInfo.InvariantCulture, $"{file}: the human-like bot takes its first checkpoint {rating.FirstCheckpointText} (median; at most {MostFirstCheckpointSeconds:0} s allowed): add a checkpoint on ground nearer the spawn");
 
     /// <summary>N of a file named "level-N.template.json", or null.</summary>
     public static int? NumberInName(string file)
