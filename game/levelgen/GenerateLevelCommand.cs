@@ -128,8 +128,7 @@ public static class GenerateLevelCommand
             return string.Create(CultureInfo.InvariantCulture, $"the human-like bot's {rating}, outside {least:0.#}-{most:0.#} attempts");
         }
 
-        var late = LevelCheckCommand.FirstCheckpointProblem(candidate, rating);
-        if (late != null)
+        if (!LevelCheckCommand.TakesFirstCheckpointInTime(rating))
         {
             return string.Create(CultureInfo.InvariantCulture, $"the human-like bot takes its first checkpoint {rating.FirstCheckpointText} (median), over {LevelCheckCommand.MostFirstCheckpointSeconds:0} s");
         }

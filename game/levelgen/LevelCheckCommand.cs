@@ -104,7 +104,8 @@ public static partial class LevelCheckCommand
 
     /// <summary>
     /// Searches a winning run (checked in a program of its own) and, unless <paramref name="rateAfter"/> is false, rates
-    /// the level with the human-like bot; the one line of what failed, or null when both hold. <paramref name="found"/> is the winning run.
+    /// the level with the human-like bot (its attempts, and its time to the first checkpoint); the lines of what failed,
+    /// or null when all hold. <paramref name="found"/> is the winning run.
     /// </summary>
     public static string? Prove(string file, int level, int threads, TimeSpan limit, string scratch, out TimeSpan searched, out BotRating? rating, Action<ReplayFile>? found = null, bool rateAfter = true)
     {
@@ -131,19 +132,22 @@ public static partial class LevelCheckCommand
         }
 
         rating = BotRating.Of(level, file, BotSeeds, threads, Path.Combine(scratch, "bot"), (int)MostMedianAttempts + 1);
+        var problems = new List<string>();
         if (rating.MedianAttempts > MostMedianAttempts)
         {
-            return string.Create(CultureInfo.InvariantCulture, $"{file}: the human-like bot needs a median of {rating.MedianAttempts:0.#} attempts (at most {MostMedianAttempts:0} allowed): ease the course");
+            problems.Add(string.Create(CultureInfo.InvariantCulture, $"{file}: the human-like bot needs a median of {rating.MedianAttempts:0.#} attempts (at most {MostMedianAttempts:0} allowed): ease the course"));
         }
 
-        return FirstCheckpointProblem(file, rating);
+        if (!TakesFirstCheckpointInTime(rating))
+        {
+            problems.Add(string.Create(CultureInfo.InvariantCulture, $"{file}: the human-like bot takes its first checkpoint {rating.FirstCheckpointText} (median; at most {MostFirstCheckpointSeconds:0} s allowed): add a checkpoint on ground nearer the spawn"));
+        }
+
+        return problems.Count == 0 ? null : string.Join("\ncheck-level: ", problems);
     }
 
-    /// <summary>What to do when the human-like bot takes its first checkpoint too late, or null when it is in time.</summary>
-    public static string? FirstCheckpointProblem(string file, BotRating rating) =>
-        rating.MedianFirstCheckpointSeconds <= MostFirstCheckpointSeconds
-            ? null
-            : string.Create(CultureInfo.InvariantCulture, $"{file}: the human-like bot takes its first checkpoint {rating.FirstCheckpointText} (median; at most {MostFirstCheckpointSeconds:0} s allowed): add a checkpoint on ground nearer the spawn");
+    /// <summary>Whether the human-like bot's median time to the first checkpoint is within <see cref="MostFirstCheckpointSeconds"/>.</summary>
+    public static bool TakesFirstCheckpointInTime(BotRating rating) => rating.MedianFirstCheckpointSeconds <= MostFirstCheckpointSeconds;
 
     /// <summary>N of a file named "level-N.template.json", or null.</summary>
     public static int? NumberInName(string file)

@@ -50,7 +50,24 @@ public sealed class LevelToolsTests : IDisposable
         var (code, output, errors) = GameProgram.Run(NoEnvironment, "--check-level", Shipped("level-2"), "--threads", "2");
 
         Assert.True(code == 0, output + errors);
-        Assert.Matches(@"check-level: ok, won by search in \d+\.\d s, human-like bot median attempts [1-3](\.5)?\n", output);
+        Assert.Matches(@"check-level: ok, won by search in \d+\.\d s, human-like bot median attempts [1-3](\.5)?, first checkpoint after \d+ s\n", output);
+    }
+
+    // level 13 as it was generated, its first flag 50 m on past a drone and three islands: a newcomer needs over a minute
+    [Fact]
+    public void CheckLevel_AFirstCheckpointTooFarOn_AsksForOneNearerTheSpawn()
+    {
+        var file = Path.Combine(_dir, "level-13.template.json");
+        var level = File.ReadAllText(Shipped("level-13"));
+        var near = "    {\"template\": \"templates/course/Checkpoint\", \"name\": \"Checkpoint 1\", \"position\": [21.5, -0.25, 0]},\n";
+        Assert.Contains(near, level, StringComparison.Ordinal);
+        File.WriteAllText(file, level.Replace(near, string.Empty, StringComparison.Ordinal));
+
+        var (code, output, errors) = GameProgram.Run(NoEnvironment, "--check-level", file, "--threads", "2");
+
+        Assert.True(code == 2, output + errors);
+        Assert.Matches(@"check-level: .*level-13\.template\.json: the human-like bot takes its first checkpoint (after \d+ s|never) \(median; at most 45 s allowed\): add a checkpoint on ground nearer the spawn\n", output);
+        Assert.DoesNotContain("check-level: ok", output, StringComparison.Ordinal);
     }
 
     // the grammar keeps the course rules by construction, at every difficulty and from any seed
