@@ -23,77 +23,54 @@ public static class PlayabilityTrial
     /// </summary>
     public static Outcome Run(int level, int seed, int maxAttempts, string scratchFolder, Action<HumanPlayer>? afterFrame = null, HumanErrors? errors = null, string? levelFile = null)
     {
-        var dir = Path.Combine(scratchFolder, Guid.NewGuid().ToString("N"));
-        try
+        using var headless = HeadlessLevel.Load(level, levelFile, scratchFolder, seed);
+        var runtime = headless.Runtime;
+        var bot = HumanPlayer.Start(seed, float.PositiveInfinity, errors); // the attempts bound the trial
+        bot.PlayOn = false;
+        var attempts = 0;
+        var wins = 0;
+        var firstWin = 0;
+        var winSeconds = 0f;
+        bot.OnAttemptEnded += (won, seconds) =>
         {
-            var options = RuntimeOptions.ForTests(dir);
-            options.Seed = seed;
-            options.ContentAssemblies = GameContent.Assemblies;
-            using var runtime = new Runtime(options);
-            if (levelFile != null)
+            attempts++;
+            if (won)
             {
-                LevelFile.Use(runtime, levelFile);
+                wins++;
+                if (firstWin == 0)
+                {
+                    firstWin = attempts;
+                    winSeconds = seconds;
+                }
             }
+        };
 
-            LevelProgress.SetLevelNumber(level);
-            runtime.Scenes.Load(GameHost.DefaultScene);
-            var bot = HumanPlayer.Start(seed, float.PositiveInfinity, errors); // the attempts bound the trial
-            bot.PlayOn = false;
-            var attempts = 0;
-            var wins = 0;
-            var firstWin = 0;
-            var winSeconds = 0f;
-            bot.OnAttemptEnded += (won, seconds) =>
-            {
-                attempts++;
-                if (won)
-                {
-                    wins++;
-                    if (firstWin == 0)
-                    {
-                        firstWin = attempts;
-                        winSeconds = seconds;
-                    }
-                }
-            };
+        // play time counts in gameplay only (not on the start, win and lose pages), over every attempt
+        float? firstCheckpoint = null;
+        var played = 0f;
+        LevelManager? seen = null;
+        void OnCheckpoint() => firstCheckpoint ??= played;
 
-            // play time counts in gameplay only (not on the start, win and lose pages), over every attempt
-            float? firstCheckpoint = null;
-            var played = 0f;
-            LevelManager? seen = null;
-            void OnCheckpoint() => firstCheckpoint ??= played;
-
-            // a little more than the attempts can take, in frames of 1/60 s
-            var limit = (int)((HumanPlayer.AttemptSeconds + 5f) * 60f * maxAttempts);
-            for (var f = 0; f < limit && firstWin == 0 && attempts < maxAttempts; f++)
-            {
-                runtime.Step(1f / 60f);
-                var m = LevelManager.Instance;
-                if (m != null && !ReferenceEquals(m, seen))
-                {
-                    seen = m;
-                    m.OnCheckpointChanged += OnCheckpoint;
-                }
-
-                if (m?.Stage == LevelManager.LevelStage.Gameplay)
-                {
-                    played += 1f / 60f;
-                }
-
-                afterFrame?.Invoke(bot);
-            }
-
-            return new Outcome(attempts, wins, firstWin, winSeconds, firstCheckpoint);
-        }
-        finally
+        // a little more than the attempts can take, in frames of 1/60 s
+        var limit = (int)((HumanPlayer.AttemptSeconds + 5f) * 60f * maxAttempts);
+        for (var f = 0; f < limit && firstWin == 0 && attempts < maxAttempts; f++)
         {
-            try
+            runtime.Step(1f / 60f);
+            var m = LevelManager.Instance;
+            if (m != null && !ReferenceEquals(m, seen))
             {
-                Directory.Delete(dir, true);
+                seen = m;
+                m.OnCheckpointChanged += OnCheckpoint;
             }
-            catch (IOException)
+
+            if (m?.Stage == LevelManager.LevelStage.Gameplay)
             {
+                played += 1f / 60f;
             }
+
+            afterFrame?.Invoke(bot);
         }
+
+        return new Outcome(attempts, wins, firstWin, winSeconds, firstCheckpoint);
     }
 }

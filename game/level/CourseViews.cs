@@ -22,36 +22,14 @@ public static class CourseViews
     /// </summary>
     public static List<string> Problems(int level, string? levelFile, string scratchFolder)
     {
-        var dir = Path.Combine(scratchFolder, Guid.NewGuid().ToString("N"));
-        try
+        using var headless = HeadlessLevel.Load(level, levelFile, scratchFolder);
+        var runtime = headless.Runtime;
+        if (!runtime.RunUntil(() => LevelManager.Instance?.Player != null, 5f))
         {
-            var options = RuntimeOptions.ForTests(dir);
-            options.ContentAssemblies = GameContent.Assemblies;
-            using var runtime = new Runtime(options);
-            if (levelFile != null)
-            {
-                LevelFile.Use(runtime, levelFile);
-            }
-
-            LevelProgress.SetLevelNumber(level);
-            runtime.Scenes.Load(GameHost.DefaultScene);
-            if (!runtime.RunUntil(() => LevelManager.Instance?.Player != null, 5f))
-            {
-                return [runtime.ContentError?.Message ?? "the level did not come up in play"];
-            }
-
-            return Problems(runtime);
+            return [runtime.ContentError?.Message ?? "the level did not come up in play"];
         }
-        finally
-        {
-            try
-            {
-                Directory.Delete(dir, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+
+        return Problems(runtime);
     }
 
     /// <summary>What is out of view in the level <paramref name="runtime"/> has just made (its start page showing).</summary>
