@@ -14,6 +14,7 @@ internal sealed partial class PhysicsWorld
     {
         var next = _triggerNext;
         next.Clear();
+        var boxesFilled = false;
         for (var i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
@@ -26,9 +27,18 @@ internal sealed partial class PhysicsWorld
             var box = SweptBox(trigger.Shape!, record);
 
             // a static trigger pairs only with shapes of bodies: where none reaches it, the tree has nothing for it
-            if (record.IsStatic && !AnyBodyShapeTouches(box))
+            if (record.IsStatic)
             {
-                continue;
+                if (!boxesFilled)
+                {
+                    _bodyBoxes.Fill(_bodies);
+                    boxesFilled = true;
+                }
+
+                if (!_bodyBoxes.AnyTouches(box, trigger.Transform))
+                {
+                    continue;
+                }
             }
 
             _candidates.Clear();
@@ -85,26 +95,6 @@ internal sealed partial class PhysicsWorld
         _triggerPairs = next;
     }
 
-    /// <summary>True when the shape of some body's collider overlaps the box as the tree's query sees it.</summary>
-    // compiled at run time with the runtime library's vector, matrix and list code inline (see Transform.UpdateWorld)
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool AnyBodyShapeTouches(in JBoundingBox box)
-    {
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var colliders = _bodies[i].Colliders;
-            for (var j = 0; j < colliders.Count; j++)
-            {
-                if (colliders[j].Shape is { } shape && !JBoundingBox.Disjoint(shape.WorldBoundingBox, box))
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
     private static JBoundingBox SweptBox(RigidBodyShape shape, PhysicsBody record)
     {
         var box = shape.WorldBoundingBox;
@@ -136,6 +126,12 @@ internal sealed partial class PhysicsWorld
         }
 
         if (!_settings.LayersCollide(trigger.CachedLayer, other.CachedLayer))
+        {
+            return;
+        }
+
+        // a trigger never reports the colliders of its own object tree (a gunman's hit box and his limbs)
+        if (other.Transform.IsChildOf(trigger.Transform))
         {
             return;
         }
