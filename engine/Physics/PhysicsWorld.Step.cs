@@ -59,6 +59,7 @@ internal sealed partial class PhysicsWorld
             _stepping = false;
         }
 
+        // poses back to the transforms, parents first
         for (var i = 0; i < _bodies.Count; i++)
         {
             var r = _bodies[i];

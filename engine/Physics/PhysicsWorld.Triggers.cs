@@ -15,6 +15,7 @@ internal sealed partial class PhysicsWorld
         var next = _triggerNext;
         next.Clear();
         var boxesFilled = false;
+        var triggerBoxesFilled = false;
         for (var i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
@@ -31,7 +32,7 @@ internal sealed partial class PhysicsWorld
             {
                 if (!boxesFilled)
                 {
-                    _bodyBoxes.Fill(_bodies);
+                    _bodyBoxes.Fill(_bodies, _shapeVersion);
                     boxesFilled = true;
                 }
 
@@ -66,6 +67,19 @@ internal sealed partial class PhysicsWorld
                 }
 
                 var box = SweptBox(c.Shape!, r);
+
+                // the tree finds only shapes whose boxes overlap this one: where no trigger's does, it has nothing
+                if (!triggerBoxesFilled)
+                {
+                    _triggerBoxes.Fill(_triggers, _shapeVersion);
+                    triggerBoxesFilled = true;
+                }
+
+                if (!_triggerBoxes.AnyTouches(box, c.CachedLayer, _settings))
+                {
+                    continue;
+                }
+
                 _candidates.Clear();
                 World.DynamicTree.Query(_candidates, box);
                 for (var k = 0; k < _candidates.Count; k++)
