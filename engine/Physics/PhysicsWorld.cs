@@ -52,6 +52,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         _runtime = runtime;
         World = new World();
         World.BroadPhaseFilter = this;
+        World.DynamicTree.Filter = KeepsPair;
         PairTable.Resize(World.DynamicTree, PairTable.GameSceneSlots);
         _settings = LoadSettings(runtime);
         ApplySettings();
