@@ -24,6 +24,15 @@ public class PageWin : Page_SUI
     [Configured]
     private RectTransform? _moneyIcon;
 
+    [Configured]
+    private Text? _timeDisplay;
+
+    [Configured]
+    private Text? _rocketsDisplay;
+
+    [Configured]
+    private SceneObject? _newBest;
+
     private Sequence _animSequence;
 
     /// <summary>The count-up of the last showing (empty before the first).</summary>
@@ -34,7 +43,16 @@ public class PageWin : Page_SUI
         base.StartShowing();
         SetText(_killedEnemiesCoundDisplay, 0);
         SetText(_earnedMoneyCoundDisplay, 0);
+        ShowRun(LevelManager.Instance?.LastRun);
     }
+
+    /// <summary>"TIME 12.34 s · BEST 11.00 s": this run beside the level's best.</summary>
+    public static string TimeLine(RunResult run) =>
+        $"TIME {LevelBests.FormatTime(run.Seconds)}   BEST {LevelBests.FormatTime(run.BestSeconds)}";
+
+    /// <summary>"ROCKETS 9 · BEST 7": this run beside the level's best.</summary>
+    public static string RocketsLine(RunResult run) =>
+        $"ROCKETS {LevelBests.FormatRockets(run.Rockets)}   BEST {LevelBests.FormatRockets(run.BestRockets)}";
 
     protected override void OnShown()
     {
@@ -57,6 +75,22 @@ public class PageWin : Page_SUI
         {
             text.Value = value.ToString(CultureInfo.InvariantCulture);
         }
+    }
+
+    // once per win: the texts are made here, not in a frame
+    private void ShowRun(RunResult? run)
+    {
+        if (_timeDisplay != null)
+        {
+            _timeDisplay.Value = run is { } r ? TimeLine(r) : string.Empty;
+        }
+
+        if (_rocketsDisplay != null)
+        {
+            _rocketsDisplay.Value = run is { } r ? RocketsLine(r) : string.Empty;
+        }
+
+        _newBest?.SetActive(run is { AnyNewBest: true });
     }
 
     private void LaunchIcons()

@@ -90,6 +90,9 @@ public class LevelManager : Component
     /// <summary>The content path of the level being played ("levels/level-3"), or null before one was created.</summary>
     public string? PlayedLevelPath => _playedTemplate?.Path;
 
+    /// <summary>The regular levels of the rotation (the tutorial comes before them).</summary>
+    public int RegularLevelCount => _levelTemplates.Length;
+
     public bool TestLevelEnabled => _testLevelEnabled && _testLevel != null;
 
     /// <summary>The number this level had when it was created (winning moves <see cref="GetLevelNumber"/> on to the next).</summary>
