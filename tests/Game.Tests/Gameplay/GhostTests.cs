@@ -130,6 +130,29 @@ public sealed class GhostTests : IDisposable
         Assert.Equal(expected, track.SampleCount, tolerance: 1); // stopped: no more samples
     }
 
+    [Fact]
+    public void GhostInPlay_AllocatesNothingPerFrame()
+    {
+        using var g = new ShippedGame(level: 2, tutorialsDone: true);
+        g.Manager.StartGameplay();
+        g.Manager.UI.PressShootButton();
+        g.Runtime.RunSeconds(4f);
+        g.Manager.Win();
+        Assert.True(GhostWriter.Instance.WaitForPending(TimeSpan.FromSeconds(5)));
+        var old = g.Manager;
+        LevelChoice.Pick(2);
+        g.Manager.Restart();
+        Assert.True(g.Runtime.RunUntil(() => LevelManager.Instance is { Player: not null } m && m != old, 5f));
+        g.Manager.StartGameplay();
+        g.Manager.UI.PressShootButton();
+        g.Runtime.RunFrames(60);
+        var view = SceneObject.FindFirst<GhostView>()!;
+        Assert.True(view.Showing);
+
+        Assert.Equal(0, Engine.Tests.Allocations.LeastOfThree(() => g.Runtime.RunFrames(30)));
+        Assert.True(view.Showing);
+    }
+
     private static byte[] With(byte[] b, int at, int value)
     {
         var c = (byte[])b.Clone();
