@@ -82,8 +82,9 @@ public sealed class GhostWriter
             {
                 GhostFile.WriteAtomically(path, bytes);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e)
             {
+                // any failure is told: the background worker would drop it without a word
                 failure = $"Ghost -> '{path}' could not be written ({e.Message}); the ghost kept before stays.";
             }
             finally

@@ -131,7 +131,7 @@ public sealed class BestsTests
         Assert.Equal("12.50 s\n7 rockets", list.Tiles[1].BestsText);
         Assert.Equal("no best yet", list.Tiles[2].BestsText);
 
-        g.Tap(Key.Tab); // from TAP TO START to LEVELS
+        g.Tap(Key.Up); // from TAP TO START back round to LEVELS, the last control of the page
         g.Tap(Key.Space);
         Assert.True(list.IsOpen);
         Assert.True(g.Runtime.RunUntil(() => g.Find<LevelList>() is { IsOpen: true } && SceneObject.Find("Page Levels") is { ActiveInHierarchy: true }, 2f));
