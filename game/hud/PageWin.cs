@@ -33,6 +33,8 @@ public class PageWin : Page_SUI
     [Configured]
     private SceneObject? _newBest;
 
+    private static readonly Color NewBestColor = new(1f, 0.88f, 0.4f, 1f);
+
     private Sequence _animSequence;
 
     /// <summary>The count-up of the last showing (empty before the first).</summary>
@@ -80,17 +82,20 @@ public class PageWin : Page_SUI
     // once per win: the texts are made here, not in a frame
     private void ShowRun(RunResult? run)
     {
-        if (_timeDisplay != null)
-        {
-            _timeDisplay.Value = run is { } r ? TimeLine(r) : string.Empty;
-        }
-
-        if (_rocketsDisplay != null)
-        {
-            _rocketsDisplay.Value = run is { } r ? RocketsLine(r) : string.Empty;
-        }
+        ShowLine(_timeDisplay, run is { } t ? TimeLine(t) : string.Empty, run is { NewBestTime: true });
+        ShowLine(_rocketsDisplay, run is { } r ? RocketsLine(r) : string.Empty, run is { NewBestRockets: true });
 
         _newBest?.SetActive(run is { AnyNewBest: true });
+    }
+
+    // the line whose best fell stands out in the banner's gold
+    private static void ShowLine(Text? text, string value, bool newBest)
+    {
+        if (text != null)
+        {
+            text.Value = value;
+            text.Color = newBest ? NewBestColor : Color.White;
+        }
     }
 
     private void LaunchIcons()
