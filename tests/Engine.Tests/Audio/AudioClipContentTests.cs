@@ -15,7 +15,6 @@ public sealed class AudioClipContentTests : IDisposable
         AudioClip.FromSamples("both", new float[4410]).SaveWav(Path.Combine(_root, "sounds/both.wav"));
         File.WriteAllText(Path.Combine(_root, "Holder.asset.json"), """{ "type": "ClipHolder", "_clip": "sounds/beep", "_clips": ["sounds/both", "sounds/both.wav", null] }""");
         File.WriteAllText(Path.Combine(_root, "Broken.asset.json"), """{ "type": "ClipHolder", "_clip": "sounds/nothing" }""");
-        AudioClipContent.Register();
         _rt = new TestRuntime(o => o.ContentRoot = _root);
     }
 
