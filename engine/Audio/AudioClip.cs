@@ -138,7 +138,7 @@ public sealed class AudioClip
         try
         {
             var full = ResolveInside(contentRoot, path);
-            var data = File.ReadAllBytes(full);
+            var data = BoundedFile.ReadBytes(full, ContentLimits.MaxFileBytes);
             return Decode(name, data, Path.GetExtension(full));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
