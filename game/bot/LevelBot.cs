@@ -19,6 +19,7 @@ public abstract class LevelBot : Component, IBot
     private LevelManager.LevelStage _stage;
     private float _stageSince;
     private float _attemptStart = -1f;
+    private LevelManager? _left;
 
     /// <summary>Raised when an attempt ends: won or not, and the real seconds it took.</summary>
     public event Action<bool, float>? OnAttemptEnded;
@@ -75,6 +76,11 @@ public abstract class LevelBot : Component, IBot
             return;
         }
 
+        if (ReferenceEquals(m, _left))
+        {
+            return; // restarted: nothing to do until the level is built again
+        }
+
         if (!ReferenceEquals(m, _seen))
         {
             _seen = m;
@@ -125,7 +131,7 @@ public abstract class LevelBot : Component, IBot
     {
         // next level after a win, the same again after a loss or a given-up attempt
         m.Restart();
-        _stageSince = float.MaxValue;
+        _left = m;
     }
 
     private void EndAttempt(bool won, float now)
