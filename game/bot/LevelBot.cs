@@ -44,6 +44,7 @@ public abstract class LevelBot : Component, IBot
     {
         var o = new SceneObject(typeof(T).Name);
         o.KeepAcrossLoads();
+        WatchedRun.Mark();
         var bot = o.AddComponent<T>();
         bot._deadline = Time.RealNow + budgetSeconds;
         return bot;
