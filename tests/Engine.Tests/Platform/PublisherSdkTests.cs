@@ -46,6 +46,7 @@ public sealed class PublisherSdkTests
             rt.Step();
         }
 
+        rt.Runtime.Writer.WaitIdle();
         Assert.Equal(new[] { PublisherAnalytics.FileName, PublisherAnalytics.PreviousFileName }, Directory.GetFiles(rt.DataDirectory, "analytics*").Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.True(new FileInfo(analytics.FilePath).Length < 400 + 200);
         var levels = File.ReadAllLines(analytics.PreviousFilePath).Concat(File.ReadAllLines(analytics.FilePath))
@@ -66,6 +67,7 @@ public sealed class PublisherSdkTests
         o.AddComponent<WinsOnFirstUpdate>().Seen = seen;
 
         rt.Step();
+        rt.Runtime.Writer.WaitIdle();
 
         // the event came before the progress, as a level's win sends it; on disk the progress comes first
         Assert.Equal([(false, false)], seen);
