@@ -24,6 +24,7 @@ public sealed partial class Runtime : IDisposable
 
     private readonly List<Action> _overlayPasses = new();
     private bool _disposed;
+    private volatile bool _quitRequested;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -105,8 +106,8 @@ public sealed partial class Runtime : IDisposable
 
     public int TargetFrameRate { get; set; } = -1;
 
-    /// <summary>True once something asked the program to end.</summary>
-    public bool QuitRequested { get; private set; }
+    /// <summary>True once something asked the program to end (a signal may ask from another thread).</summary>
+    public bool QuitRequested => _quitRequested;
 
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool InFrame { get; private set; }
@@ -115,7 +116,7 @@ public sealed partial class Runtime : IDisposable
 
     internal RoutineScheduler Routines { get; }
 
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit() => _quitRequested = true;
 
     /// <summary>
     /// Adds a drawing pass run after the world was drawn and before the frame is presented (the UI canvas, debug

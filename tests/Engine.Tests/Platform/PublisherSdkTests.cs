@@ -144,6 +144,37 @@ public sealed class PublisherSdkTests
         Directory.Delete(dir, true);
     }
 
+    // only the two answers a prompt stores are remembered; anything else in the file means the step was never asked
+    [Theory]
+    [InlineData("ints", "2")]
+    [InlineData("ints", "-1")]
+    [InlineData("ints", "1.0")]
+    [InlineData("ints", "1e300")]
+    [InlineData("floats", "1")]
+    [InlineData("texts", "\"1\"")]
+    public void Consent_StoredAsAnythingButZeroOrOne_IsAskedAgain(string section, string value)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var others = section == "ints" ? "" : $", \"{section}\": {{ \"{PublisherConsent.AttKey}\": {value} }}";
+        var att = section == "ints" ? $"\"{PublisherConsent.AttKey}\": {value}, " : "";
+        File.WriteAllText(Path.Combine(dir, "store.json"), $"{{ \"version\": 1, \"ints\": {{ {att}\"{PublisherConsent.GdprKey}\": 1 }}{others} }}");
+        using (var rt = new TestRuntime(o => o.DataDirectory = dir))
+        {
+            var consent = PublisherSdk.Consent;
+            consent.PromptsAllowed = true;
+            consent.AttachPrompt();
+            consent.Begin();
+            rt.Step();
+
+            Assert.Equal(ConsentStep.Att, consent.PendingPrompt);
+            Assert.Equal([new ConsentRecord(ConsentStep.Gdpr, true, ConsentSource.Remembered)], PublisherSdk.Analytics.Consents);
+            Assert.False(File.Exists(Path.Combine(dir, "store.corrupt.json")));
+        }
+
+        Directory.Delete(dir, true);
+    }
+
     // a run that cannot ask never waits: the first frame answers for this run only, and the next run asks again
     [Theory]
     [InlineData(false, false, true, "no consent prompts in this run: ATT and GDPR answered 'yes' (not remembered)")]

@@ -187,7 +187,9 @@ public sealed class MoneyTests
     }
 
     [Theory]
-    [InlineData(-1500, "-1500")]
+    [InlineData(int.MinValue, "-2.1B")]
+    [InlineData(-1500, "-1.5K")]
+    [InlineData(-999, "-999")]
     [InlineData(0, "0")]
     [InlineData(999, "999")]
     [InlineData(1000, "1.0K")]
