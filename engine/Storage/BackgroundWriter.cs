@@ -24,11 +24,16 @@ public sealed class BackgroundWriter : IDisposable
     /// <summary>The writer thread's managed id, or 0 before its first round.</summary>
     public int ThreadId { get; private set; }
 
-    /// <summary>Adds a job, run on the writer thread in every round; it must catch its own IO failures.</summary>
+    /// <summary>Adds a job, run on the writer thread in every round; it must catch its own IO failures. Only before the first <see cref="Wake"/>.</summary>
     public void Add(Action job)
     {
         lock (_gate)
         {
+            if (_thread != null)
+            {
+                throw new InvalidOperationException("Jobs are added before the writer's first round.");
+            }
+
             _jobs.Add(job);
         }
     }

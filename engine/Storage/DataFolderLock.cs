@@ -17,6 +17,8 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "kickback.lock";
 
+    private const string HeldElsewhere = "another Kickback is running on it (only one program may use a data folder at a time)";
+
     private FileStream? _file;
 
     private DataFolderLock(string folder, FileStream file)
@@ -124,8 +126,6 @@ public sealed class DataFolderLock : IDisposable
             throw new DataFolderException(folder, CannotWrite(e), e);
         }
     }
-
-    private const string HeldElsewhere = "another Kickback is running on it (only one program may use a data folder at a time)";
 
     private static string NotARegularFile(string path, UnixFiles.Kind kind)
     {
