@@ -16,6 +16,9 @@ public sealed class AudioStreamManager : Component, IAudioStreamManager
     /// <summary>The pool of streams.</summary>
     public Pool? StreamPool => _audioStreamPool;
 
+    /// <summary>Makes streams until at least <paramref name="count"/> can play at once without a clone in play.</summary>
+    public void Reserve(int count) => _audioStreamPool?.Reserve(count);
+
     public AudioStream.Builder GetStreamBuilder()
     {
         var pool = _audioStreamPool ?? throw new InvalidOperationException("AudioStreamManager has no stream pool.");

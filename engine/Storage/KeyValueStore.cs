@@ -106,8 +106,7 @@ public sealed class KeyValueStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using var content = new MemoryStream();
-            Write(content);
+            var content = Write();
             if (content.Length > StoreFile.MaxBytes)
             {
                 // a file this big would be refused at the next start: keep the last good one instead
@@ -136,9 +135,24 @@ public sealed class KeyValueStore
         IsDirty = true;
     }
 
-    private void Write(Stream stream)
+    // the text of every save goes through one buffer and one writer, made at the first save and reused
+    private MemoryStream? _content;
+    private Utf8JsonWriter? _writer;
+
+    private MemoryStream Write()
     {
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        _content ??= new MemoryStream();
+        _content.SetLength(0);
+        if (_writer == null)
+        {
+            _writer = new Utf8JsonWriter(_content, new JsonWriterOptions { Indented = true });
+        }
+        else
+        {
+            _writer.Reset(_content);
+        }
+
+        var w = _writer;
         w.WriteStartObject();
         w.WriteNumber("version", FormatVersion);
         WriteSection<int>(w, "ints", static (w, k, v) => w.WriteNumber(k, v));
@@ -155,6 +169,8 @@ public sealed class KeyValueStore
         });
         WriteSection<string>(w, "texts", static (w, k, v) => w.WriteString(k, v));
         w.WriteEndObject();
+        w.Flush();
+        return _content;
     }
 
     private void WriteSection<T>(Utf8JsonWriter w, string name, Action<Utf8JsonWriter, string, T> write)

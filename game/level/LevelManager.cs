@@ -187,6 +187,7 @@ public class LevelManager : Component
         SceneObject.Destroy(old.SceneObject);
         _currentCheckpoint = null;
         CurrentLevel.Initialize();
+        LevelPools.Reserve(this, CurrentLevel);
         Player?.TeleportTo(CurrentLevel.PlayerSpawnPoint.Position);
     }
 
@@ -267,6 +268,7 @@ public class LevelManager : Component
         }
 
         InstantiatePlayer();
+        LevelPools.Reserve(this, CurrentLevel!);
         UI.Initialize();
         SlowMotionController.ResetForLevelStart();
         var n = GetLevelNumber();
