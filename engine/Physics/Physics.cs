@@ -102,6 +102,13 @@ public static class Physics
         return any;
     }
 
+    /// <summary>
+    /// Makes room in the broad phase for <paramref name="pairs"/> pairs of touching bounds at once, so that a scene that
+    /// crowds up to that many never grows the table in play (a table that has room already stays as it is). Call it
+    /// when a scene is built: the room is walked on every step.
+    /// </summary>
+    public static void ReservePairs(int pairs) => PairTable.Reserve(World.World.DynamicTree, pairs);
+
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.Settings.SetLayerCollision(layer1, layer2, !ignore);
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => !World.Settings.LayersCollide(layer1, layer2);

@@ -22,6 +22,12 @@ internal static class LevelPools
     /// <summary>Streams one banknote can hold at once: its drop, its flight and its arrival.</summary>
     public const int StreamsPerNote = 3;
 
+    /// <summary>
+    /// Pairs of touching bounds per collider of the level, at most: a burst of stairs or a barrel among gunmen piles
+    /// limbs, blocks, rockets and banknotes together (the shipped levels peak at nine to fourteen).
+    /// </summary>
+    public const int PairsPerCollider = 16;
+
     public static void Reserve(LevelManager manager, LevelInfo level)
     {
         var gunmen = level.GetComponentsInChildren<EnemyShoot>(true).Length;
@@ -34,5 +40,7 @@ internal static class LevelPools
         }
 
         (AudioStreamManager.Instance as AudioStreamManager)?.Reserve(OtherStreams + (StreamsPerNote * mostNotes));
+
+        Physics.ReservePairs(PairsPerCollider * level.GetComponentsInChildren<Collider>(true).Length);
     }
 }
