@@ -109,6 +109,12 @@ public static class Physics
     /// </summary>
     public static void ReservePairs(int pairs) => PairTable.Reserve(World.World.DynamicTree, pairs);
 
+    /// <summary>
+    /// Makes the physics of the switched-off bodies under <paramref name="root"/> now (the pieces of a wreck), so that
+    /// switching them on in play makes nothing; call it when a scene is built.
+    /// </summary>
+    public static void Prepare(SceneObject root) => World.Prepare(root);
+
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.Settings.SetLayerCollision(layer1, layer2, !ignore);
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => !World.Settings.LayersCollide(layer1, layer2);

@@ -105,7 +105,13 @@ public sealed class KeyValueStore
 
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            if (_tempPath == null)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            }
+
+            // one temporary name for this store's writes, which never overlap: made once, it allocates nothing later
+            _tempPath ??= StoreFile.TempPathFor(FilePath);
             var content = Write();
             if (content.Length > StoreFile.MaxBytes)
             {
@@ -113,7 +119,7 @@ public sealed class KeyValueStore
                 throw new IOException($"the store would be {content.Length} bytes, more than the {StoreFile.MaxBytes} it may have");
             }
 
-            StoreFile.ReplaceAtomically(FilePath, content.GetBuffer().AsSpan(0, (int)content.Length));
+            StoreFile.ReplaceAtomically(FilePath, _tempPath, content.GetBuffer().AsSpan(0, (int)content.Length));
             _writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -138,6 +144,7 @@ public sealed class KeyValueStore
     // the text of every save goes through one buffer and one writer, made at the first save and reused
     private MemoryStream? _content;
     private Utf8JsonWriter? _writer;
+    private string? _tempPath;
 
     private MemoryStream Write()
     {

@@ -6,7 +6,8 @@ namespace Game;
 /// <summary>
 /// Sizes what play hands out from pools by what the level holds, when the level is made, so that nothing is cloned
 /// in play: the gunmen's bullets and the sound streams that a burst of banknotes plays at once. The rockets' pool is
-/// sized in the scene (a level does not say how fast the player taps).
+/// sized in the scene (a level does not say how fast the player taps). The pieces of its wrecks get their
+/// physics and their particles' buffers, and the broad phase its room, at the same time.
 /// </summary>
 internal static class LevelPools
 {
@@ -40,6 +41,12 @@ internal static class LevelPools
         }
 
         (AudioStreamManager.Instance as AudioStreamManager)?.Reserve(OtherStreams + (StreamsPerNote * mostNotes));
+
+        Physics.Prepare(level.SceneObject);
+        foreach (var particles in level.GetComponentsInChildren<ParticleSystem>(true))
+        {
+            particles.Prepare();
+        }
 
         Physics.ReservePairs(PairsPerCollider * level.GetComponentsInChildren<Collider>(true).Length);
     }
