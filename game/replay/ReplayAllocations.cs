@@ -18,8 +18,6 @@ internal sealed class ReplayAllocations
     private long _lastBytes;
     private int _lastCollections;
 
-    public static Action<int, long>? DiagLog;
-
     private ReplayAllocations()
     {
     }
@@ -78,7 +76,6 @@ internal sealed class ReplayAllocations
         {
             var frame = bytes - _lastBytes;
             Bytes += frame;
-            if (frame > 0) { DiagLog?.Invoke(Time.FrameCount, frame); }
             Frames++;
             if (frame > Worst.Bytes)
             {
@@ -89,8 +86,7 @@ internal sealed class ReplayAllocations
         }
 
         _levelFrames++;
-        AllocTrace.Enabled = DiagLog != null && level != null && _levelFrames > FirstSecondFrames;
-        _lastBytes = DiagLog != null ? GC.GetAllocatedBytesForCurrentThread() : bytes;
+        _lastBytes = bytes;
         _lastCollections = collections;
     }
 
