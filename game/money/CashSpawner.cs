@@ -20,6 +20,10 @@ public class CashSpawner : Component
     private int _cashCount = 10;
 
     private readonly List<CashModel> _waiting = new();
+    private int _made;
+
+    /// <summary>Notes this spawner has made (those of one throw when it starts, more only for a throw while one is in the air).</summary>
+    public int NotesMade => _made;
 
     /// <summary>Notes one throw drops.</summary>
     public int CashCount => _cashCount;
@@ -62,7 +66,7 @@ public class CashSpawner : Component
         }
 
         _waiting.EnsureCapacity(_cashCount);
-        for (var i = _waiting.Count; i < _cashCount; i++)
+        while (_made < _cashCount)
         {
             var note = MakeNote(Transform.Position);
             note.SceneObject.SetActive(false);
@@ -103,6 +107,7 @@ public class CashSpawner : Component
     {
         var note = SceneObject.Instantiate(_cashTemplate!, at, Quaternion.Identity);
         note.Owner = this;
+        _made++;
         return note;
     }
 }

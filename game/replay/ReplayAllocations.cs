@@ -1,3 +1,4 @@
+using AppCore;
 using Engine;
 
 namespace Game;
@@ -17,6 +18,7 @@ internal sealed class ReplayAllocations
     private int _levelFrames;
     private long _lastBytes;
     private int _lastCollections;
+    private int _firstPooled;
 
     private ReplayAllocations()
     {
@@ -39,6 +41,12 @@ internal sealed class ReplayAllocations
 
     /// <summary>Collections of the youngest generation while the measured frames ran.</summary>
     public int Collections { get; private set; }
+
+    /// <summary>
+    /// The most objects the level's pools (rockets, bullets, sound streams, banknotes) had made since its first
+    /// second: play that outgrows what the level was given clones in play.
+    /// </summary>
+    public int PooledInPlay { get; private set; }
 
     /// <summary>Bytes per measured frame, rounded up, so any garbage at all shows as at least 1.</summary>
     public long BytesPerFrame => Frames == 0 ? 0 : (Bytes + Frames - 1) / Frames;
@@ -83,6 +91,16 @@ internal sealed class ReplayAllocations
             }
 
             Collections += collections - _lastCollections;
+
+            // what the pools hold, at the level's first measured frame and after each frame that allocated (its
+            // count allocates, and is left out of the next frame)
+            if (_levelFrames == FirstSecondFrames + 1 || frame > 0)
+            {
+                var pooled = PooledObjects(manager!, (LevelInfo)level);
+                _firstPooled = _levelFrames == FirstSecondFrames + 1 ? pooled : _firstPooled;
+                PooledInPlay = Math.Max(PooledInPlay, pooled - _firstPooled);
+                bytes = GC.GetAllocatedBytesForCurrentThread();
+            }
         }
 
         _levelFrames++;
@@ -90,4 +108,17 @@ internal sealed class ReplayAllocations
         _lastCollections = collections;
     }
 
+    // the level's rockets, bullets, sound streams and banknotes
+    private static int PooledObjects(LevelManager manager, LevelInfo level)
+    {
+        var n = manager.RocketsPool.ActiveObjects.Count + manager.RocketsPool.InactiveObjects.Count
+            + manager.BooletsPool.ActiveObjects.Count + manager.BooletsPool.InactiveObjects.Count
+            + ((AudioStreamManager.Instance as AudioStreamManager)?.StreamPool?.AllItems.Count ?? 0);
+        foreach (var spawner in level.GetComponentsInChildren<CashSpawner>(true))
+        {
+            n += spawner.NotesMade;
+        }
+
+        return n;
+    }
 }
