@@ -115,6 +115,9 @@ public static class Physics
     /// </summary>
     public static void Prepare(SceneObject root) => World.Prepare(root);
 
+    /// <summary>Gives the world's tables room for <paramref name="colliders"/> colliders on at once; call it when a scene is built.</summary>
+    public static void ReserveColliders(int colliders) => World.ReserveColliders(colliders);
+
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.Settings.SetLayerCollision(layer1, layer2, !ignore);
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => !World.Settings.LayersCollide(layer1, layer2);

@@ -40,6 +40,22 @@ internal sealed partial class PhysicsWorld
         _bodies.EnsureCapacity(_bodies.Count + prepared);
     }
 
+    /// <summary>
+    /// Gives the world's own tables room for <paramref name="colliders"/> colliders switched on at once (with their
+    /// bodies, triggers and query hits), so that a peak of them in play grows nothing.
+    /// </summary>
+    public void ReserveColliders(int colliders)
+    {
+        _shapeOwners.EnsureCapacity(colliders);
+        _bodies.EnsureCapacity(colliders);
+        _statics.EnsureCapacity(colliders);
+        _triggers.EnsureCapacity(colliders);
+        _candidates.EnsureCapacity(colliders);
+        _keys.EnsureCapacity(colliders);
+        _colliderScratch.EnsureCapacity(colliders);
+        _colliderScratch2.EnsureCapacity(colliders);
+    }
+
     // the shapes the body's colliders will have when it is switched on where it stands, kept as their spares
     private void PrepareShapes(Rigidbody rb, PhysicsBody record)
     {

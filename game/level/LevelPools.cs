@@ -49,5 +49,15 @@ internal static class LevelPools
         }
 
         Physics.ReservePairs(PairsPerCollider * level.GetComponentsInChildren<Collider>(true).Length);
+
+        // every collider of the scene may be on at once: the level's, the pools', the player's
+        var colliders = 0;
+        foreach (var root in level.SceneObject.Scene!.Roots)
+        {
+            colliders += root.GetComponentsInChildren<Collider>(true).Length;
+        }
+
+        Physics.ReserveColliders(colliders);
+        Runtime.Current.Rendering.Reserve(level.SceneObject.Scene.Roots);
     }
 }
