@@ -33,6 +33,12 @@ public sealed class KeyValueStore
     private readonly Logger _log;
     private bool _writeFailed;
 
+    // the text of every save goes through one buffer and one writer, made at the first save and reused, and through one
+    // temporary file name of the store's own (its writes never overlap)
+    private MemoryStream? _content;
+    private Utf8JsonWriter? _writer;
+    private string? _tempPath;
+
     public KeyValueStore(string? filePath, Logger log)
     {
         FilePath = filePath;
@@ -110,7 +116,6 @@ public sealed class KeyValueStore
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             }
 
-            // one temporary name for this store's writes, which never overlap: made once, it allocates nothing later
             _tempPath ??= StoreFile.TempPathFor(FilePath);
             var content = Write();
             if (content.Length > StoreFile.MaxBytes)
@@ -119,12 +124,25 @@ public sealed class KeyValueStore
                 throw new IOException($"the store would be {content.Length} bytes, more than the {StoreFile.MaxBytes} it may have");
             }
 
-            StoreFile.ReplaceAtomically(FilePath, _tempPath, content.GetBuffer().AsSpan(0, (int)content.Length));
+            var text = content.GetBuffer().AsSpan(0, (int)content.Length);
+            try
+            {
+                StoreFile.ReplaceAtomically(FilePath, _tempPath, text);
+            }
+            catch (DirectoryNotFoundException)
+            {
+                // the data folder went away while the game ran: made again, the save goes on
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                StoreFile.ReplaceAtomically(FilePath, _tempPath, text);
+            }
+
             _writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // keep the values in memory; the next change or the exit tries again
+            // keep the values in memory; the next change or the exit tries again, with a fresh temporary name (a
+            // leftover would refuse the next write)
+            _tempPath = null;
             if (!_writeFailed)
             {
                 _log.Error($"Store -> saved data couldn't be written to '{FilePath}': {e.Message}");
@@ -140,11 +158,6 @@ public sealed class KeyValueStore
         _values[key] = value;
         IsDirty = true;
     }
-
-    // the text of every save goes through one buffer and one writer, made at the first save and reused
-    private MemoryStream? _content;
-    private Utf8JsonWriter? _writer;
-    private string? _tempPath;
 
     private MemoryStream Write()
     {
