@@ -117,6 +117,8 @@ public sealed class PublisherAnalytics : IDisposable
 
             if (_file == null)
             {
+                // opening a FIFO to write waits for a reader for ever
+                BoundedFile.RefuseIfSpecial(FilePath);
                 _file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
                 if (_file.Length >= RotateAtBytes)
                 {

@@ -20,6 +20,9 @@ public sealed class KeyValueStore
     /// <summary>Name of the store's file in the data folder.</summary>
     public const string FileName = "store.json";
 
+    /// <summary>Largest store file that is read or written.</summary>
+    public const int MaxFileBytes = StoreFile.MaxBytes;
+
     private const int FormatVersion = 1;
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
     private static readonly JsonDocumentOptions ReadOptions = new()

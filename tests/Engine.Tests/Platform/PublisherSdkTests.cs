@@ -33,6 +33,28 @@ public sealed class PublisherSdkTests
         Directory.Delete(dir, true);
     }
 
+    [LinuxFact]
+    public async Task AnalyticsFileThatIsAFifo_IsLeftAlone_WithOneWarning_AndTheRunGoesOn()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        Fifo.Make(Path.Combine(dir, PublisherAnalytics.FileName));
+
+        // on a worker: opening a FIFO to write waits for a reader for ever
+        var warnings = await Task.Run(() =>
+        {
+            using var rt = new TestRuntime(o => o.DataDirectory = dir);
+            PublisherSdk.ProgressionEvent(ProgressionStatus.Start, "1", "", -1);
+            rt.Step();
+            PublisherSdk.ProgressionEvent(ProgressionStatus.Fail, "1", "", -1);
+            rt.Step();
+            return rt.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        }).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Contains("is a FIFO, not a regular file", Assert.Single(warnings), StringComparison.Ordinal);
+        Directory.Delete(dir, true);
+    }
+
     [Fact]
     public void Analytics_RotatesAtItsSize_KeepingOnePreviousFile_AndEveryLineInOrder()
     {

@@ -137,12 +137,7 @@ public sealed class StoreTests : IDisposable
                 File.WriteAllText(StoreFile, "{\"version\": 1, \"texts\": {\"Name\": \"" + new string('x', 4 * 1024 * 1024) + "\"}}");
                 break;
             case "FIFO":
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", StoreFile))
-                {
-                    mkfifo.WaitForExit();
-                    Assert.Equal(0, mkfifo.ExitCode);
-                }
-
+                Fifo.Make(StoreFile);
                 break;
             case "link to /dev/zero":
                 File.CreateSymbolicLink(StoreFile, "/dev/zero");
