@@ -36,18 +36,10 @@ internal static class StoreFile
         }
     }
 
-    /// <summary>A temporary name next to <paramref name="path"/> that no other writer uses.</summary>
-    public static string TempPathFor(string path) => $"{path}.{TempNames.Suffix()}{TempSuffix}";
-
     /// <summary>Writes <paramref name="content"/> to a temporary file of this write's own next to the target, then renames it over the target.</summary>
-    public static void ReplaceAtomically(string path, ReadOnlySpan<byte> content) => ReplaceAtomically(path, TempPathFor(path), content);
-
-    /// <summary>
-    /// As <see cref="ReplaceAtomically(string, ReadOnlySpan{byte})"/> through the temporary file <paramref name="temp"/>
-    /// of the caller's own (see <see cref="TempPathFor"/>), for a writer whose writes never overlap.
-    /// </summary>
-    public static void ReplaceAtomically(string path, string temp, ReadOnlySpan<byte> content)
+    public static void ReplaceAtomically(string path, ReadOnlySpan<byte> content)
     {
+        var temp = $"{path}.{TempNames.Suffix()}{TempSuffix}";
         try
         {
             // unbuffered: the content goes down in one write, and no buffer is made for it
