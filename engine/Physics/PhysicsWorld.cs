@@ -57,6 +57,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         _settings = LoadSettings(runtime);
         ApplySettings();
         ContactReserve.Fill(World, ContactReserve.GameSceneContacts);
+        LibraryRoom.Reserve(World, ContactReserve.GameSceneContacts);
         _rayPre = RayPre;
         _rayPost = RayPost;
     }

@@ -1,0 +1,85 @@
+using System.Reflection;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Engine;
+
+/// <summary>
+/// Makes room, before play, in the physics library's own lists that start empty and grow in play: every body's sets of
+/// contacts, joints and joined bodies (made at its first contact, or when a ragdoll goes limp), the world's sorted
+/// joints, the islands put to sleep, the search lists that split islands, and the tree's free nodes. Only capacity is
+/// given: what the lists hold, and the order they hand it out in, stay as they were, so every step computes the same.
+/// The lists are internal to the library (version 2.13): one whose member is not found keeps growing as before.
+/// </summary>
+internal static class LibraryRoom
+{
+    /// <summary>Contacts one moving body keeps at once: a limb among the others, the ground, rockets and notes.</summary>
+    public const int ContactsPerBody = 16;
+
+    /// <summary>Contacts one fixed body keeps at once: the ground under piled ragdolls, notes and wreck pieces.</summary>
+    public const int ContactsPerFixedBody = 64;
+
+    /// <summary>Joints of one limb once its ragdoll goes limp: three to its parent and three to each child.</summary>
+    public const int JointsPerBody = 16;
+
+    /// <summary>Bodies one island search visits: a ragdoll and what it lies on or holds.</summary>
+    public const int IslandSearch = 256;
+
+    /// <summary>Bodies of one island: a limp ragdoll with what it lies against.</summary>
+    public const int BodiesPerIsland = 32;
+
+    private const BindingFlags Member = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+    private const BindingFlags Shared = BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public;
+
+    private static readonly FieldInfo? BodyContacts = typeof(RigidBody).GetField("InternalContacts", Member);
+    private static readonly FieldInfo? BodyConnections = typeof(RigidBody).GetField("InternalConnections", Member);
+    private static readonly FieldInfo? BodyJoints = typeof(RigidBody).GetField("InternalConstraints", Member);
+    private static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", Member);
+
+    /// <summary>Room in <paramref name="body"/>'s own sets: call it when the body is made.</summary>
+    public static void Reserve(RigidBody body, bool isFixed)
+    {
+        (BodyContacts?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(isFixed ? ContactsPerFixedBody : ContactsPerBody);
+        (BodyConnections?.GetValue(body) as List<RigidBody>)?.EnsureCapacity(JointsPerBody);
+        (BodyJoints?.GetValue(body) as HashSet<Jitter2.Dynamics.Constraints.Constraint>)?.EnsureCapacity(JointsPerBody);
+    }
+
+    /// <summary>Room in <paramref name="world"/>'s tables for <paramref name="contacts"/> contacts or joints at once.</summary>
+    public static void Reserve(World world, int contacts)
+    {
+        Reserve(world.NullBody, isFixed: true);
+        (BodyContacts?.GetValue(world.NullBody) as HashSet<Arbiter>)?.EnsureCapacity(contacts);
+        foreach (var name in (ReadOnlySpan<string>)["sortedConstraints", "sortedSmallConstraints", "sortedContacts", "inactivateIslands", "islandRanges", "dispatchArbiters", "retiredArbiters"])
+        {
+            EnsureCapacity(typeof(World).GetField(name, Member)?.GetValue(world), contacts);
+        }
+
+        // the islands in the library's store, which new bodies take theirs from
+        if (typeof(World).GetField("islandPool", Member)?.GetValue(world) is Stack<Island> pool)
+        {
+            foreach (var island in pool)
+            {
+                (IslandBodies?.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(BodiesPerIsland);
+            }
+        }
+
+        EnsureCapacity(typeof(DynamicTree).GetField("freeNodes", Member)?.GetValue(world.DynamicTree), contacts);
+        var islands = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+        foreach (var name in (ReadOnlySpan<string>)["visitedBodiesLeft", "visitedBodiesRight", "leftSearchQueue", "rightSearchQueue"])
+        {
+            // kept per thread and made at the first search: made here for the thread that steps the world
+            var field = islands?.GetField(name, Shared);
+            if (field != null && field.GetValue(null) == null && field.FieldType.GetConstructor([typeof(int)]) is { } make)
+            {
+                field.SetValue(null, make.Invoke([IslandSearch]));
+            }
+
+            EnsureCapacity(field?.GetValue(null), IslandSearch);
+        }
+    }
+
+    // a List, Stack, Queue, HashSet or Dictionary of any element type
+    private static void EnsureCapacity(object? collection, int capacity) =>
+        collection?.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(collection, [capacity]);
+}
