@@ -1,7 +1,9 @@
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Engine;
 
@@ -77,6 +79,20 @@ internal static class LibraryRoom
 
             EnsureCapacity(field?.GetValue(null), IslandSearch);
         }
+    }
+
+    /// <summary>
+    /// The library's collision solver is made per thread at its first deep contact (35 kB, in the middle of play):
+    /// one solve of two overlapping spheres makes it now, on the thread that steps <paramref name="world"/>. It reads
+    /// and changes nothing of any world.
+    /// </summary>
+    public static void WarmCollisionSolver()
+    {
+        var sphere = new SphereShape(1f);
+        var orientation = JQuaternion.Identity;
+        var offset = new JVector(0.25f, 0f, 0f);
+        NarrowPhase.MprEpa(sphere, sphere, orientation, offset, out _, out _, out _, out _);
+        NarrowPhase.Collision(sphere, sphere, orientation, offset, out _, out _, out _, out _);
     }
 
     // a List, Stack, Queue, HashSet or Dictionary of any element type

@@ -58,6 +58,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         ApplySettings();
         ContactReserve.Fill(World, ContactReserve.GameSceneContacts);
         LibraryRoom.Reserve(World, ContactReserve.GameSceneContacts);
+        LibraryRoom.WarmCollisionSolver();
         _rayPre = RayPre;
         _rayPost = RayPost;
     }
