@@ -47,12 +47,20 @@ internal static class LibraryRoom
         (BodyJoints?.GetValue(body) as HashSet<Jitter2.Dynamics.Constraints.Constraint>)?.EnsureCapacity(JointsPerBody);
     }
 
+    // the world's lists sized for a scene's contacts and joints, the tree's, and the island searches' (kept per thread)
+    private static readonly string[] WorldLists =
+        ["sortedConstraints", "sortedSmallConstraints", "sortedContacts", "inactivateIslands", "islandRanges", "dispatchArbiters", "retiredArbiters", "deferredArbiters", "brokenArbiters"];
+
+    private static readonly string[] TreeLists = ["freeNodes", "movedProxies"];
+    private static readonly string[] SearchLists = ["visitedBodiesLeft", "visitedBodiesRight", "leftSearchQueue", "rightSearchQueue"];
+    private static readonly Type? IslandSearches = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+
     /// <summary>Room in <paramref name="world"/>'s tables for <paramref name="contacts"/> contacts or joints at once.</summary>
     public static void Reserve(World world, int contacts)
     {
         Reserve(world.NullBody, isFixed: true);
         (BodyContacts?.GetValue(world.NullBody) as HashSet<Arbiter>)?.EnsureCapacity(contacts);
-        foreach (var name in (ReadOnlySpan<string>)["sortedConstraints", "sortedSmallConstraints", "sortedContacts", "inactivateIslands", "islandRanges", "dispatchArbiters", "retiredArbiters"])
+        foreach (var name in WorldLists)
         {
             EnsureCapacity(typeof(World).GetField(name, Member)?.GetValue(world), contacts);
         }
@@ -66,12 +74,15 @@ internal static class LibraryRoom
             }
         }
 
-        EnsureCapacity(typeof(DynamicTree).GetField("freeNodes", Member)?.GetValue(world.DynamicTree), contacts);
-        var islands = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
-        foreach (var name in (ReadOnlySpan<string>)["visitedBodiesLeft", "visitedBodiesRight", "leftSearchQueue", "rightSearchQueue"])
+        foreach (var name in TreeLists)
+        {
+            EnsureCapacity(typeof(DynamicTree).GetField(name, Member)?.GetValue(world.DynamicTree), contacts);
+        }
+
+        foreach (var name in SearchLists)
         {
             // kept per thread and made at the first search: made here for the thread that steps the world
-            var field = islands?.GetField(name, Shared);
+            var field = IslandSearches?.GetField(name, Shared);
             if (field != null && field.GetValue(null) == null && field.FieldType.GetConstructor([typeof(int)]) is { } make)
             {
                 field.SetValue(null, make.Invoke([IslandSearch]));
@@ -81,10 +92,46 @@ internal static class LibraryRoom
         }
     }
 
+    /// <summary>The library members sized here that this version of the library lacks (none for version 2.13).</summary>
+    public static List<string> Missing()
+    {
+        var missing = new List<string>();
+        void Check(Type? owner, string name, BindingFlags flags)
+        {
+            var field = owner?.GetField(name, flags);
+            if (field == null || field.FieldType.GetMethod("EnsureCapacity", Member, [typeof(int)]) == null)
+            {
+                missing.Add($"{owner?.Name ?? "?"}.{name}");
+            }
+        }
+
+        foreach (var (owner, name) in (ReadOnlySpan<(Type, string)>)[(typeof(RigidBody), "InternalContacts"), (typeof(RigidBody), "InternalConnections"), (typeof(RigidBody), "InternalConstraints"), (typeof(Island), "InternalBodies"), (typeof(World), "islandPool")])
+        {
+            Check(owner, name, Member);
+        }
+
+        foreach (var name in WorldLists)
+        {
+            Check(typeof(World), name, Member);
+        }
+
+        foreach (var name in TreeLists)
+        {
+            Check(typeof(DynamicTree), name, Member);
+        }
+
+        foreach (var name in SearchLists)
+        {
+            Check(IslandSearches, name, Shared);
+        }
+
+        return missing;
+    }
+
     /// <summary>
     /// The library's collision solver is made per thread at its first deep contact (35 kB, in the middle of play):
-    /// one solve of two overlapping spheres makes it now, on the thread that steps <paramref name="world"/>. It reads
-    /// and changes nothing of any world.
+    /// one solve of two overlapping spheres makes it now, on the calling thread (the one that makes and steps the
+    /// world). It reads and changes nothing of any world.
     /// </summary>
     public static void WarmCollisionSolver()
     {
@@ -95,7 +142,7 @@ internal static class LibraryRoom
         NarrowPhase.Collision(sphere, sphere, orientation, offset, out _, out _, out _, out _);
     }
 
-    // a List, Stack, Queue, HashSet or Dictionary of any element type
+    // a List, Stack, Queue, HashSet or Dictionary of any element type, or one of the library's bags
     private static void EnsureCapacity(object? collection, int capacity) =>
-        collection?.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(collection, [capacity]);
+        collection?.GetType().GetMethod("EnsureCapacity", Member, [typeof(int)])?.Invoke(collection, [capacity]);
 }

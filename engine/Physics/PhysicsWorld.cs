@@ -65,6 +65,9 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
 
     public World World { get; }
 
+    /// <summary>Bytes the library's steps have allocated on the stepping thread since the world was made.</summary>
+    public long LibraryStepBytes { get; private set; }
+
     public PhysicsSettings Settings
     {
         get => _settings;

@@ -98,15 +98,18 @@ public sealed class SteadyFrameTests : IDisposable
     }
 
     // real play rather than a scene made for the measure: the stored replay of level 8 (three gunmen to kill, a barrel,
-    // a crate, two drones, checkpoints and the wallet saved as notes arrive), from its first second to its win page
+    // a crate, two drones, checkpoints and the wallet saved as notes arrive), from its first second to its win page:
+    // its pools clone nothing, and the physics library, given its room when the world and the bodies are made, grows
+    // none of its tables (contacts, joints of the limp ragdolls, islands, pairs)
     [Fact]
-    public void StoredReplay_OfALevelWithKillsBurstsAndSaves_ClonesNothingAfterItsFirstSecond()
+    public void StoredReplay_OfALevelWithKillsBurstsAndSaves_ClonesNothingAndGrowsNoPhysicsTableAfterItsFirstSecond()
     {
         var run = ReplayAllocations.Play(Path.Combine(AppContext.BaseDirectory, "content", "replays", "level-8.replay"), _dir);
 
         Assert.Equal((0, new GameResult(LevelManager.LevelStage.Win, 8)), (run.ExitCode, run.Result));
         Assert.InRange(run.Frames, 3000, int.MaxValue);
         Assert.True(run.PooledInPlay == 0, $"the pools made {run.PooledInPlay} objects in play");
+        Assert.True(run.StepBytes == 0, $"the physics library's steps allocated {run.StepBytes} B after the first second, {run.WorstStep.Bytes} B of them in frame {run.WorstStep.Frame}");
     }
 
     // a fall into a gap: the ragdoll off for a moment, the glow, the sound and the pulse, at every respawn
