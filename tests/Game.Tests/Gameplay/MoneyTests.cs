@@ -130,7 +130,14 @@ public sealed class MoneyTests
         f.Step(); // progress reaches 1
         Assert.Equal(10, wallet.Money);
         f.Step();
-        Assert.False(note.IsAlive);
+
+        // the note waits hidden for the spawner's next throw, which takes it up again instead of cloning one
+        Assert.True(note.IsAlive);
+        Assert.False(note.SceneObject.ActiveSelf);
+        spawner.SpawnCash(target);
+        Assert.True(note.SceneObject.ActiveSelf);
+        Assert.False(note.IsFlying);
+        Assert.Single(f.Runtime.Scenes.ActiveScene.Roots, o => o.GetComponent<CashModel>() != null);
     }
 
     [Fact]
@@ -147,6 +154,26 @@ public sealed class MoneyTests
         Assert.Equal(100, wallet.Money);
         Assert.Equal(100, f.Manager.EarnedMoney);
         Assert.Null(SceneObject.FindFirst<CashModel>());
+    }
+
+    [Fact]
+    public void AStoredDebt_ReadsAsAnEmptyWallet_SoALevelsCashIsAddedToZero()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "store.json"), """{ "version": 1, "ints": { "Money": -1 } }""");
+        try
+        {
+            using var rt = new Runtime(GameOptions.ForTests(dir));
+            var wallet = new SceneObject("Money").AddComponent<MoneyObserverManager>();
+            Assert.Equal(0, wallet.Money);
+            wallet.AddMoney(200);
+            Assert.Equal(200, wallet.Money);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     [Fact]
@@ -187,7 +214,9 @@ public sealed class MoneyTests
     }
 
     [Theory]
-    [InlineData(-1500, "-1500")]
+    [InlineData(int.MinValue, "-2.1B")]
+    [InlineData(-1500, "-1.5K")]
+    [InlineData(-999, "-999")]
     [InlineData(0, "0")]
     [InlineData(999, "999")]
     [InlineData(1000, "1.0K")]
