@@ -2,18 +2,9 @@ namespace Game.Tests;
 
 public sealed class GameHostTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
     [Theory]
     [InlineData("Game", 0)] // a content scene
@@ -22,7 +13,7 @@ public sealed class GameHostTests : IDisposable
     [InlineData("Sandbox", 2)] // the demo is a program of its own
     public void Run_FindsContentScenes_AndFailsForAMissingOne(string scene, int exitCode)
     {
-        var launch = new Launch { Headless = true, Frames = 5, Scene = scene, DataDirectory = _dir };
+        var launch = new Launch { Headless = true, Frames = 5, Scene = scene, DataDirectory = _dir.Path };
 
         Assert.Equal(exitCode, GameHost.Run(launch));
     }
@@ -30,13 +21,13 @@ public sealed class GameHostTests : IDisposable
     [Fact]
     public void Run_SetsAGarbageSaveFileAside_AndPlays()
     {
-        Directory.CreateDirectory(_dir);
-        File.WriteAllText(Path.Combine(_dir, "store.json"), "\0\0garbage");
+        Directory.CreateDirectory(_dir.Path);
+        File.WriteAllText(Path.Combine(_dir.Path, "store.json"), "\0\0garbage");
 
-        Assert.Equal(0, GameHost.Run(new Launch { Headless = true, Frames = 5, DataDirectory = _dir }));
+        Assert.Equal(0, GameHost.Run(new Launch { Headless = true, Frames = 5, DataDirectory = _dir.Path }));
 
-        Assert.Equal("\0\0garbage", File.ReadAllText(Path.Combine(_dir, "store.corrupt.json")));
-        Assert.Contains("store.corrupt.json", File.ReadAllText(Path.Combine(_dir, "kickback.log")), StringComparison.Ordinal);
+        Assert.Equal("\0\0garbage", File.ReadAllText(Path.Combine(_dir.Path, "store.corrupt.json")));
+        Assert.Contains("store.corrupt.json", File.ReadAllText(Path.Combine(_dir.Path, "kickback.log")), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -44,10 +35,10 @@ public sealed class GameHostTests : IDisposable
     [InlineData(-5, 2)]
     public void HandEditedLevel_IsReadWithinItsRange(int stored, int levelNumber)
     {
-        Directory.CreateDirectory(_dir);
-        File.WriteAllText(Path.Combine(_dir, "store.json"), $$"""{ "version": 1, "ints": { "Level": {{stored}}, "TutorialLevelComplete": 1 } }""");
+        Directory.CreateDirectory(_dir.Path);
+        File.WriteAllText(Path.Combine(_dir.Path, "store.json"), $$"""{ "version": 1, "ints": { "Level": {{stored}}, "TutorialLevelComplete": 1 } }""");
 
-        Assert.Equal(0, GameHost.Run(new Launch { Headless = true, Frames = 5, DataDirectory = _dir }, out var result));
+        Assert.Equal(0, GameHost.Run(new Launch { Headless = true, Frames = 5, DataDirectory = _dir.Path }, out var result));
 
         Assert.Equal(levelNumber, result.LevelNumber);
         Assert.StartsWith($"result: Start level {levelNumber}", result.ToString(), StringComparison.Ordinal);

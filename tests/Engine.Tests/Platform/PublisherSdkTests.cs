@@ -8,7 +8,8 @@ public sealed class PublisherSdkTests
     [Fact]
     public void ProgressionEvents_AreAppendedAsJsonLines_AcrossRuns()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var dir = temp.Path;
         using (var rt = new TestRuntime(o => o.DataDirectory = dir))
         {
             PublisherSdk.ProgressionEvent(ProgressionStatus.Start, "1", "", -1);
@@ -30,7 +31,6 @@ public sealed class PublisherSdkTests
         Assert.Equal("a", last.GetProperty("subLevel").GetString());
         Assert.Equal(7, last.GetProperty("score").GetInt32());
         Assert.Equal("fail", JsonDocument.Parse(lines[1]).RootElement.GetProperty("status").GetString());
-        Directory.Delete(dir, true);
     }
 
     [Fact]
@@ -95,7 +95,8 @@ public sealed class PublisherSdkTests
     [Fact]
     public void Consent_AnsweredOnce_RememberedAnnouncedOncePerRunAndRecorded()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var dir = temp.Path;
         var announced = new List<string>();
         using (var rt = new TestRuntime(o => o.DataDirectory = dir))
         {
@@ -139,7 +140,6 @@ public sealed class PublisherSdkTests
         Assert.All(lines, l => Assert.Equal("consent", l.GetProperty("event").GetString()));
         Assert.Equal(("gdpr", false, "prompt"), (lines[0].GetProperty("step").GetString(), lines[0].GetProperty("consent").GetBoolean(), lines[0].GetProperty("source").GetString()));
         Assert.Equal(("att", true, "remembered"), (lines[2].GetProperty("step").GetString(), lines[2].GetProperty("consent").GetBoolean(), lines[2].GetProperty("source").GetString()));
-        Directory.Delete(dir, true);
     }
 
     // a run that cannot ask never waits: the first frame answers for this run only, and the next run asks again
@@ -150,7 +150,8 @@ public sealed class PublisherSdkTests
     [InlineData(true, true, true, null)]
     public void Consent_WithoutAPrompt_IsAnsweredAtOnceForThisRunOnly(bool promptsAllowed, bool attached, bool answerWithoutPrompt, string? line)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var dir = temp.Path;
         var announced = new List<string>();
         using (var rt = new TestRuntime(o => o.DataDirectory = dir))
         {
@@ -194,7 +195,5 @@ public sealed class PublisherSdkTests
             consent.Begin();
             Assert.Equal(line == null ? ConsentStep.Gdpr : ConsentStep.Att, consent.PendingPrompt);
         }
-
-        Directory.Delete(dir, true);
     }
 }

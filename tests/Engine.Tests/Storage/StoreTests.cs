@@ -2,24 +2,15 @@ namespace Engine.Tests.Storage;
 
 public sealed class StoreTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-store-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
-    public StoreTests() => Directory.CreateDirectory(_dir);
+    public StoreTests() => Directory.CreateDirectory(_dir.Path);
 
-    private string StoreFile => Path.Combine(_dir, "store.json");
+    private string StoreFile => Path.Combine(_dir.Path, "store.json");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
-    private Runtime Start() => new(RuntimeOptions.ForTests(_dir));
+    private Runtime Start() => new(RuntimeOptions.ForTests(_dir.Path));
 
     [Fact]
     public void Values_SurviveARestart_WithTheirTypes()
@@ -94,7 +85,7 @@ public sealed class StoreTests : IDisposable
             Store.SetInt("Level", 1);
         }
 
-        var aside = Path.Combine(_dir, "store.corrupt.json");
+        var aside = Path.Combine(_dir.Path, "store.corrupt.json");
         Assert.True(File.Exists(aside), what);
         Assert.Equal(content, File.ReadAllText(aside));
 
@@ -105,7 +96,7 @@ public sealed class StoreTests : IDisposable
         }
 
         Assert.Equal(content, File.ReadAllText(aside));
-        Assert.Equal("{{{", File.ReadAllText(Path.Combine(_dir, "store.corrupt-2.json")));
+        Assert.Equal("{{{", File.ReadAllText(Path.Combine(_dir.Path, "store.corrupt-2.json")));
     }
 
     public static TheoryData<string> HostileFiles => new() { "bad UTF-8", "lone surrogate text", "lone surrogate key", "larger than the cap", "folder" };
@@ -164,7 +155,7 @@ public sealed class StoreTests : IDisposable
         var result = await start.WaitAsync(TimeSpan.FromSeconds(20)); // throws when the start hung
 
         Assert.Equal((1, 7), result);
-        var aside = Path.Combine(_dir, "store.corrupt.json");
+        var aside = Path.Combine(_dir.Path, "store.corrupt.json");
         Assert.True(File.Exists(aside) || Directory.Exists(aside) || File.ResolveLinkTarget(aside, false) != null, kind);
         using (Start())
         {
@@ -185,7 +176,7 @@ public sealed class StoreTests : IDisposable
 
         Assert.Equal((4, 250, "Ann"), (Store.GetInt("Level"), Store.GetInt("Money"), Store.GetString("Name")));
         Assert.DoesNotContain(rt.Log.Entries, e => e.Level >= LogLevel.Warning);
-        Assert.False(File.Exists(Path.Combine(_dir, "store.corrupt.json")));
+        Assert.False(File.Exists(Path.Combine(_dir.Path, "store.corrupt.json")));
     }
 
     [Fact]
@@ -248,7 +239,7 @@ public sealed class StoreTests : IDisposable
         // with one shared temporary name a writer truncates or locks the other's file: empty reads or failed writes
         Assert.True(reads > 0);
         Assert.Equal((0, 0), (bad, writeErrors));
-        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.tmp"));
     }
 
     [Fact]

@@ -94,7 +94,8 @@ public sealed class DepthAndAimCueTests
     [Fact]
     public void Parallax_MovesALayerByItsShareOfTheCameraMotion()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var dir = temp.Path;
         using var runtime = new Runtime(RuntimeOptions.ForTests(dir));
         var cam = new SceneObject("Camera").AddComponent<Camera>();
         cam.IsMain = true;

@@ -152,22 +152,16 @@ public sealed class MoneyTests
     [Fact]
     public void TheBalance_OutlivesTheProgram()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
-        try
+        using var temp = new TempFolder();
+        var dir = temp.Path;
+        using (var first = new Runtime(GameOptions.ForTests(dir)))
         {
-            using (var first = new Runtime(GameOptions.ForTests(dir)))
-            {
-                new SceneObject("Money").AddComponent<MoneyObserverManager>().AddMoney(30);
-                first.RunFrames(1);
-            }
+            new SceneObject("Money").AddComponent<MoneyObserverManager>().AddMoney(30);
+            first.RunFrames(1);
+        }
 
-            using var second = new Runtime(GameOptions.ForTests(dir));
-            Assert.Equal(30, new SceneObject("Money").AddComponent<MoneyObserverManager>().Money);
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using var second = new Runtime(GameOptions.ForTests(dir));
+        Assert.Equal(30, new SceneObject("Money").AddComponent<MoneyObserverManager>().Money);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using Desktop;
 
-namespace Game.Tests;
+namespace TestSupport;
 
 /// <summary>
 /// A test that needs a real window: where no X display can be opened (no DISPLAY, no server) it is reported

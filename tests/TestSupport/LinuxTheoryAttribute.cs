@@ -1,4 +1,4 @@
-namespace Game.Tests;
+namespace TestSupport;
 
 /// <summary>A theory about Linux file-system behaviour: reported as skipped elsewhere.</summary>
 public sealed class LinuxTheoryAttribute : TheoryAttribute

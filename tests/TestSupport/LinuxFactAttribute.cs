@@ -1,4 +1,4 @@
-namespace Engine.Tests;
+namespace TestSupport;
 
 /// <summary>A fact about Linux file-system behaviour (FIFOs, /dev, /proc, XDG): reported as skipped elsewhere.</summary>
 public sealed class LinuxFactAttribute : FactAttribute
