@@ -17,7 +17,7 @@ public sealed class DeviceFixture : IDisposable
     {
         // opened ahead on a worker, as the window's start does, then taken by the runtime
         RaylibAudioBackend.BeginOpen();
-        Runtime = new Runtime(RuntimeOptions.ForTests(_data.Path));
+        Runtime = new Runtime(TestRuntime.Options(_data.Path, []));
         Device = DesktopAudio.TryCreate(Runtime);
         if (Device != null)
         {

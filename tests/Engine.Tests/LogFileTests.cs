@@ -10,7 +10,9 @@ public sealed class LogFileTests : IDisposable
 
     private void RunOnce(string line)
     {
-        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = _dir.Path, LogToFile = true, LogToConsole = false });
+        var options = TestRuntime.Options(_dir.Path, []);
+        options.LogToFile = true;
+        using var runtime = new Runtime(options);
         runtime.Log.Info(line);
     }
 

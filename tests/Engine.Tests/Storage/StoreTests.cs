@@ -10,7 +10,7 @@ public sealed class StoreTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    private Runtime Start() => new(RuntimeOptions.ForTests(_dir.Path));
+    private Runtime Start() => new(TestRuntime.Options(_dir.Path, []));
 
     [Fact]
     public void Values_SurviveARestart_WithTheirTypes()

@@ -96,7 +96,7 @@ public sealed class DepthAndAimCueTests
     {
         using var temp = new TempFolder();
         var dir = temp.Path;
-        using var runtime = new Runtime(RuntimeOptions.ForTests(dir));
+        using var runtime = new Runtime(TestRuntime.Options(dir, []));
         var cam = new SceneObject("Camera").AddComponent<Camera>();
         cam.IsMain = true;
         var layer = new SceneObject("Hills");
