@@ -11,8 +11,7 @@ public sealed class OggDecoderTests
         DesktopAudio.InstallDecoders();
         Assert.True(AudioClip.HasDecoder(".ogg"));
         using var temp = new TempFolder();
-        var root = temp.Path;
-        Directory.CreateDirectory(root);
+        var root = temp.Create();
         File.WriteAllBytes(Path.Combine(root, "tune.ogg"), [.. "OggS"u8, .. new byte[60]]);
         var log = new Logger(() => 0) { WriteToConsole = false };
         var clip = AudioClip.Load("tune.ogg", root, log);

@@ -6,7 +6,7 @@ public sealed class UiFontLocatorTests : IDisposable
 {
     private readonly TempFolder _dir = new();
 
-    public UiFontLocatorTests() => Directory.CreateDirectory(_dir.Path);
+    public UiFontLocatorTests() => _dir.Create();
 
     public void Dispose() => _dir.Dispose();
 

@@ -67,8 +67,7 @@ public sealed class WindowPlacementTests
     public void StateFile_KeepsThePlacementAndFullscreen_AndReadsAnythingElseAsNothingKept()
     {
         using var temp = new TempFolder();
-        var dir = temp.Path;
-        Directory.CreateDirectory(dir);
+        var dir = temp.Create();
         var path = Path.Combine(dir, WindowStateFile.FileName);
         Assert.Null(WindowStateFile.Read(path));
 

@@ -19,11 +19,11 @@ public sealed class ContentFilesTests : IDisposable
         return data;
     }
 
-    // content names the game's and the frameworks' types, as it does when the game runs
     private readonly TempFolder _data = new();
 
     public void Dispose() => _data.Dispose();
 
+    // content names the game's and the frameworks' types, as it does when the game runs
     private Runtime Start() => new(GameOptions.ForTests(_data.Path));
 
     [Theory]

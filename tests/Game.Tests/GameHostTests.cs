@@ -21,7 +21,7 @@ public sealed class GameHostTests : IDisposable
     [Fact]
     public void Run_SetsAGarbageSaveFileAside_AndPlays()
     {
-        Directory.CreateDirectory(_dir.Path);
+        _dir.Create();
         File.WriteAllText(Path.Combine(_dir.Path, "store.json"), "\0\0garbage");
 
         Assert.Equal(0, GameHost.Run(new Launch { Headless = true, Frames = 5, DataDirectory = _dir.Path }));
@@ -35,7 +35,7 @@ public sealed class GameHostTests : IDisposable
     [InlineData(-5, 2)]
     public void HandEditedLevel_IsReadWithinItsRange(int stored, int levelNumber)
     {
-        Directory.CreateDirectory(_dir.Path);
+        _dir.Create();
         File.WriteAllText(Path.Combine(_dir.Path, "store.json"), $$"""{ "version": 1, "ints": { "Level": {{stored}}, "TutorialLevelComplete": 1 } }""");
 
         Assert.Equal(0, GameHost.Run(new Launch { Headless = true, Frames = 5, DataDirectory = _dir.Path }, out var result));

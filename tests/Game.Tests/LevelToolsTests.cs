@@ -8,7 +8,7 @@ public sealed class LevelToolsTests : IDisposable
 
     private readonly TempFolder _dir = new();
 
-    public LevelToolsTests() => Directory.CreateDirectory(_dir.Path);
+    public LevelToolsTests() => _dir.Create();
 
     public void Dispose() => _dir.Dispose();
 

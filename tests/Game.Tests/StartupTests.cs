@@ -15,7 +15,7 @@ public sealed class StartupTests : IClassFixture<StartupTests.Install>, IDisposa
     public StartupTests(Install install)
     {
         _install = install;
-        Directory.CreateDirectory(_dir.Path);
+        _dir.Create();
     }
 
     public void Dispose() => _dir.Dispose();

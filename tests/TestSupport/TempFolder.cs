@@ -34,7 +34,11 @@ public sealed class TempFolder : IDisposable
     public string this[string relative] => System.IO.Path.Combine(Path, relative);
 
     /// <summary>Makes the folder (when missing) and returns its path.</summary>
-    public string Create() => Directory.CreateDirectory(Path).FullName;
+    public string Create()
+    {
+        Directory.CreateDirectory(Path);
+        return Path;
+    }
 
     public void Dispose()
     {
@@ -48,53 +52,19 @@ public sealed class TempFolder : IDisposable
 
     private static bool Remove(string path)
     {
-        for (var attempt = 0; ; attempt++)
+        try
         {
-            try
+            if (Directory.Exists(path))
             {
-                if (Directory.Exists(path))
-                {
-                    AllowRemoval(path);
-                    Directory.Delete(path, true);
-                }
-                else if (File.Exists(path))
-                {
-                    File.Delete(path);
-                }
-
-                return true;
+                Directory.Delete(path, true);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException && attempt < 5)
-            {
-                // a program that has just exited may still be closing its files
-                Thread.Sleep(20 << attempt);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // left for the sweep at exit
-                return false;
-            }
-        }
-    }
 
-    // a test may have taken the write permission from a folder to see a save fail
-    private static void AllowRemoval(string dir)
-    {
-        if (OperatingSystem.IsWindows() || new DirectoryInfo(dir).LinkTarget != null)
-        {
-            return;
+            return true;
         }
-
-        const UnixFileMode Owner = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
-        var mode = File.GetUnixFileMode(dir);
-        if ((mode & Owner) != Owner)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            File.SetUnixFileMode(dir, mode | Owner);
-        }
-
-        foreach (var sub in Directory.EnumerateDirectories(dir))
-        {
-            AllowRemoval(sub);
+            // still in use (a file held open by what the test ran): tried again when the process exits
+            return false;
         }
     }
 }

@@ -4,7 +4,7 @@ public sealed class DataFolderTests : IDisposable
 {
     private readonly TempFolder _dir = new();
 
-    public DataFolderTests() => Directory.CreateDirectory(_dir.Path);
+    public DataFolderTests() => _dir.Create();
 
     public void Dispose() => _dir.Dispose();
 

@@ -4,7 +4,7 @@ public sealed class StoreTests : IDisposable
 {
     private readonly TempFolder _dir = new();
 
-    public StoreTests() => Directory.CreateDirectory(_dir.Path);
+    public StoreTests() => _dir.Create();
 
     private string StoreFile => Path.Combine(_dir.Path, "store.json");
 

@@ -144,7 +144,7 @@ public sealed class ReplayTests : IDisposable
     [InlineData("other level")]
     public void UnusableReplay_EndsTheProgramWithAnError(string kind)
     {
-        Directory.CreateDirectory(_dir.Path);
+        _dir.Create();
         var path = Path.Combine(_dir.Path, "run.replay");
         if (kind == "malformed")
         {
