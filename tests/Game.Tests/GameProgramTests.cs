@@ -1,6 +1,4 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
-using Desktop;
 
 namespace Game.Tests;
 
@@ -8,8 +6,6 @@ namespace Game.Tests;
 public sealed class GameProgramTests : IDisposable
 {
     private readonly TempFolder _folder = new();
-
-    private static string Game => Path.Combine(AppContext.BaseDirectory, "Kickback.dll");
 
     public void Dispose() => _folder.Dispose();
 
