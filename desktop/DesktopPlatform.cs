@@ -54,8 +54,10 @@ public sealed class DesktopPlatform : IPlatform
     /// <remarks>
     /// <paramref name="vsync"/> false is for measurements only: the game always waits for the display.
     /// <paramref name="windowStateFile"/> keeps the window's size, place and fullscreen state between runs.
+    /// <paramref name="cannotOpen"/> writes the reason when the window cannot open, also when that ends the process
+    /// (exit code 2) because the window library failed midway.
     /// </remarks>
-    public static DesktopPlatform? TryOpen(out string problem, string title = DesktopWindow.DefaultTitle, string? captureFolder = null, bool sound = true, bool verbose = false, bool vsync = true, string? windowStateFile = null)
+    public static DesktopPlatform? TryOpen(out string problem, string title = DesktopWindow.DefaultTitle, string? captureFolder = null, bool sound = true, bool verbose = false, bool vsync = true, string? windowStateFile = null, Action<string>? cannotOpen = null)
     {
         RaylibLog.Verbose = verbose;
         DesktopAudio.InstallDecoders();
@@ -67,10 +69,11 @@ public sealed class DesktopPlatform : IPlatform
             RaylibAudioBackend.BeginOpen();
         }
 
-        var window = DesktopWindow.TryOpen(out problem, title: title, captureFolder: captureFolder, vsync: vsync, stateFile: windowStateFile);
+        var window = DesktopWindow.TryOpen(out problem, title: title, captureFolder: captureFolder, vsync: vsync, stateFile: windowStateFile, cannotOpen: cannotOpen);
         if (window == null)
         {
             RaylibAudioBackend.AbandonOpen();
+            cannotOpen?.Invoke(problem);
             return null;
         }
 

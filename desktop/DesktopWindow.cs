@@ -65,8 +65,10 @@ public sealed class DesktopWindow : IDisposable
     /// <remarks>
     /// <paramref name="vsync"/> false is for measurements only: the game always waits for the display. With
     /// <paramref name="stateFile"/> the window opens where the last run left it and keeps its state there when it closes.
+    /// <paramref name="cannotOpen"/> is told the reason when the window library fails midway, which the process does
+    /// not survive: it then ends with exit code 2.
     /// </remarks>
-    public static DesktopWindow? TryOpen(out string problem, int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle, string? captureFolder = null, bool vsync = true, string? stateFile = null)
+    public static DesktopWindow? TryOpen(out string problem, int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle, string? captureFolder = null, bool vsync = true, string? stateFile = null, Action<string>? cannotOpen = null)
     {
         if (_opened)
         {
@@ -84,9 +86,16 @@ public sealed class DesktopWindow : IDisposable
         NativeHeap.FixThresholds();
         RaylibLog.Apply();
         var msaa = SoftwareRendering.UseMsaa();
+        // a server that let our connection in may refuse the window library's, which Raylib does not survive
+        if (!DisplayCheck.TakesAnotherClient(out problem))
+        {
+            connection?.Dispose();
+            return null;
+        }
+
         // opened hidden, shown once it has its size and place, so it does not jump on the screen
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (msaa ? ConfigFlags.Msaa4xHint : 0) | (vsync ? ConfigFlags.VSyncHint : 0));
-        Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), title);
+        WindowOpenWatch.InitWindow(Math.Max(1, width), Math.Max(1, height), title, cannotOpen ?? (p => Console.Error.WriteLine($"cannot open the window: {p}")));
         if (!Raylib.IsWindowReady())
         {
             connection?.Dispose();

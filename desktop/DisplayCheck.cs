@@ -65,6 +65,36 @@ public static partial class DisplayCheck
         }
     }
 
+    /// <summary>
+    /// True when the display takes one more client, as the window library's own connection will be (a loaded server
+    /// now and then refuses a new one for a moment; tried again as <see cref="TryConnect"/> does); otherwise
+    /// <paramref name="problem"/> says so.
+    /// </summary>
+    internal static bool TakesAnotherClient(out string problem)
+    {
+        problem = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return true;
+        }
+
+        var d = XOpenDisplay(IntPtr.Zero);
+        for (var attempt = 0; d == IntPtr.Zero && attempt < RetryDelaysMs.Length; attempt++)
+        {
+            Thread.Sleep(RetryDelaysMs[attempt]);
+            d = XOpenDisplay(IntPtr.Zero);
+        }
+
+        if (d == IntPtr.Zero)
+        {
+            problem = $"the display '{Environment.GetEnvironmentVariable("DISPLAY")}' refuses the window's own connection";
+            return false;
+        }
+
+        Close(d);
+        return true;
+    }
+
     internal static void Close(IntPtr display) => _ = XCloseDisplay(display);
 
     [LibraryImport("libX11.so.6")]

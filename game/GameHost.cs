@@ -192,14 +192,11 @@ public static class GameHost
         }
 
         var platform = DesktopPlatform.TryOpen(
-            out var problem,
+            out _,
             captureFolder: Path.Combine(dataFolder, "captures"),
             verbose: launch.Verbose,
-            windowStateFile: Path.Combine(dataFolder, WindowStateFile.FileName));
-        if (platform == null)
-        {
-            Console.Error.WriteLine($"kickback: cannot open the window: {problem}. Run with --headless to play without one.");
-        }
+            windowStateFile: Path.Combine(dataFolder, WindowStateFile.FileName),
+            cannotOpen: p => Console.Error.WriteLine($"kickback: cannot open the window: {p}. Run with --headless to play without one."));
 
         // the first frame already shows the game's colours and a loading bar
         platform?.Window.DrawLoadingFrame(LoadingBar.SkyTop, LoadingBar.SkyBottom, LoadingBar.BarColor, 0.1f * LoadingBar.BootShare);

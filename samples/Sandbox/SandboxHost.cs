@@ -67,13 +67,11 @@ public static class SandboxHost
         }
 
         var captures = Path.Combine(DataFolders.Resolve(launch.DataDirectory), "captures");
-        var platform = DesktopPlatform.TryOpen(out var problem, title: WindowTitle, captureFolder: captures);
-        if (platform == null)
-        {
-            Console.Error.WriteLine($"sandbox: cannot open the window: {problem}. Run with --headless to run without one.");
-        }
-
-        return platform;
+        return DesktopPlatform.TryOpen(
+            out _,
+            title: WindowTitle,
+            captureFolder: captures,
+            cannotOpen: problem => Console.Error.WriteLine($"sandbox: cannot open the window: {problem}. Run with --headless to run without one."));
     }
 
     private static bool TryLoadScene(Runtime runtime, string scene)

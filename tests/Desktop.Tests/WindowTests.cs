@@ -38,6 +38,32 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.True(code == 0, $"press checks failed (exit code {code}): {stdout} {errors}");
     }
 
+    /// <summary>
+    /// A display that let the program's own check in but refuses the window library's connection: the window is
+    /// tried again, and when it stays refused (before or while the window opens) the program says so in one line
+    /// and exits with code 2 instead of dying in the window library.
+    /// </summary>
+    [GatedDisplayTheory]
+    [InlineData("refused after the check", new[] { true, false }, 2)]
+    [InlineData("refused as the window opens", new[] { true, true, false }, 2)]
+    [InlineData("refused twice, then let in", new[] { true, false, false, true }, 0)]
+    public void ADisplayThatRefusesTheWindowLibrary_IsTriedAgain_ThenOneLineAndExitCode2(string why, bool[] letThrough, int exitCode)
+    {
+        using var display = GatedDisplay.Start(letThrough);
+        // no connection of the renderer check in between: the turns are the check's, the retry's and the window's
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null, ["KICKBACK_MSAA"] = "off" };
+        var (code, stdout, errors) = ProgramProcess.Run(env, ProgramProcess.Sandbox, "--frames", "5", "--data-dir", Path.Combine(_folder, "data"));
+        Assert.True(code == exitCode, $"{why}: exit code {code}: {stdout} {errors}");
+        Assert.DoesNotContain("GLFW", stdout, StringComparison.Ordinal);
+        if (exitCode == 2)
+        {
+            var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.True(lines.Length == 1, $"{why}: {errors}");
+            Assert.Contains("cannot open the window", lines[0], StringComparison.Ordinal);
+            Assert.Contains("--headless", lines[0], StringComparison.Ordinal);
+        }
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":93")]
