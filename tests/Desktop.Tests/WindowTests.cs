@@ -52,7 +52,7 @@ public sealed class WindowTests(ITestOutputHelper output)
         using var display = GatedDisplay.Start(letThrough);
         // no connection of the renderer check in between: the turns are the check's, the retry's and the window's
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null, ["KICKBACK_MSAA"] = "off" };
-        var (code, stdout, errors) = ProgramProcess.Run(env, ProgramProcess.Sandbox, "--frames", "5", "--data-dir", Path.Combine(_folder, "data"));
+        var (code, stdout, errors) = ProgramProcess.Run(env, ProgramProcess.Sandbox, "--frames", "5", "--data-dir", Path.Combine(_folder.Path, "data"));
         Assert.True(code == exitCode, $"{why}: exit code {code}: {stdout} {errors}");
         Assert.DoesNotContain("GLFW", stdout, StringComparison.Ordinal);
         if (exitCode == 2)

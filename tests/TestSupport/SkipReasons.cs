@@ -36,6 +36,8 @@ public static class SkipReasons
         return null;
     });
 
+    private static readonly Lazy<string?> MissingGate = new(() => MissingDisplay.Value ?? TestSupport.GatedDisplay.Missing);
+
     // the device is opened and closed once
     private static readonly Lazy<string?> MissingSoundDevice = new(() =>
     {
@@ -51,6 +53,9 @@ public static class SkipReasons
 
     /// <summary>A real window: an X display that can be opened (DISPLAY set, a server answering).</summary>
     public static string? Display => MissingDisplay.Value;
+
+    /// <summary>A real window behind a <see cref="GatedDisplay"/>: an X display that is a local server socket to stand in front of.</summary>
+    public static string? GatedDisplay => MissingGate.Value;
 
     /// <summary>A virtual X server of the test's own (<see cref="PrivateDisplay"/>) and the X test extension that clicks on it.</summary>
     public static string? OwnDisplay => MissingPrivateDisplay.Value;
@@ -70,6 +75,13 @@ public static class SkipReasons
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute() => Skip = SkipReasons.Display;
+}
+
+/// <summary>Cases that run a window behind a <see cref="TestSupport.GatedDisplay"/> (<see cref="SkipReasons.GatedDisplay"/>).</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class GatedDisplayTheoryAttribute : TheoryAttribute
+{
+    public GatedDisplayTheoryAttribute() => Skip = SkipReasons.GatedDisplay;
 }
 
 /// <summary>A window test on a virtual X server of its own (<see cref="SkipReasons.OwnDisplay"/>).</summary>
