@@ -41,6 +41,9 @@ public sealed class ContentLibrary : ISceneSource
     /// <summary>The types content may name.</summary>
     internal ContentTypes Types { get; }
 
+    /// <summary>How this library reads plain values; each subsystem adds the readers of its own types.</summary>
+    public ContentValueReaders Readers { get; } = new();
+
     /// <summary>True when the content scene file exists.</summary>
     public bool Has(string name) => TryScenePath(name, out var file) && File.Exists(file);
 

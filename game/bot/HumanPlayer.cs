@@ -87,6 +87,7 @@ public sealed class HumanPlayer : Component, IBot
     {
         var o = new SceneObject("HumanPlayer");
         o.KeepAcrossLoads();
+        WatchedRun.Mark();
         var bot = o.AddComponent<HumanPlayer>();
         bot._rng = new Random(seed);
         bot._errorRng = new Random(unchecked((seed * 7919) + 104729));

@@ -30,6 +30,7 @@ public sealed class AutoPlayer : Component, IBot
     {
         var o = new SceneObject("AutoPlayer");
         o.KeepAcrossLoads();
+        WatchedRun.Mark();
         var bot = o.AddComponent<AutoPlayer>();
         bot.QuitAfterOutcome = quitAfterOutcome;
         bot._deadline = Time.RealNow + budgetSeconds;
