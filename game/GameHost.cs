@@ -26,6 +26,7 @@ public static class GameHost
             return 2;
         }
 
+        using var signals = new StopSignals();
         using var scratch = PlaysOnACopy(launch) ? CopyOfTheProgress() : null;
         using var dataFolder = HoldDataFolder(scratch?.Folder ?? launch.DataDirectory);
         if (dataFolder == null)
@@ -45,7 +46,7 @@ public static class GameHost
             }
 
             windowed = !platform.IsHeadless;
-            code = Play(launch, replay, platform, dataFolder.Folder, timings, out played);
+            code = Play(launch, replay, platform, dataFolder.Folder, timings, signals, out played);
         }
 
         timings?.Finish(windowed);
@@ -57,7 +58,7 @@ public static class GameHost
             Console.Out.WriteLine(outcome.ToString());
         }
 
-        return code;
+        return signals.ExitCode(code);
     }
 
     /// <summary>
@@ -204,7 +205,7 @@ public static class GameHost
     }
 
     /// <summary>Content and run steps on the platform; <paramref name="result"/> is the outcome to print, or null when the run ended without one.</summary>
-    private static int Play(Launch launch, ReplayFile? replay, IPlatform platform, string dataFolder, RunTimings? timings, out GameResult? result)
+    private static int Play(Launch launch, ReplayFile? replay, IPlatform platform, string dataFolder, RunTimings? timings, StopSignals signals, out GameResult? result)
     {
         result = null;
         var seed = replay?.Seed ?? launch.Seed;
@@ -213,6 +214,8 @@ public static class GameHost
         {
             return 2;
         }
+
+        signals.Watch(runtime);
 
         if (!UseLevelFile(runtime, launch.LevelFile))
         {

@@ -24,6 +24,7 @@ public sealed partial class Runtime : IDisposable
 
     private readonly List<Action> _overlayPasses = new();
     private bool _disposed;
+    private volatile bool _quitRequested;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -48,7 +49,7 @@ public sealed partial class Runtime : IDisposable
             Routines = new RoutineScheduler(this);
             Scenes = new SceneSystem(this);
             InitContent();
-            Store = new KeyValueStore(Path.Combine(DataDirectory, KeyValueStore.FileName), Log);
+            Store = new KeyValueStore(Path.Combine(DataDirectory, KeyValueStore.FileName), Log, Writer);
             Input = new InputSystem();
             Screen = new ScreenInfo(Options.ScreenWidth, Options.ScreenHeight);
             Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
@@ -60,6 +61,7 @@ public sealed partial class Runtime : IDisposable
         {
             // a broken settings asset or an unusable data folder: nothing of this runtime may stay current or open
             Publisher?.Dispose();
+            Writer.Dispose();
             DisposeOwnPlatform();
             Log.Dispose();
             _disposed = true;
@@ -89,6 +91,9 @@ public sealed partial class Runtime : IDisposable
 
     public KeyValueStore Store { get; }
 
+    /// <summary>The thread that writes the store and the analytics lines, so that a frame never waits for the disk.</summary>
+    public BackgroundWriter Writer { get; } = new();
+
     public InputSystem Input { get; }
 
     public ScreenInfo Screen { get; }
@@ -101,8 +106,8 @@ public sealed partial class Runtime : IDisposable
 
     public int TargetFrameRate { get; set; } = -1;
 
-    /// <summary>True once something asked the program to end.</summary>
-    public bool QuitRequested { get; private set; }
+    /// <summary>True once something asked the program to end (a signal may ask from another thread).</summary>
+    public bool QuitRequested => _quitRequested;
 
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool InFrame { get; private set; }
@@ -111,7 +116,7 @@ public sealed partial class Runtime : IDisposable
 
     internal RoutineScheduler Routines { get; }
 
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit() => _quitRequested = true;
 
     /// <summary>
     /// Adds a drawing pass run after the world was drawn and before the frame is presented (the UI canvas, debug
@@ -191,11 +196,12 @@ public sealed partial class Runtime : IDisposable
         Lifecycle.Compact();
         if (Store.IsDirty)
         {
-            Store.Flush();
+            Store.SaveInBackground();
         }
 
-        // after the saves: an analytics line never reports progress the store does not have
+        // handed to the writer after the saves: an analytics line never reports progress the store does not have
         Publisher.Analytics.WritePending();
+        Writer.ReportProblems(Log);
         InFrame = false;
     }
 
@@ -241,14 +247,22 @@ public sealed partial class Runtime : IDisposable
 
         var previous = _current;
         _current = this;
+        List<Exception>? faults = null;
         try
         {
-            Scenes.DestroyAll();
-            Lifecycle.FlushDestroys();
-            DisposeSubsystems();
-            DisposeContent();
-            Publisher.Dispose();
-            Store.Flush();
+            // each step on its own: one that fails (a full disk, a broken component) must not stop the others
+            ShutDownStep("the scene objects", () =>
+            {
+                Scenes.DestroyAll();
+                Lifecycle.FlushDestroys();
+            }, ref faults);
+            ShutDownStep("the subsystems", DisposeSubsystems, ref faults);
+            ShutDownStep("the content", DisposeContent, ref faults);
+            ShutDownStep("the saves", Store.SaveInBackground, ref faults);
+            ShutDownStep("the analytics", Publisher.Dispose, ref faults);
+            ShutDownStep("the last save", Store.Flush, ref faults);
+            ShutDownStep("the writer", Writer.Dispose, ref faults);
+            Writer.ReportProblems(Log);
         }
         finally
         {
@@ -257,6 +271,31 @@ public sealed partial class Runtime : IDisposable
             Log.Dispose();
             Services.Clear();
             _current = previous == this ? null : previous;
+        }
+
+        if (faults != null)
+        {
+            throw faults.Count == 1 ? faults[0] : new AggregateException(faults);
+        }
+    }
+
+    /// <summary>
+    /// Runs one step of the shutdown. A failing disk is logged and the shutdown goes on; any other fault is kept and
+    /// thrown once every step has run, so it is still seen.
+    /// </summary>
+    private void ShutDownStep(string what, Action step, ref List<Exception>? faults)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Runtime -> shutting down {what}: {e.Message}");
+        }
+        catch (Exception e)
+        {
+            (faults ??= new()).Add(e);
         }
     }
 

@@ -162,7 +162,7 @@ public static class GhostFile
                 return null;
             }
 
-            return Decode(File.ReadAllBytes(path), levelNumber, out problem);
+            return Decode(BoundedFile.ReadBytes(path, (int)MaxBytes), levelNumber, out problem);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
