@@ -53,7 +53,7 @@ public sealed class GameHostTests : IDisposable
     [InlineData("TutorialLevelComplete", "1e12", 1)]
     public void OneOddStoredValue_FallsBackAlone_AndTheRestOfTheProgressIsKept(string key, string odd, int levelNumber)
     {
-        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(_dir.Path);
         var keys = new Dictionary<string, string>
         {
             ["Level"] = "3",
@@ -64,15 +64,15 @@ public sealed class GameHostTests : IDisposable
         };
         keys[key] = odd;
         var ints = string.Join(", ", keys.Select(k => $"\"{k.Key}\": {k.Value}"));
-        File.WriteAllText(Path.Combine(_dir, "store.json"), $"{{ \"version\": 1, \"ints\": {{ {ints} }} }}");
+        File.WriteAllText(Path.Combine(_dir.Path, "store.json"), $"{{ \"version\": 1, \"ints\": {{ {ints} }} }}");
 
-        Assert.Equal(0, GameHost.Run(new Launch { Headless = true, Frames = 5, DataDirectory = _dir }, out var result));
+        Assert.Equal(0, GameHost.Run(new Launch { Headless = true, Frames = 5, DataDirectory = _dir.Path }, out var result));
 
         Assert.Equal(levelNumber, result.LevelNumber);
-        Assert.False(File.Exists(Path.Combine(_dir, "store.corrupt.json")));
-        var log = File.ReadAllText(Path.Combine(_dir, "kickback.log"));
+        Assert.False(File.Exists(Path.Combine(_dir.Path, "store.corrupt.json")));
+        var log = File.ReadAllText(Path.Combine(_dir.Path, "kickback.log"));
         Assert.Contains($"'{key}' in 'ints' is {odd}", log, StringComparison.Ordinal);
-        using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "store.json")));
+        using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir.Path, "store.json")));
         var stored = saved.RootElement.GetProperty("ints");
         foreach (var (k, v) in keys)
         {

@@ -113,12 +113,12 @@ public sealed class StartupTests : IClassFixture<StartupTests.Install>, IDisposa
     {
         if (replay == "a FIFO")
         {
-            replay = Path.Combine(_dir, "replay");
+            replay = Path.Combine(_dir.Path, "replay");
             using var mkfifo = Process.Start("mkfifo", replay);
             mkfifo.WaitForExit();
         }
 
-        var (code, output, errors) = _install.Run(null, null, "--headless", "--frames", "5", "--data-dir", Path.Combine(_dir, "data"), "--replay", replay);
+        var (code, output, errors) = _install.Run(null, null, "--headless", "--frames", "5", "--data-dir", Path.Combine(_dir.Path, "data"), "--replay", replay);
 
         Assert.True(code == 2, $"{replay}: exit {code}");
         Assert.Equal($"kickback: replay '{replay}' can't be read: it is {what}, not a regular file", Assert.Single(Lines(errors)));

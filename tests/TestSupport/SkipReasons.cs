@@ -66,6 +66,9 @@ public static class SkipReasons
     /// <summary>The GNU C library's allocator.</summary>
     public static string? Glibc => MissingGlibc.Value;
 
+    /// <summary>A small disk of the test's own (<see cref="TestSupport.SmallDisk"/>): Linux, as root.</summary>
+    public static string? SmallDisk => TestSupport.SmallDisk.Unavailable;
+
     /// <summary>Linux file-system behaviour (FIFOs, /dev, /proc, XDG).</summary>
     public static string? Linux => OperatingSystem.IsLinux() ? null : "needs Linux";
 }
@@ -103,6 +106,13 @@ public sealed class SoundDeviceFactAttribute : FactAttribute
 public sealed class GlibcFactAttribute : FactAttribute
 {
     public GlibcFactAttribute() => Skip = SkipReasons.Glibc;
+}
+
+/// <summary>A fact that needs a <see cref="TestSupport.SmallDisk"/> (<see cref="SkipReasons.SmallDisk"/>).</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class SmallDiskFactAttribute : FactAttribute
+{
+    public SmallDiskFactAttribute() => Skip = SkipReasons.SmallDisk;
 }
 
 /// <summary>A fact about Linux file-system behaviour (<see cref="SkipReasons.Linux"/>).</summary>

@@ -36,8 +36,8 @@ public sealed class PublisherSdkTests
     [LinuxFact]
     public async Task AnalyticsFileThatIsAFifo_IsLeftAlone_WithOneWarning_AndTheRunGoesOn()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        using var temp = new TempFolder();
+        var dir = temp.Create();
         Fifo.Make(Path.Combine(dir, PublisherAnalytics.FileName));
 
         // on a worker: opening a FIFO to write waits for a reader for ever
@@ -52,7 +52,6 @@ public sealed class PublisherSdkTests
         }).WaitAsync(TimeSpan.FromSeconds(20));
 
         Assert.Contains("is a FIFO, not a regular file", Assert.Single(warnings), StringComparison.Ordinal);
-        Directory.Delete(dir, true);
     }
 
     [Fact]
@@ -176,8 +175,8 @@ public sealed class PublisherSdkTests
     [InlineData("texts", "\"1\"")]
     public void Consent_StoredAsAnythingButZeroOrOne_IsAskedAgain(string section, string value)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        using var temp = new TempFolder();
+        var dir = temp.Create();
         var others = section == "ints" ? "" : $", \"{section}\": {{ \"{PublisherConsent.AttKey}\": {value} }}";
         var att = section == "ints" ? $"\"{PublisherConsent.AttKey}\": {value}, " : "";
         File.WriteAllText(Path.Combine(dir, "store.json"), $"{{ \"version\": 1, \"ints\": {{ {att}\"{PublisherConsent.GdprKey}\": 1 }}{others} }}");
@@ -193,8 +192,6 @@ public sealed class PublisherSdkTests
             Assert.Equal([new ConsentRecord(ConsentStep.Gdpr, true, ConsentSource.Remembered)], PublisherSdk.Analytics.Consents);
             Assert.False(File.Exists(Path.Combine(dir, "store.corrupt.json")));
         }
-
-        Directory.Delete(dir, true);
     }
 
     // a run that cannot ask never waits: the first frame answers for this run only, and the next run asks again

@@ -68,8 +68,8 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("folder", "a folder")]
     public void Lock_RefusesALockFileThatIsNotARegularFile_SayingWhatItIs_AndTouchesNothing(string kind, string what)
     {
-        var lockFile = Path.Combine(_dir, DataFolderLock.FileName);
-        var victim = Path.Combine(_dir, "victim.txt");
+        var lockFile = Path.Combine(_dir.Path, DataFolderLock.FileName);
+        var victim = Path.Combine(_dir.Path, "victim.txt");
         File.WriteAllText(victim, "keep me");
         switch (kind)
         {
@@ -77,7 +77,7 @@ public sealed class DataFolderTests : IDisposable
                 File.CreateSymbolicLink(lockFile, victim);
                 break;
             case "dangling link":
-                File.CreateSymbolicLink(lockFile, Path.Combine(_dir, "nowhere"));
+                File.CreateSymbolicLink(lockFile, Path.Combine(_dir.Path, "nowhere"));
                 break;
             case "FIFO":
                 using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", lockFile))
@@ -92,12 +92,12 @@ public sealed class DataFolderTests : IDisposable
                 break;
         }
 
-        var e = Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(_dir));
+        var e = Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(_dir.Path));
 
         Assert.Contains($"its lock file '{lockFile}' is {what}", e.Message, StringComparison.Ordinal);
         Assert.Contains("not a regular file", e.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("another Kickback", e.Message, StringComparison.Ordinal);
         Assert.Equal("keep me", File.ReadAllText(victim));
-        Assert.False(File.Exists(Path.Combine(_dir, "nowhere")));
+        Assert.False(File.Exists(Path.Combine(_dir.Path, "nowhere")));
     }
 }

@@ -173,7 +173,7 @@ public sealed class StoreTests : IDisposable
             Assert.DoesNotContain('\n', warning.Message);
         }
 
-        Assert.False(File.Exists(Path.Combine(_dir, "store.corrupt.json")));
+        Assert.False(File.Exists(Path.Combine(_dir.Path, "store.corrupt.json")));
     }
 
     public static TheoryData<string> HostileFiles => new() { "bad UTF-8", "lone surrogate text", "lone surrogate key", "larger than the cap", "folder" };

@@ -152,21 +152,14 @@ public sealed class MoneyTests
     [Fact]
     public void AStoredDebt_ReadsAsAnEmptyWallet_SoALevelsCashIsAddedToZero()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        using var temp = new TempFolder();
+        var dir = temp.Create();
         File.WriteAllText(Path.Combine(dir, "store.json"), """{ "version": 1, "ints": { "Money": -1 } }""");
-        try
-        {
-            using var rt = new Runtime(GameOptions.ForTests(dir));
-            var wallet = new SceneObject("Money").AddComponent<MoneyObserverManager>();
-            Assert.Equal(0, wallet.Money);
-            wallet.AddMoney(200);
-            Assert.Equal(200, wallet.Money);
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using var rt = new Runtime(GameOptions.ForTests(dir));
+        var wallet = new SceneObject("Money").AddComponent<MoneyObserverManager>();
+        Assert.Equal(0, wallet.Money);
+        wallet.AddMoney(200);
+        Assert.Equal(200, wallet.Money);
     }
 
     [Fact]
