@@ -59,6 +59,9 @@ public sealed class ShutdownTests : IDisposable
             info.ArgumentList.Add(a);
         }
 
+        // a temp folder of its own: a process stopped by a signal leaves the runtime's debugger pipes there
+        info.Environment["TMPDIR"] = Directory.CreateDirectory(_dir["tmp"]).FullName;
+
         using var game = Process.Start(info)!;
         var output = game.StandardOutput.ReadToEndAsync();
         var errors = game.StandardError.ReadToEndAsync();

@@ -47,6 +47,9 @@ public sealed class PublisherSdkTests
             PublisherSdk.ProgressionEvent(ProgressionStatus.Start, "1", "", -1);
             rt.Step();
             PublisherSdk.ProgressionEvent(ProgressionStatus.Fail, "1", "", -1);
+
+            // the writer's refusal of the first line is reported by the frame after it: wait for it, not for luck
+            rt.Runtime.Writer.WaitIdle();
             rt.Step();
             return rt.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
         }).WaitAsync(TimeSpan.FromSeconds(20));
