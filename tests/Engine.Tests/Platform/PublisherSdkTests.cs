@@ -47,9 +47,6 @@ public sealed class PublisherSdkTests
             PublisherSdk.ProgressionEvent(ProgressionStatus.Start, "1", "", -1);
             rt.Step();
             PublisherSdk.ProgressionEvent(ProgressionStatus.Fail, "1", "", -1);
-
-            // the writer's refusal of the first line is reported by the frame after it: wait for it, not for luck
-            rt.Runtime.Writer.WaitIdle();
             rt.Step();
 
             // the lines go to the disk on the writer thread, whose problems reach the log by the end of the shutdown

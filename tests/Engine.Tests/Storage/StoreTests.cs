@@ -270,11 +270,11 @@ public sealed class StoreTests : IDisposable
 
         Assert.True(least < 4_000, $"a save of a 20 kB store allocated {least} bytes");
 
-        Directory.Delete(_dir, true);
+        Directory.Delete(_dir.Path, true);
         Store.SetInt("N", 7);
         Store.Save();
         Assert.Contains("\"N\": 7", File.ReadAllText(StoreFile));
-        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.tmp"));
     }
 
     [Fact]

@@ -92,7 +92,7 @@ public sealed class SteadyFrameTests : IDisposable
     [Fact]
     public void StoredReplay_OfALevelWithKillsBurstsAndSaves_ClonesNothingAfterItsFirstSecond()
     {
-        var run = ReplayAllocations.Play(Path.Combine(AppContext.BaseDirectory, "content", "replays", "level-8.replay"), _dir);
+        var run = ReplayAllocations.Play(Path.Combine(AppContext.BaseDirectory, "content", "replays", "level-8.replay"), _dir.Path);
 
         Assert.Equal((0, new GameResult(LevelManager.LevelStage.Win, 8)), (run.ExitCode, run.Result));
         Assert.InRange(run.Frames, 3000, int.MaxValue);
