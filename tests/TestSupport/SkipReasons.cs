@@ -73,58 +73,40 @@ public static class SkipReasons
     public static string? Linux => OperatingSystem.IsLinux() ? null : "needs Linux";
 }
 
-/// <summary>A test that needs a real window (<see cref="SkipReasons.Display"/>).</summary>
+/// <summary>A fact that needs something of the machine: skipped with the reason where it is missing.</summary>
 [AttributeUsage(AttributeTargets.Method)]
-public sealed class WindowFactAttribute : FactAttribute
+public abstract class MachineFactAttribute : FactAttribute
 {
-    public WindowFactAttribute() => Skip = SkipReasons.Display;
+    protected MachineFactAttribute(string? missing) => Skip = missing;
 }
+
+/// <summary>A theory that needs something of the machine: every case skipped with the reason where it is missing.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public abstract class MachineTheoryAttribute : TheoryAttribute
+{
+    protected MachineTheoryAttribute(string? missing) => Skip = missing;
+}
+
+/// <summary>A test that needs a real window (<see cref="SkipReasons.Display"/>).</summary>
+public sealed class WindowFactAttribute() : MachineFactAttribute(SkipReasons.Display);
 
 /// <summary>Cases that run a window behind a <see cref="TestSupport.GatedDisplay"/> (<see cref="SkipReasons.GatedDisplay"/>).</summary>
-[AttributeUsage(AttributeTargets.Method)]
-public sealed class GatedDisplayTheoryAttribute : TheoryAttribute
-{
-    public GatedDisplayTheoryAttribute() => Skip = SkipReasons.GatedDisplay;
-}
+public sealed class GatedDisplayTheoryAttribute() : MachineTheoryAttribute(SkipReasons.GatedDisplay);
 
 /// <summary>A window test on a virtual X server of its own (<see cref="SkipReasons.OwnDisplay"/>).</summary>
-[AttributeUsage(AttributeTargets.Method)]
-public sealed class PrivateDisplayFactAttribute : FactAttribute
-{
-    public PrivateDisplayFactAttribute() => Skip = SkipReasons.OwnDisplay;
-}
+public sealed class PrivateDisplayFactAttribute() : MachineFactAttribute(SkipReasons.OwnDisplay);
 
 /// <summary>A test that plays on the real sound device (<see cref="SkipReasons.SoundDevice"/>).</summary>
-[AttributeUsage(AttributeTargets.Method)]
-public sealed class SoundDeviceFactAttribute : FactAttribute
-{
-    public SoundDeviceFactAttribute() => Skip = SkipReasons.SoundDevice;
-}
+public sealed class SoundDeviceFactAttribute() : MachineFactAttribute(SkipReasons.SoundDevice);
 
 /// <summary>A fact about the GNU C library's allocator (<see cref="SkipReasons.Glibc"/>).</summary>
-[AttributeUsage(AttributeTargets.Method)]
-public sealed class GlibcFactAttribute : FactAttribute
-{
-    public GlibcFactAttribute() => Skip = SkipReasons.Glibc;
-}
+public sealed class GlibcFactAttribute() : MachineFactAttribute(SkipReasons.Glibc);
 
 /// <summary>A fact that needs a <see cref="TestSupport.SmallDisk"/> (<see cref="SkipReasons.SmallDisk"/>).</summary>
-[AttributeUsage(AttributeTargets.Method)]
-public sealed class SmallDiskFactAttribute : FactAttribute
-{
-    public SmallDiskFactAttribute() => Skip = SkipReasons.SmallDisk;
-}
+public sealed class SmallDiskFactAttribute() : MachineFactAttribute(SkipReasons.SmallDisk);
 
 /// <summary>A fact about Linux file-system behaviour (<see cref="SkipReasons.Linux"/>).</summary>
-[AttributeUsage(AttributeTargets.Method)]
-public sealed class LinuxFactAttribute : FactAttribute
-{
-    public LinuxFactAttribute() => Skip = SkipReasons.Linux;
-}
+public sealed class LinuxFactAttribute() : MachineFactAttribute(SkipReasons.Linux);
 
 /// <summary>A theory about Linux file-system behaviour (<see cref="SkipReasons.Linux"/>).</summary>
-[AttributeUsage(AttributeTargets.Method)]
-public sealed class LinuxTheoryAttribute : TheoryAttribute
-{
-    public LinuxTheoryAttribute() => Skip = SkipReasons.Linux;
-}
+public sealed class LinuxTheoryAttribute() : MachineTheoryAttribute(SkipReasons.Linux);
