@@ -199,7 +199,8 @@ public static class GameHost
             windowStateFile: Path.Combine(dataFolder, WindowStateFile.FileName),
             cannotOpen: p => Console.Error.WriteLine($"kickback: cannot open the window: {p}. Run with --headless to play without one."));
 
-        // the first frame already shows the game's colours and a loading bar
+        // the first frame already shows the game's colours and a loading bar; the boot scene's frames go on with it
+        // (a frame presented costs the start several milliseconds, so none is drawn between the two)
         platform?.Window.DrawLoadingFrame(LoadingBar.SkyTop, LoadingBar.SkyBottom, LoadingBar.BarColor, 0.1f * LoadingBar.BootShare);
         return platform;
     }
@@ -230,9 +231,7 @@ public static class GameHost
         launch.RuntimeStarted?.Invoke(runtime);
         ConsentPrompt.SetUpRun(runtime.Publisher.Consent, launch, window: !platform.IsHeadless);
         var levelNumber = ChooseLevel(launch, replay);
-        var window = (platform as DesktopPlatform)?.Window;
-        window?.DrawLoadingFrame(LoadingBar.SkyTop, LoadingBar.SkyBottom, LoadingBar.BarColor, 0.5f * LoadingBar.BootShare);
-        if (!LoadContent(runtime, launch.Scene ?? DefaultScene, window))
+        if (!LoadContent(runtime, launch.Scene ?? DefaultScene))
         {
             return 2;
         }
@@ -325,7 +324,7 @@ public static class GameHost
     }
 
     /// <summary>Content step: checks the level templates and loads the first scene; false after printing the one line of what is broken.</summary>
-    private static bool LoadContent(Runtime runtime, string scene, DesktopWindow? window)
+    private static bool LoadContent(Runtime runtime, string scene)
     {
         if (!runtime.Scenes.Exists(scene))
         {
@@ -336,7 +335,6 @@ public static class GameHost
         try
         {
             // levels are read and checked as they are played (LevelManager), so start-up parses only the one played
-            window?.DrawLoadingFrame(LoadingBar.SkyTop, LoadingBar.SkyBottom, LoadingBar.BarColor, 0.8f * LoadingBar.BootShare);
             runtime.Scenes.Load(scene);
         }
         catch (Exception e) when (e is SceneLoadException or ContentException)
