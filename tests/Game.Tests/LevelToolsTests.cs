@@ -12,6 +12,16 @@ public sealed class LevelToolsTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
+    // the tools' scratch folders go in a temp folder the test can look into afterwards
+    private Dictionary<string, string?> OwnTemp()
+    {
+        var temp = Path.Combine(_dir.Path, "tmp");
+        Directory.CreateDirectory(temp);
+        return new() { ["TMPDIR"] = temp };
+    }
+
+    private void AssertNothingLeftInTemp() => Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(_dir.Path, "tmp")));
+
     private static string Shipped(string name) => Path.Combine(AppContext.BaseDirectory, "content", "levels", name + ".template.json");
 
     // each broken rule is a line naming the piece and the fix, and the check stops there with exit code 2
@@ -37,10 +47,11 @@ public sealed class LevelToolsTests : IDisposable
     [Fact]
     public void CheckLevel_AShippedLevel_IsWonBySearch_AndRatedByTheHumanLikeBot()
     {
-        var (code, output, errors) = ProgramProcess.Run(null, ProgramProcess.Game, "--check-level", Shipped("level-2"), "--threads", "2");
+        var (code, output, errors) = ProgramProcess.Run(OwnTemp(), ProgramProcess.Game, "--check-level", Shipped("level-2"), "--threads", "2");
 
         Assert.True(code == 0, output + errors);
         Assert.Matches(@"check-level: ok, won by search in \d+\.\d s, human-like bot median attempts [1-3](\.5)?, first checkpoint after \d+ s\n", output);
+        AssertNothingLeftInTemp();
     }
 
     // level 13 as it was generated, its first flag 50 m on past a drone and three islands: a newcomer needs over a minute
@@ -90,9 +101,10 @@ public sealed class LevelToolsTests : IDisposable
     {
         var file = Path.Combine(_dir.Path, "level-12.template.json");
 
-        var (code, output, errors) = ProgramProcess.Run(null, ProgramProcess.Game, "--generate-level", file, "--seed", "7", "--difficulty", "1", "--threads", "2");
+        var (code, output, errors) = ProgramProcess.Run(OwnTemp(), ProgramProcess.Game, "--generate-level", file, "--seed", "7", "--difficulty", "1", "--threads", "2");
 
         Assert.True(code == 0, output + errors);
+        AssertNothingLeftInTemp();
         Assert.Matches(@"seed \d+: kept \(\d+ s\): human-like bot median attempts 1", output);
         Assert.Contains($"generate-level: wrote '{file}' and '{Path.Combine(_dir.Path, "level-12.replay")}'", output, StringComparison.Ordinal);
         Assert.StartsWith("// Level 12: ", File.ReadAllText(file), StringComparison.Ordinal);
