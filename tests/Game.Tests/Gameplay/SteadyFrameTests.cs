@@ -1,27 +1,17 @@
 using Engine;
-using Engine.Tests;
 
 namespace Game.Tests.Gameplay;
 
 public sealed class SteadyFrameTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
     [Fact]
     public void GameScene_InPlay_AllocatesNothingPerFrame()
     {
-        using var runtime = new Runtime(GameOptions.ForTests(_dir));
+        using var runtime = new Runtime(GameOptions.ForTests(_dir.Path));
         LevelProgress.SetLevelNumber(2);
         runtime.Scenes.Load("Boot");
         Assert.True(runtime.RunUntil(() => LevelManager.Instance?.Player != null, 5f));
@@ -37,7 +27,7 @@ public sealed class SteadyFrameTests : IDisposable
     [Fact]
     public void GameScene_ShootingWithExplosions_AllocatesNothingPerFrame()
     {
-        using var runtime = new Runtime(GameOptions.ForTests(_dir));
+        using var runtime = new Runtime(GameOptions.ForTests(_dir.Path));
         LevelProgress.SetLevelNumber(2);
         runtime.Scenes.Load("Boot");
         Assert.True(runtime.RunUntil(() => LevelManager.Instance?.Player != null, 5f));
@@ -112,7 +102,7 @@ public sealed class SteadyFrameTests : IDisposable
         ReplayAllocations? least = null;
         for (var i = 0; i < 3; i++)
         {
-            var run = ReplayAllocations.Play(replay, Path.Combine(_dir, i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            var run = ReplayAllocations.Play(replay, Path.Combine(_dir.Path, i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
             Assert.Equal((0, new GameResult(LevelManager.LevelStage.Win, 8)), (run.ExitCode, run.Result));
             Assert.InRange(run.Frames, 3000, int.MaxValue);
             Assert.True(run.PooledInPlay == 0, $"the pools made {run.PooledInPlay} objects in play");
@@ -126,7 +116,7 @@ public sealed class SteadyFrameTests : IDisposable
     [Fact]
     public void Respawns_InPlay_AllocateNothing()
     {
-        using var runtime = new Runtime(GameOptions.ForTests(_dir));
+        using var runtime = new Runtime(GameOptions.ForTests(_dir.Path));
         LevelProgress.SetLevelNumber(2);
         runtime.Scenes.Load("Boot");
         Assert.True(runtime.RunUntil(() => LevelManager.Instance?.Player != null, 5f));
@@ -177,7 +167,7 @@ public sealed class SteadyFrameTests : IDisposable
     [Fact]
     public void TutorialLevel_FrozenAndRunningAgain_AllocatesNothingPerFrame()
     {
-        using var runtime = new Runtime(GameOptions.ForTests(_dir));
+        using var runtime = new Runtime(GameOptions.ForTests(_dir.Path));
         LevelProgress.SetLevelNumber(1);
         runtime.Scenes.Load("Boot");
         Assert.True(runtime.RunUntil(() => LevelManager.Instance?.Player != null, 5f));
