@@ -29,7 +29,15 @@ public sealed class RectTransform : Component
     private bool _synced;
     private bool _writing;
     private Transform? _hooked;
-    private Action? _onTransformChanged;
+
+    // made with the element, when its scene is built: an element that first comes into view in play (a page
+    // switched on at a level's end) then allocates nothing as it starts
+    private readonly Action _onTransformChanged;
+
+    public RectTransform()
+    {
+        _onTransformChanged = AdoptExternalMove;
+    }
 
     /// <summary>Lower-left anchor as a fraction of the parent rectangle.</summary>
     public Vector2 AnchorMin
@@ -271,7 +279,7 @@ public sealed class RectTransform : Component
 
     protected override void OnDestroy()
     {
-        if (_hooked != null && _onTransformChanged != null)
+        if (_hooked != null)
         {
             _hooked.Changed -= _onTransformChanged;
         }
@@ -444,7 +452,6 @@ public sealed class RectTransform : Component
         }
 
         _hooked = Transform;
-        _onTransformChanged ??= AdoptExternalMove;
         _hooked.Changed += _onTransformChanged;
     }
 
