@@ -159,4 +159,34 @@ public sealed class RectLayoutTests
         Assert.Equal(new Rect(620, 940, 100, 50), a.ScreenRect);
         Assert.Equal(new Rect(730, 925, 60, 80), b.ScreenRect);
     }
+
+    // a results page is built switched off and first comes into view in play, at a level's end
+    [Fact]
+    public void ElementsSwitchedOnForTheFirstTime_AllocateNothing_AndFollowTheirTransform()
+    {
+        using var ui = new UiFixture();
+        var pages = new Queue<SceneObject>();
+        for (var p = 0; p < 3; p++)
+        {
+            var page = new SceneObject("page", ui.Canvas.Transform);
+            page.SetActive(false);
+            RectTransform.Of(page);
+            for (var i = 0; i < 8; i++)
+            {
+                ui.Element("element", page.Transform);
+            }
+
+            pages.Enqueue(page);
+        }
+
+        ui.Rt.Step();
+        var last = pages.Last();
+        Assert.Equal(0, Allocations.LeastOfThree(() => pages.Dequeue().SetActive(true)));
+
+        // hooked to its transform as it came into view: a move of the transform is the element's new place
+        var moved = last.Transform.Children[0];
+        moved.LocalPosition = new Vector3(30, 40, 0);
+        ui.Rt.Step();
+        Assert.Equal(new Vector2(30, 40), RectTransform.Of(moved.SceneObject).AnchoredPosition);
+    }
 }
