@@ -23,5 +23,16 @@ internal static class TweenPool<T>
         return new T();
     }
 
+    /// <summary>Makes bodies until <paramref name="count"/> are free (at most the stack's first room).</summary>
+    internal static void Fill(int count)
+    {
+        var free = _free ??= new Stack<T>(InitialCapacity);
+        count = Math.Min(count, InitialCapacity);
+        while (free.Count < count)
+        {
+            free.Push(new T());
+        }
+    }
+
     internal static void Return(T tween) => (_free ??= new Stack<T>(InitialCapacity)).Push(tween);
 }

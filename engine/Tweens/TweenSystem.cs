@@ -30,6 +30,19 @@ public sealed class TweenSystem
     /// <summary>Live tweens and sequences, not counting the tweens inside sequences.</summary>
     public int ActiveCount { get; private set; }
 
+    /// <summary>
+    /// Makes free bodies for delayed calls, sequences, shakes, punches and turns until <paramref name="count"/> of each
+    /// are waiting (a scene sets this when it is built: more of them at once than ever before would be made in play).
+    /// </summary>
+    public void Reserve(int count)
+    {
+        TweenPool<CallbackTween>.Fill(count);
+        TweenPool<SequenceCore>.Fill(count);
+        TweenPool<ShakeTween>.Fill(count);
+        TweenPool<PunchTween>.Fill(count);
+        TweenPool<RotationTween>.Fill(count);
+    }
+
     /// <summary>Advances the manual-phase tweens: scaled tweens by <paramref name="deltaTime"/>, real-time ones by <paramref name="unscaledDeltaTime"/>.</summary>
     public void ManualUpdate(float deltaTime, float unscaledDeltaTime)
     {

@@ -29,6 +29,12 @@ internal static class LevelPools
     /// </summary>
     public const int PairsPerCollider = 16;
 
+    /// <summary>
+    /// Free tween bodies of each common kind: the shot trail's stop, the camera's shakes, the banknotes' flights and
+    /// the pages' count-ups overlap at a kill.
+    /// </summary>
+    public const int TweensAtOnce = 64;
+
     public static void Reserve(LevelManager manager, LevelInfo level)
     {
         var gunmen = level.GetComponentsInChildren<EnemyShoot>(true).Length;
@@ -60,5 +66,6 @@ internal static class LevelPools
         Physics.ReserveColliders(colliders);
         Runtime.Current.Rendering.Reserve(level.SceneObject.Scene.Roots);
         Runtime.Current.Ui.Reserve(level.SceneObject.Scene.Roots);
+        Runtime.Current.Tweens.Reserve(TweensAtOnce);
     }
 }

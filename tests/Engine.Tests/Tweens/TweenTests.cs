@@ -447,4 +447,34 @@ public sealed class TweenTests : IDisposable
 
         Assert.Equal(0, ending);
     }
+
+    // a kill overlaps more delayed calls, shakes and sequences than play had run at once before: without bodies made
+    // beforehand each one past the last peak is made in the middle of that frame
+    [Fact]
+    public void ReservedBodies_AreWhatAPeakOfTweensTakes()
+    {
+        const int AtOnce = 16;
+        long made = -1;
+        var thread = new Thread(() =>
+        {
+            using var rt = new TestRuntime();
+            rt.RunFrames(30);
+            var target = new SceneObject("shaken").Transform;
+            Action nothing = static () => { };
+            rt.Runtime.Tweens.Reserve(AtOnce);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < AtOnce; i++)
+            {
+                Tweens.DelayedCall(1f, nothing);
+                Tweens.Sequence();
+                target.TweenShakePosition(1f, 0.1f);
+            }
+
+            made = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Equal(0, made);
+    }
 }
