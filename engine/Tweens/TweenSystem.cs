@@ -31,7 +31,7 @@ public sealed class TweenSystem
     public int ActiveCount { get; private set; }
 
     /// <summary>
-    /// Makes free bodies for delayed calls, sequences, shakes, punches and turns until <paramref name="count"/> of each
+    /// Makes free bodies for delayed calls, sequences, shakes, punches, turns and tweens of a number by delegates until <paramref name="count"/> of each
     /// are waiting (a scene sets this when it is built: more of them at once than ever before would be made in play).
     /// </summary>
     public void Reserve(int count)
@@ -41,7 +41,12 @@ public sealed class TweenSystem
         TweenPool<ShakeTween>.Fill(count);
         TweenPool<PunchTween>.Fill(count);
         TweenPool<RotationTween>.Fill(count);
+        TweenPool<DelegateValueTween<float>>.Fill(count);
     }
+
+    /// <summary>As <see cref="Reserve"/>, for the tweens of a number that take a <typeparamref name="TState"/> (<c>Tweens.Value</c>, <c>Tweens.To</c> with a target).</summary>
+    public void ReserveFloatTweens<TState>(int count)
+        where TState : class => TweenPool<ValueTween<TState, float>>.Fill(count);
 
     /// <summary>Advances the manual-phase tweens: scaled tweens by <paramref name="deltaTime"/>, real-time ones by <paramref name="unscaledDeltaTime"/>.</summary>
     public void ManualUpdate(float deltaTime, float unscaledDeltaTime)

@@ -67,5 +67,6 @@ internal static class LevelPools
         Runtime.Current.Rendering.Reserve(level.SceneObject.Scene.Roots);
         Runtime.Current.Ui.Reserve(level.SceneObject.Scene.Roots);
         Runtime.Current.Tweens.Reserve(TweensAtOnce);
+        Runtime.Current.Tweens.ReserveFloatTweens<AudioSettingsLayer>(TweensAtOnce);
     }
 }

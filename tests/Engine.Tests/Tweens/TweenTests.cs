@@ -453,7 +453,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void ReservedBodies_AreWhatAPeakOfTweensTakes()
     {
-        const int AtOnce = 16;
+        const int AtOnce = 12; // five kinds, all in the phase list's first room
         long made = -1;
         var thread = new Thread(() =>
         {
@@ -461,13 +461,19 @@ public sealed class TweenTests : IDisposable
             rt.RunFrames(30);
             var target = new SceneObject("shaken").Transform;
             Action nothing = static () => { };
+            Func<float> zero = static () => 0f;
+            Action<float> ignore = static _ => { };
+            Action<Transform, float> ignoreOn = static (_, _) => { };
             rt.Runtime.Tweens.Reserve(AtOnce);
+            rt.Runtime.Tweens.ReserveFloatTweens<Transform>(AtOnce);
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < AtOnce; i++)
             {
                 Tweens.DelayedCall(1f, nothing);
                 Tweens.Sequence();
                 target.TweenShakePosition(1f, 0.1f);
+                Tweens.To(zero, ignore, 1f, 1f);
+                Tweens.Value(target, 0f, 1f, 1f, ignoreOn);
             }
 
             made = GC.GetAllocatedBytesForCurrentThread() - before;
