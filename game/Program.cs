@@ -8,6 +8,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // workers compile and read what start-up needs while the command line is read and the window opens; started
+        // from a thread of its own, as starting them costs the main thread milliseconds (the thread pool's start, the
+        // assemblies' loading)
+        new Thread(static () => StartupWarmups.BeginContent(GameContent.Assemblies)) { IsBackground = true, Name = "start-up warm-up" }.Start();
+
         // output that cannot be written (stdout to a full disk) is dropped, never a crash
         SafeConsoleWriter.Install();
 

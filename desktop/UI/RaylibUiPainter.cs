@@ -20,6 +20,7 @@ public sealed unsafe class RaylibUiPainter : IDisposable
     private readonly List<UiVertex> _vertices = new(256);
     private readonly Action _pass;
     private RaylibUiFont? _font;
+    private FontAtlasJob? _fontJob;
     private Shader _grayscale;
     private int _grayscaleAmount = -1;
     private float _shaderAmount;
@@ -40,10 +41,13 @@ public sealed unsafe class RaylibUiPainter : IDisposable
         var p = new RaylibUiPainter(runtime);
         runtime.AddOverlayPass(p._pass);
 
-        // drawn while the game loads, so the first frame only uploads them
+        // drawn while the game loads, so the first frame only uploads them (the font's glyphs first: it draws text)
+        p._fontJob = FontAtlasJob.Start(p.FontCacheFile, RaylibUiFont.FirstCodepoints());
         BuiltinSprites.PrepareAllInBackground();
         return p;
     }
+
+    private string FontCacheFile => Path.Combine(_runtime.DataDirectory, "cache", "ui-font.txt");
 
     /// <summary>Loads the font and installs its metrics (done by the first draw when not called before).</summary>
     public void LoadFont()
@@ -53,8 +57,8 @@ public sealed unsafe class RaylibUiPainter : IDisposable
             return;
         }
 
-        var path = UiFontLocator.Find(Path.Combine(_runtime.DataDirectory, "cache", "ui-font.txt"));
-        _font = RaylibUiFont.Load(path);
+        _font = _fontJob != null ? RaylibUiFont.Load(_fontJob) : RaylibUiFont.Load(UiFontLocator.Find(FontCacheFile));
+        _fontJob = null;
         _runtime.Ui.FontMetrics = _font;
         if (_font.Path != null)
         {
@@ -136,6 +140,8 @@ public sealed unsafe class RaylibUiPainter : IDisposable
         _grayscaleAmount = -1;
         _font?.Dispose();
         _font = null;
+        _fontJob?.Discard();
+        _fontJob = null;
     }
 
     /// <summary>Switches the grey-scale shader on (amount above 0) or off between graphics; batches break only on a change.</summary>
