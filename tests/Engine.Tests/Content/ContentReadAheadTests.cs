@@ -6,19 +6,19 @@ namespace Engine.Tests.Content;
 /// </summary>
 public sealed class ContentReadAheadTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "kickback-content-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("content");
+    private readonly string _root;
     private TestRuntime? _runtime;
+
+    public ContentReadAheadTests()
+    {
+        _root = _folder.Create();
+    }
 
     public void Dispose()
     {
         _runtime?.Dispose();
-        try
-        {
-            Directory.Delete(_root, true);
-        }
-        catch (IOException)
-        {
-        }
+        _folder.Dispose();
     }
 
     [Fact]
