@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Engine;
 using Raylib_cs;
 
@@ -22,6 +23,7 @@ internal sealed unsafe class FontAtlasJob
     private GlyphInfo* _glyphs;
     private Rectangle* _recs;
     private Raylib_cs.Image _atlas;
+    private ExceptionDispatchInfo? _fault;
 
     private FontAtlasJob(string cacheFile, int[] codepoints)
     {
@@ -48,6 +50,7 @@ internal sealed unsafe class FontAtlasJob
     {
         RunOnce();
         _done.Wait();
+        _fault?.Throw();
         path = _path;
         glyphs = _glyphs;
         recs = _recs;
@@ -95,6 +98,11 @@ internal sealed unsafe class FontAtlasJob
             {
                 Rasterise(_path);
             }
+        }
+        catch (Exception e)
+        {
+            // a fault is the main thread's, as it was when the font was loaded there
+            _fault = ExceptionDispatchInfo.Capture(e);
         }
         finally
         {
