@@ -9,7 +9,7 @@ namespace Desktop.Audio.Tests;
 /// </summary>
 public sealed class DeviceFixture : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _last;
 
@@ -17,7 +17,7 @@ public sealed class DeviceFixture : IDisposable
     {
         // opened ahead on a worker, as the window's start does, then taken by the runtime
         RaylibAudioBackend.BeginOpen();
-        Runtime = new Runtime(RuntimeOptions.ForTests(_data));
+        Runtime = new Runtime(TestRuntime.Options(_data.Path, []));
         Device = DesktopAudio.TryCreate(Runtime);
         if (Device != null)
         {
@@ -66,12 +66,6 @@ public sealed class DeviceFixture : IDisposable
     {
         Runtime.Dispose();
         Device?.Dispose();
-        try
-        {
-            Directory.Delete(_data, true);
-        }
-        catch (IOException)
-        {
-        }
+        _data.Dispose();
     }
 }

@@ -6,20 +6,11 @@ namespace Desktop.Tests;
 /// <summary>The sandbox program headless: its scenes, its content and its one-line failures.</summary>
 public sealed class SandboxHostTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
     private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
     [Theory]
     [InlineData("Sandbox", 0)] // the default, built by code
@@ -30,7 +21,7 @@ public sealed class SandboxHostTests : IDisposable
     [InlineData("Game", 2)] // the game's scenes stay with the game
     public void Run_FindsContentAndCodeScenes_AndFailsForAMissingOne(string scene, int exitCode)
     {
-        var launch = new SandboxLaunch { Headless = true, Frames = 5, Scene = scene, DataDirectory = _dir };
+        var launch = new SandboxLaunch { Headless = true, Frames = 5, Scene = scene, DataDirectory = _dir.Path };
 
         Assert.Equal(exitCode, SandboxHost.Run(launch));
     }
@@ -38,11 +29,11 @@ public sealed class SandboxHostTests : IDisposable
     [Fact]
     public void Headless_PlaysEverySoundOnce_AndSavesTheMixInTheDataFolder()
     {
-        Assert.Equal(0, SandboxHost.Run(new SandboxLaunch { Headless = true, Seconds = 45, DataDirectory = _dir }));
+        Assert.Equal(0, SandboxHost.Run(new SandboxLaunch { Headless = true, Seconds = 45, DataDirectory = _dir.Path }));
 
-        var log = File.ReadAllText(Path.Combine(_dir, "kickback.log"));
+        var log = File.ReadAllText(Path.Combine(_dir.Path, "kickback.log"));
         Assert.Contains("Sound test -> all sounds played.", log, StringComparison.Ordinal);
-        Assert.True(new FileInfo(Path.Combine(_dir, "sound-test.wav")).Length > 44, "the mix is empty");
+        Assert.True(new FileInfo(Path.Combine(_dir.Path, "sound-test.wav")).Length > 44, "the mix is empty");
     }
 
     public static TheoryData<string> ContentFiles()
@@ -60,7 +51,7 @@ public sealed class SandboxHostTests : IDisposable
     [MemberData(nameof(ContentFiles))]
     public void ContentFile_Loads(string file)
     {
-        using var runtime = new Runtime(SandboxTestOptions.ForTests(_dir));
+        using var runtime = new Runtime(SandboxTestOptions.ForTests(_dir.Path));
 
         runtime.Content.Check(file);
     }
@@ -68,7 +59,7 @@ public sealed class SandboxHostTests : IDisposable
     [Fact]
     public void SpinnersScene_FromContent_TurnsItsSpinnersAtTheirOwnSpeeds()
     {
-        using var runtime = new Runtime(SandboxTestOptions.ForTests(_dir));
+        using var runtime = new Runtime(SandboxTestOptions.ForTests(_dir.Path));
         runtime.Scenes.Load("Spinners");
         runtime.RunFrames(10);
 

@@ -5,12 +5,12 @@ namespace Desktop.Tests;
 
 public sealed class SoundTestPageTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = new();
     private readonly Runtime _runtime;
 
     public SoundTestPageTests()
     {
-        var options = SandboxTestOptions.ForTests(_data);
+        var options = SandboxTestOptions.ForTests(_data.Path);
         options.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         _runtime = new Runtime(options);
         SandboxScene.Register(_runtime);
@@ -19,13 +19,7 @@ public sealed class SoundTestPageTests : IDisposable
     public void Dispose()
     {
         _runtime.Dispose();
-        try
-        {
-            Directory.Delete(_data, true);
-        }
-        catch (IOException)
-        {
-        }
+        _data.Dispose();
     }
 
     [Fact]
@@ -39,7 +33,7 @@ public sealed class SoundTestPageTests : IDisposable
             Assert.True(_runtime.Log.Contains(LogLevel.Info, $"\"{id}\""), $"\"{id}\" was not played");
         }
 
-        var mix = AudioClip.Load(Path.Combine(_data, "sound-test.wav"), _data, _runtime.Log);
+        var mix = AudioClip.Load(Path.Combine(_data.Path, "sound-test.wav"), _data.Path, _runtime.Log);
         Assert.False(mix.LoadFailed);
         Assert.True(mix.Length > 15f);
         Assert.InRange(mix.Peak(), 0.5f, 1f);

@@ -5,10 +5,6 @@ namespace Game.Tests;
 /// <summary>Runtime options for a test of the game: headless and quiet, with the game's content assemblies.</summary>
 internal static class GameOptions
 {
-    public static RuntimeOptions ForTests(string? dataDirectory = null)
-    {
-        var options = RuntimeOptions.ForTests(dataDirectory);
-        options.ContentAssemblies = GameContent.Assemblies;
-        return options;
-    }
+    public static RuntimeOptions ForTests(string? dataDirectory = null) =>
+        TestRuntime.Options(dataDirectory, GameContent.Assemblies);
 }

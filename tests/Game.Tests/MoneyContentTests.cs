@@ -7,24 +7,18 @@ namespace Game.Tests;
 /// <summary>The wallet and the win page as the shipped scenes wire them.</summary>
 public sealed class MoneyContentTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = new();
     private readonly Runtime _runtime;
 
     public MoneyContentTests()
     {
-        _runtime = new Runtime(GameOptions.ForTests(_data));
+        _runtime = new Runtime(GameOptions.ForTests(_data.Path));
     }
 
     public void Dispose()
     {
         _runtime.Dispose();
-        try
-        {
-            Directory.Delete(_data, true);
-        }
-        catch (IOException)
-        {
-        }
+        _data.Dispose();
     }
 
     [Fact]

@@ -2,32 +2,23 @@ namespace Engine.Tests.Storage;
 
 public sealed class DataFolderTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-folder-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
-    public DataFolderTests() => Directory.CreateDirectory(_dir);
+    public DataFolderTests() => _dir.Create();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
     [LinuxFact]
     public void Locate_FollowsTheOverrideThenXdgThenAnExistingHome_AndNeverAnswersARelativePath()
     {
         string? Env(string name, string? xdg, string? home) => name switch { "XDG_DATA_HOME" => xdg, "HOME" => home, _ => null };
 
-        Assert.Equal(Path.Combine(_dir, "given"), DataFolders.Locate(Path.Combine(_dir, "given"), n => Env(n, "/x", "/y")));
-        Assert.Equal("/xdg/Kickback", DataFolders.Locate(null, n => Env(n, "/xdg", _dir)));
-        Assert.Equal(Path.Combine(_dir, ".local", "share", "Kickback"), DataFolders.Locate(null, n => Env(n, "relative/xdg", _dir)));
+        Assert.Equal(Path.Combine(_dir.Path, "given"), DataFolders.Locate(Path.Combine(_dir.Path, "given"), n => Env(n, "/x", "/y")));
+        Assert.Equal("/xdg/Kickback", DataFolders.Locate(null, n => Env(n, "/xdg", _dir.Path)));
+        Assert.Equal(Path.Combine(_dir.Path, ".local", "share", "Kickback"), DataFolders.Locate(null, n => Env(n, "relative/xdg", _dir.Path)));
 
-        var missing = Assert.Throws<DataFolderException>(() => DataFolders.Locate(null, n => Env(n, null, Path.Combine(_dir, "gone"))));
-        Assert.Contains(Path.Combine(_dir, "gone"), missing.Message, StringComparison.Ordinal);
+        var missing = Assert.Throws<DataFolderException>(() => DataFolders.Locate(null, n => Env(n, null, Path.Combine(_dir.Path, "gone"))));
+        Assert.Contains(Path.Combine(_dir.Path, "gone"), missing.Message, StringComparison.Ordinal);
         Assert.Contains("does not exist", missing.Message, StringComparison.Ordinal);
         Assert.Throws<DataFolderException>(() => DataFolders.Locate(null, n => Env(n, null, "relative/home")));
     }
@@ -35,7 +26,7 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void Resolve_RefusesAFileAndAFolderThatCannotBeMade()
     {
-        var file = Path.Combine(_dir, "file");
+        var file = Path.Combine(_dir.Path, "file");
         File.WriteAllText(file, "");
 
         Assert.Contains("is a file", Assert.Throws<DataFolderException>(() => DataFolders.Resolve(file)).Message, StringComparison.Ordinal);
@@ -45,17 +36,17 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void Lock_IsExclusivePerFolder_AndFreeAgainOnceReleased()
     {
-        var other = Directory.CreateDirectory(Path.Combine(_dir, "other")).FullName;
-        using (DataFolderLock.Acquire(_dir))
+        var other = Directory.CreateDirectory(Path.Combine(_dir.Path, "other")).FullName;
+        using (DataFolderLock.Acquire(_dir.Path))
         {
-            var e = Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(_dir));
+            var e = Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(_dir.Path));
             Assert.Contains("another Kickback is running on it", e.Message, StringComparison.Ordinal);
             using (DataFolderLock.Acquire(other))
             {
             }
         }
 
-        using (DataFolderLock.Acquire(_dir))
+        using (DataFolderLock.Acquire(_dir.Path))
         {
         }
     }
@@ -77,8 +68,8 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("folder", "a folder")]
     public void Lock_RefusesALockFileThatIsNotARegularFile_SayingWhatItIs_AndTouchesNothing(string kind, string what)
     {
-        var lockFile = Path.Combine(_dir, DataFolderLock.FileName);
-        var victim = Path.Combine(_dir, "victim.txt");
+        var lockFile = Path.Combine(_dir.Path, DataFolderLock.FileName);
+        var victim = Path.Combine(_dir.Path, "victim.txt");
         File.WriteAllText(victim, "keep me");
         switch (kind)
         {
@@ -86,7 +77,7 @@ public sealed class DataFolderTests : IDisposable
                 File.CreateSymbolicLink(lockFile, victim);
                 break;
             case "dangling link":
-                File.CreateSymbolicLink(lockFile, Path.Combine(_dir, "nowhere"));
+                File.CreateSymbolicLink(lockFile, Path.Combine(_dir.Path, "nowhere"));
                 break;
             case "FIFO":
                 using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", lockFile))
@@ -101,12 +92,12 @@ public sealed class DataFolderTests : IDisposable
                 break;
         }
 
-        var e = Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(_dir));
+        var e = Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(_dir.Path));
 
         Assert.Contains($"its lock file '{lockFile}' is {what}", e.Message, StringComparison.Ordinal);
         Assert.Contains("not a regular file", e.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("another Kickback", e.Message, StringComparison.Ordinal);
         Assert.Equal("keep me", File.ReadAllText(victim));
-        Assert.False(File.Exists(Path.Combine(_dir, "nowhere")));
+        Assert.False(File.Exists(Path.Combine(_dir.Path, "nowhere")));
     }
 }

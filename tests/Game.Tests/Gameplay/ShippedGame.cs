@@ -5,13 +5,13 @@ namespace Game.Tests.Gameplay;
 /// <summary>The shipped game headless: boots into the game scene at a level number, with scripted keys and buttons.</summary>
 internal sealed class ShippedGame : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
     /// <param name="level">The level number to start at.</param>
     /// <param name="tutorialsDone">As for a player who has learnt the hints: no first-target freeze or hint stops the game.</param>
     public ShippedGame(int level = 1, bool tutorialsDone = false)
     {
-        Runtime = new Runtime(GameOptions.ForTests(_dir));
+        Runtime = new Runtime(GameOptions.ForTests(_dir.Path));
         Runtime.Input.Device = Keys;
         LevelProgress.SetLevelNumber(level);
         if (tutorialsDone)
@@ -67,12 +67,6 @@ internal sealed class ShippedGame : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
+        _dir.Dispose();
     }
 }
