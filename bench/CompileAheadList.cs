@@ -39,7 +39,7 @@ public sealed class CompileAheadList : IBench
             var log = Path.Combine(ShippedBuilds.Folder, "compile-ahead-" + Path.GetFileNameWithoutExtension(replay) + ".txt");
             File.Delete(log);
             var data = ShippedBuilds.NewDataFolder("compile-ahead");
-            var env = new Dictionary<string, string> { [CompileAheadRecorder.Variable] = log };
+            var env = new Dictionary<string, string> { [Game.GameNames.RecordCompilesVariable] = log };
             var run = ShippedBuilds.Start(ShippedBuilds.Game, env, "--headless", "--replay", replay, "--data-dir", data);
             if (run.ExitCode != 0 || !run.Output.Contains("result: Win", StringComparison.Ordinal))
             {
@@ -85,7 +85,7 @@ public sealed class CompileAheadList : IBench
 
         // a player's data folder after the first start (the kept font path), as the start-up benchmark has it
         ShippedBuilds.StartWindowed(ShippedBuilds.Game, "--frames", "3", "--consent", "no", "--data-dir", data);
-        var env = new Dictionary<string, string> { [CompileAheadRecorder.Variable] = log };
+        var env = new Dictionary<string, string> { [Game.GameNames.RecordCompilesVariable] = log };
         var run = ShippedBuilds.Start(ShippedBuilds.Game, env, "--frames", "6", "--consent", "no", "--data-dir", data);
         if (run.ExitCode != 0 || !File.Exists(log))
         {

@@ -14,8 +14,6 @@ namespace Engine;
 /// </remarks>
 public sealed class DataFolderLock : IDisposable
 {
-    public const string FileName = "kickback.lock";
-
     private FileStream? _file;
 
     private DataFolderLock(string folder, FileStream file)
@@ -25,6 +23,12 @@ public sealed class DataFolderLock : IDisposable
     }
 
     public string Folder { get; }
+
+    /// <summary>
+    /// The lock file, named alike for every program: two different programs given one folder must refuse each other
+    /// too, or they would overwrite each other's saves.
+    /// </summary>
+    public const string FileName = "folder.lock";
 
     /// <summary>
     /// Takes the folder (which must exist). Throws <see cref="DataFolderException"/> when another program holds it or
@@ -45,7 +49,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (IOException e) when (File.Exists(path) && IsHeldElsewhere(path))
         {
-            throw new DataFolderException(folder, "another Kickback is running on it (only one program may use a data folder at a time)", e);
+            throw new DataFolderException(folder, "another program is running on it (only one program may use a data folder at a time)", e);
         }
         catch (IOException e)
         {

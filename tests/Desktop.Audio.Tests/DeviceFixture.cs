@@ -17,8 +17,10 @@ public sealed class DeviceFixture : IDisposable
     {
         // opened ahead on a worker, as the window's start does, then taken by the runtime
         RaylibAudioBackend.BeginOpen();
-        Runtime = new Runtime(RuntimeOptions.ForTests(_data));
-        Device = DesktopAudio.TryCreate(Runtime);
+        var options = RuntimeOptions.ForTests(_data);
+        options.Platform = new SoundDevicePlatform();
+        Runtime = new Runtime(options);
+        Device = Runtime.Audio.Backend as RaylibAudioBackend;
         if (Device != null)
         {
             RunFor(3.0);
@@ -64,8 +66,8 @@ public sealed class DeviceFixture : IDisposable
 
     public void Dispose()
     {
+        // the runtime lets go of the device it was given
         Runtime.Dispose();
-        Device?.Dispose();
         try
         {
             Directory.Delete(_data, true);
@@ -73,5 +75,11 @@ public sealed class DeviceFixture : IDisposable
         catch (IOException)
         {
         }
+    }
+
+    /// <summary>The headless twins but for the sound device, as the window's platform opens it.</summary>
+    private sealed class SoundDevicePlatform : HeadlessPlatform
+    {
+        protected override AudioBackend MakeAudio(Runtime runtime) => DesktopAudio.DeviceOrMixer(runtime.Log);
     }
 }

@@ -40,7 +40,7 @@ public sealed class SandboxHostTests : IDisposable
     {
         Assert.Equal(0, SandboxHost.Run(new SandboxLaunch { Headless = true, Seconds = 45, DataDirectory = _dir }));
 
-        var log = File.ReadAllText(Path.Combine(_dir, "kickback.log"));
+        var log = File.ReadAllText(Path.Combine(_dir, "sandbox.log"));
         Assert.Contains("Sound test -> all sounds played.", log, StringComparison.Ordinal);
         Assert.True(new FileInfo(Path.Combine(_dir, "sound-test.wav")).Length > 44, "the mix is empty");
     }

@@ -19,7 +19,7 @@ public sealed class LogFileTests : IDisposable
 
     private void RunOnce(string line)
     {
-        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = _dir, LogToFile = true, LogToConsole = false });
+        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = _dir, Names = new ProgramNames("Demo", "demo.log"), LogToFile = true, LogToConsole = false });
         runtime.Log.Info(line);
     }
 
@@ -27,16 +27,16 @@ public sealed class LogFileTests : IDisposable
     public void EachRun_KeepsThePreviousRunsLogBesideItsOwn()
     {
         RunOnce("first run");
-        Assert.False(File.Exists(Path.Combine(_dir, "kickback.prev.log")));
+        Assert.False(File.Exists(Path.Combine(_dir, "demo.prev.log")));
 
         RunOnce("second run");
-        Assert.Contains("second run", File.ReadAllText(Path.Combine(_dir, "kickback.log")), StringComparison.Ordinal);
-        Assert.DoesNotContain("first run", File.ReadAllText(Path.Combine(_dir, "kickback.log")), StringComparison.Ordinal);
-        Assert.Contains("first run", File.ReadAllText(Path.Combine(_dir, "kickback.prev.log")), StringComparison.Ordinal);
+        Assert.Contains("second run", File.ReadAllText(Path.Combine(_dir, "demo.log")), StringComparison.Ordinal);
+        Assert.DoesNotContain("first run", File.ReadAllText(Path.Combine(_dir, "demo.log")), StringComparison.Ordinal);
+        Assert.Contains("first run", File.ReadAllText(Path.Combine(_dir, "demo.prev.log")), StringComparison.Ordinal);
 
         // only one run back is kept
         RunOnce("third run");
-        var previous = File.ReadAllText(Path.Combine(_dir, "kickback.prev.log"));
+        var previous = File.ReadAllText(Path.Combine(_dir, "demo.prev.log"));
         Assert.Contains("second run", previous, StringComparison.Ordinal);
         Assert.DoesNotContain("first run", previous, StringComparison.Ordinal);
     }

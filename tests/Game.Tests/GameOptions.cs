@@ -9,6 +9,7 @@ internal static class GameOptions
     {
         var options = RuntimeOptions.ForTests(dataDirectory);
         options.ContentAssemblies = GameContent.Assemblies;
+        options.Names = GameNames.Names;
         return options;
     }
 }

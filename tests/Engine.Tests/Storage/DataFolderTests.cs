@@ -4,6 +4,9 @@ public sealed class DataFolderTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-folder-tests", Guid.NewGuid().ToString("N"));
 
+    /// <summary>A program of the engine's alone, which names its own folder.</summary>
+    private static readonly ProgramNames Demo = new("Demo", "demo.log");
+
     public DataFolderTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
@@ -22,14 +25,14 @@ public sealed class DataFolderTests : IDisposable
     {
         string? Env(string name, string? xdg, string? home) => name switch { "XDG_DATA_HOME" => xdg, "HOME" => home, _ => null };
 
-        Assert.Equal(Path.Combine(_dir, "given"), DataFolders.Locate(Path.Combine(_dir, "given"), n => Env(n, "/x", "/y")));
-        Assert.Equal("/xdg/Kickback", DataFolders.Locate(null, n => Env(n, "/xdg", _dir)));
-        Assert.Equal(Path.Combine(_dir, ".local", "share", "Kickback"), DataFolders.Locate(null, n => Env(n, "relative/xdg", _dir)));
+        Assert.Equal(Path.Combine(_dir, "given"), DataFolders.Locate(Path.Combine(_dir, "given"), Demo, n => Env(n, "/x", "/y")));
+        Assert.Equal("/xdg/Demo", DataFolders.Locate(null, Demo, n => Env(n, "/xdg", _dir)));
+        Assert.Equal(Path.Combine(_dir, ".local", "share", "Demo"), DataFolders.Locate(null, Demo, n => Env(n, "relative/xdg", _dir)));
 
-        var missing = Assert.Throws<DataFolderException>(() => DataFolders.Locate(null, n => Env(n, null, Path.Combine(_dir, "gone"))));
+        var missing = Assert.Throws<DataFolderException>(() => DataFolders.Locate(null, Demo, n => Env(n, null, Path.Combine(_dir, "gone"))));
         Assert.Contains(Path.Combine(_dir, "gone"), missing.Message, StringComparison.Ordinal);
         Assert.Contains("does not exist", missing.Message, StringComparison.Ordinal);
-        Assert.Throws<DataFolderException>(() => DataFolders.Locate(null, n => Env(n, null, "relative/home")));
+        Assert.Throws<DataFolderException>(() => DataFolders.Locate(null, Demo, n => Env(n, null, "relative/home")));
     }
 
     [Fact]
@@ -38,8 +41,8 @@ public sealed class DataFolderTests : IDisposable
         var file = Path.Combine(_dir, "file");
         File.WriteAllText(file, "");
 
-        Assert.Contains("is a file", Assert.Throws<DataFolderException>(() => DataFolders.Resolve(file)).Message, StringComparison.Ordinal);
-        Assert.Contains("cannot be made", Assert.Throws<DataFolderException>(() => DataFolders.Resolve(Path.Combine(file, "sub"))).Message, StringComparison.Ordinal);
+        Assert.Contains("is a file", Assert.Throws<DataFolderException>(() => DataFolders.Resolve(file, Demo)).Message, StringComparison.Ordinal);
+        Assert.Contains("cannot be made", Assert.Throws<DataFolderException>(() => DataFolders.Resolve(Path.Combine(file, "sub"), Demo)).Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -49,7 +52,7 @@ public sealed class DataFolderTests : IDisposable
         using (DataFolderLock.Acquire(_dir))
         {
             var e = Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(_dir));
-            Assert.Contains("another Kickback is running on it", e.Message, StringComparison.Ordinal);
+            Assert.Contains("another program is running on it", e.Message, StringComparison.Ordinal);
             using (DataFolderLock.Acquire(other))
             {
             }
