@@ -29,4 +29,28 @@ public sealed class OggDecoderTests
             Directory.Delete(root, true);
         }
     }
+
+    [Fact]
+    public void OggDecoder_IsTheDesktopRuntimesOwn_NotTheProcesss()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var desktopOptions = RuntimeOptions.ForTests(Path.Combine(data, "desktop"));
+            desktopOptions.Platform = DesktopPlatform.Headless();
+            using var desktop = new Runtime(desktopOptions);
+
+            // made after the desktop's: a decoder installed for the whole process would show here too
+            using var engineOnly = new Runtime(RuntimeOptions.ForTests(Path.Combine(data, "engine")));
+
+            Assert.True(desktop.Audio.Decoders.Has(".ogg"));
+            Assert.False(engineOnly.Audio.Decoders.Has(".ogg"));
+            var e = Assert.Throws<InvalidDataException>(() => AudioClip.Decode("tune", [.. "OggS"u8, .. new byte[60]], ".ogg", engineOnly.Audio.Decoders));
+            Assert.Equal("OGG needs the desktop decoder, which this program has not installed", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
 }
