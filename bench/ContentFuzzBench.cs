@@ -11,7 +11,7 @@ namespace Bench;
 /// non-finite, a value made null, a list emptied or repeated 1,000 times, a text made invalid or long, a key removed
 /// or added), then starts the game headless on that content with the bot playing for a few seconds, and sorts the
 /// outcome: played cleanly, or stopped with the loader's one line (both fine); or a stack trace, an exception out of
-/// the runtime, or a slow case (all bad). A framework's own one-line error with
+/// the runtime, a content error over two lines, or a slow case (all bad). A framework's own one-line error with
 /// play going on is listed once per message as a note. Bad cases are written to the output
 /// folder as fixtures. <c>bench fuzz-content [cases] [seed] [out-folder]</c>.
 /// </summary>
@@ -119,7 +119,7 @@ public sealed class ContentFuzzBench : IBench
 
             if (runtime.ContentError != null)
             {
-                return ("content line", runtime.ContentError.Message, sw.Elapsed);
+                return ContentLine(runtime.ContentError.Message, sw.Elapsed);
             }
 
             foreach (var e in runtime.Log.Entries)
@@ -136,7 +136,7 @@ public sealed class ContentFuzzBench : IBench
         }
         catch (Exception e) when (e is ContentException or SceneLoadException)
         {
-            return ("content line", e.Message, sw.Elapsed);
+            return ContentLine(e.Message, sw.Elapsed);
         }
         catch (Exception e)
         {
@@ -154,6 +154,10 @@ public sealed class ContentFuzzBench : IBench
             }
         }
     }
+
+    // the loader's answer is one line: a message that a line break splits is a fault of its own
+    private static (string Outcome, string Detail, TimeSpan Time) ContentLine(string message, TimeSpan time) =>
+        message.AsSpan().IndexOfAny('\n', '\r') < 0 ? ("content line", message, time) : ("BAD content error of two lines", message.ReplaceLineEndings("⏎"), time);
 
     private static (string? Text, string What) Mutate(string json, Random rng)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Engine;
 
 namespace Desktop;
 
@@ -18,13 +19,7 @@ public static class WindowStateFile
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > MaxBytes)
-            {
-                return null;
-            }
-
-            return Parse(File.ReadAllText(path));
+            return File.Exists(path) ? Parse(BoundedFile.ReadText(path, MaxBytes)) : null;
         }
         catch (IOException)
         {

@@ -28,6 +28,7 @@ public static class GameHost
             return 2;
         }
 
+        using var signals = new StopSignals();
         using var scratch = PlaysOnACopy(launch) ? CopyOfTheProgress() : null;
         using var dataFolder = Steps.HoldDataFolder(scratch?.Folder ?? launch.DataDirectory);
         if (dataFolder == null)
@@ -47,7 +48,7 @@ public static class GameHost
             }
 
             windowed = !platform.IsHeadless;
-            code = Play(launch, replay, platform, dataFolder.Folder, timings, out played);
+            code = Play(launch, replay, platform, dataFolder.Folder, timings, signals, out played);
         }
 
         timings?.Finish(windowed);
@@ -59,7 +60,7 @@ public static class GameHost
             Console.Out.WriteLine(outcome.ToString());
         }
 
-        return code;
+        return signals.ExitCode(code);
     }
 
     /// <summary>
@@ -183,7 +184,7 @@ public static class GameHost
     }
 
     /// <summary>Content and run steps on the platform; <paramref name="result"/> is the outcome to print, or null when the run ended without one.</summary>
-    private static int Play(Launch launch, ReplayFile? replay, IPlatform platform, string dataFolder, RunTimings? timings, out GameResult? result)
+    private static int Play(Launch launch, ReplayFile? replay, IPlatform platform, string dataFolder, RunTimings? timings, StopSignals signals, out GameResult? result)
     {
         result = null;
         var seed = replay?.Seed ?? launch.Seed;
@@ -192,6 +193,8 @@ public static class GameHost
         {
             return 2;
         }
+
+        signals.Watch(runtime);
 
         if (!UseLevelFile(runtime, launch.LevelFile))
         {

@@ -32,10 +32,7 @@ public sealed class ThrowAwayDataFolder : IDisposable
         {
             if (File.Exists(store))
             {
-                // read with sharing: another instance of the game may have the store open
-                using var from = new FileStream(store, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-                using var to = File.Create(Path.Combine(dir, KeyValueStore.FileName));
-                from.CopyTo(to);
+                File.WriteAllBytes(Path.Combine(dir, KeyValueStore.FileName), BoundedFile.ReadBytes(store, KeyValueStore.MaxFileBytes));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -70,6 +70,13 @@ public class PageFocus_SUI : Component
 
     public void FocusDefault() => Focus(_defaultItem);
 
+    /// <summary>Puts <paramref name="items"/> in place of the configured ones (controls made at run time) and focuses the default.</summary>
+    public void SetItems(FocusItem_SUI[] items)
+    {
+        _items = items;
+        FocusDefault();
+    }
+
     /// <summary>Takes no presses until the next frame and the arm delay have passed (a page that changed its question).</summary>
     public void Rearm()
     {

@@ -31,9 +31,6 @@ public sealed class SfxElement
     [Configured, Range(-10, 10)]
     private Vector2 _minMaxPitch = Vector2.One;
 
-    // content names the clip by its path; the reader must be installed before the first variant is read
-    static SfxElement() => AudioClipContent.Register();
-
     public SfxElement()
     {
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine;
 
 namespace Desktop.UI;
 
@@ -29,7 +30,7 @@ public static class UiFontLocator
     {
         try
         {
-            if (File.Exists(cacheFile) && File.ReadAllText(cacheFile).Trim() is { Length: > 0 } kept && IsFontFile(kept))
+            if (File.Exists(cacheFile) && BoundedFile.ReadText(cacheFile, BoundedFile.SmallFileBytes).Trim() is { Length: > 0 } kept && IsFontFile(kept))
             {
                 return kept;
             }

@@ -8,6 +8,9 @@ public sealed class AudioClip
 {
     public const int DefaultSampleRate = 44100;
 
+    /// <summary>Largest sound file <see cref="Load(string, string, Logger?, AudioDecoders?)"/> reads: minutes of uncompressed sound, far below harm.</summary>
+    public const int MaxFileBytes = 64 * 1024 * 1024;
+
     private readonly object _gate = new();
     private float[]? _samples;
     private Func<float[]>? _render;
@@ -128,7 +131,7 @@ public sealed class AudioClip
         try
         {
             var full = ResolveInside(contentRoot, path);
-            var data = File.ReadAllBytes(full);
+            var data = BoundedFile.ReadBytes(full, MaxFileBytes);
             return Decode(name, data, Path.GetExtension(full), decoders);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)

@@ -9,21 +9,13 @@ namespace Engine;
 /// </summary>
 public static class AudioClipContent
 {
-    private static int _registered;
-
-    /// <summary>Installs the content reader for clips (once; later calls do nothing).</summary>
-    public static void Register()
-    {
-        if (Interlocked.Exchange(ref _registered, 1) == 0)
-        {
-            ContentValueReaders.Register(Read);
-        }
-    }
+    /// <summary>Teaches a runtime's content library to read clips, made by that runtime's clip cache.</summary>
+    internal static void AddReaders(ContentValueReaders readers, Runtime runtime) => readers.Register(e => Read(e, runtime));
 
     /// <summary>The clip at a content path, made on first use. Throws <see cref="FormatException"/> when there is none.</summary>
     public static AudioClip Load(string path) => Runtime.Current.ContentClips.Get(path);
 
-    private static AudioClip? Read(JsonElement e)
+    private static AudioClip? Read(JsonElement e, Runtime runtime)
     {
         if (e.ValueKind == JsonValueKind.Null)
         {
@@ -35,6 +27,6 @@ public static class AudioClipContent
             throw new FormatException("expected the content path of a sound, such as \"sounds/player.shot\"");
         }
 
-        return Load(e.GetString()!);
+        return runtime.ContentClips.Get(e.GetString()!);
     }
 }

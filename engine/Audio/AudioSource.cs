@@ -3,10 +3,12 @@ namespace Engine;
 /// <summary>
 /// Plays a clip: volume 0..1, pitch (playback speed, 0 and above), mute (silent but still playing), loop,
 /// and stored spatial settings. Play starts from the beginning; pause holds the playback time and reports
-/// not playing; resume goes on from there; stop and the end of a non-looping clip reset the time to 0.
+/// not playing; resume goes on from there; stop and the end of a non-looping clip reset the time to 0. Content names
+/// the clip by its path (<c>"_clip": "sounds/beep"</c>), which copies share.
 /// </summary>
 public sealed class AudioSource : Component
 {
+    [Configured]
     private AudioClip? _clip;
     private float _volume = 1f;
     private float _pitch = 1f;

@@ -42,7 +42,7 @@ internal sealed class ContentClipCache
         {
             var full = AudioClip.ResolveInside(root, file);
             ContentLimits.CheckFileSize(full, file);
-            return AudioClip.Decode(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(full), Path.GetExtension(full), _runtime.Audio.Decoders);
+            return AudioClip.Decode(Path.GetFileNameWithoutExtension(file), BoundedFile.ReadBytes(full, ContentLimits.MaxFileBytes), Path.GetExtension(full), _runtime.Audio.Decoders);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
         {
@@ -80,7 +80,7 @@ internal sealed class ContentClipCache
         // rendered when first heard; with a sound device, ahead of that on a worker thread, so that neither the
         // start nor the first play of a sound waits for the synthesizer (without one, most are never rendered). A
         // loop goes first: it is the longest to render, and music starts with its scene rather than at a shot
-        var parsed = SynthRecipe.Parse(File.ReadAllText(full), recipe);
+        var parsed = SynthRecipe.Parse(BoundedFile.ReadText(full, ContentLimits.MaxFileBytes), recipe);
         var clip = Synthesizer.RenderWhenHeard(parsed, Path.GetFileName(key));
         if (_runtime.Audio.Backend.IsDevice)
         {

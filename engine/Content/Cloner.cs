@@ -101,14 +101,17 @@ internal sealed class Cloner
 
         switch (plan.Kind)
         {
-            case ValueKind.Copy:
+            case ValueKind.Plain:
+            case ValueKind.Enum:
+            case ValueKind.Template:
+            case ValueKind.AssetRef:
                 return value;
             case ValueKind.TreeRef:
                 return Remap(value);
-            case ValueKind.Dynamic:
+            case ValueKind.Interface:
                 {
                     var own = ValuePlan.For(value.GetType());
-                    return own.Kind == ValueKind.Dynamic ? value : CopyValue(value, own);
+                    return own.Kind == ValueKind.Interface ? value : CopyValue(value, own);
                 }
 
             case ValueKind.Event:

@@ -1,8 +1,11 @@
+using System.Text;
+
 namespace Engine;
 
 /// <summary>
 /// Broken content: names the file (relative to the content root), the place in it (a JSON path such as
-/// <c>$.objects[2].components[0]._maxHP</c>, or a line and column) and the reason.
+/// <c>$.objects[2].components[0]._maxHP</c>, or a line and column) and the reason, on one line: a line break or other
+/// control character that a quoted piece of the file brings along is written as its escape (<c>\n</c>).
 /// </summary>
 public sealed class ContentException : Exception
 {
@@ -11,7 +14,7 @@ public sealed class ContentException : Exception
     {
         File = file;
         Location = location;
-        Reason = reason;
+        Reason = OneLine(reason);
     }
 
     public ContentException()
@@ -53,11 +56,45 @@ public sealed class ContentException : Exception
 
     private static string Format(string file, string location, string reason)
     {
+        reason = OneLine(reason);
         if (file.Length == 0)
         {
             return reason;
         }
 
-        return location.Length == 0 ? $"{file}: {reason}" : $"{file}: {location}: {reason}";
+        return location.Length == 0 ? $"{OneLine(file)}: {reason}" : $"{OneLine(file)}: {OneLine(location)}: {reason}";
     }
+
+    /// <summary>The text with every control character and line separator written as its escape.</summary>
+    private static string OneLine(string text)
+    {
+        var i = 0;
+        while (i < text.Length && !Breaks(text[i]))
+        {
+            i++;
+        }
+
+        if (i == text.Length)
+        {
+            return text;
+        }
+
+        var b = new StringBuilder(text.Length + 8).Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            var c = text[i];
+            _ = c switch
+            {
+                '\n' => b.Append("\\n"),
+                '\r' => b.Append("\\r"),
+                '\t' => b.Append("\\t"),
+                _ when Breaks(c) => b.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture)),
+                _ => b.Append(c),
+            };
+        }
+
+        return b.ToString();
+    }
+
+    private static bool Breaks(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
 }

@@ -41,6 +41,9 @@ public sealed class ContentLibrary : ISceneSource
     /// <summary>The types content may name.</summary>
     internal ContentTypes Types { get; }
 
+    /// <summary>How this library reads plain values; each subsystem adds the readers of its own types.</summary>
+    public ContentValueReaders Readers { get; } = new();
+
     /// <summary>True when the content scene file exists.</summary>
     public bool Has(string name) => TryScenePath(name, out var file) && File.Exists(file);
 
@@ -262,7 +265,7 @@ public sealed class ContentLibrary : ISceneSource
         }
         else if (rel.EndsWith(SoundLibrary.RecipeExtension, StringComparison.Ordinal))
         {
-            SynthRecipe.Parse(File.ReadAllText(FullPath(rel)), rel);
+            SynthRecipe.Parse(ReadText(FullPath(rel), rel), rel);
         }
         else
         {
@@ -340,20 +343,24 @@ public sealed class ContentLibrary : ISceneSource
 
     private JsonDocument Parse(string rel) => Parse(FullPath(rel), rel);
 
-    /// <summary>Reads and checks the JSON of <paramref name="full"/>, naming it <paramref name="rel"/> in errors.</summary>
-    private static JsonDocument Parse(string full, string rel)
+    /// <summary>The text of a content file, which only a regular file of at most the content cap gives; else a content error naming it.</summary>
+    private static string ReadText(string full, string rel)
     {
-        string text;
         try
         {
             ContentLimits.CheckFileSize(full, rel);
-            text = File.ReadAllText(full);
+            return BoundedFile.ReadText(full, ContentLimits.MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(rel, string.Empty, $"can't be read: {e.Message}", e);
         }
+    }
 
+    /// <summary>Reads and checks the JSON of <paramref name="full"/>, naming it <paramref name="rel"/> in errors.</summary>
+    private static JsonDocument Parse(string full, string rel)
+    {
+        var text = ReadText(full, rel);
         JsonDocument doc;
         try
         {

@@ -77,7 +77,7 @@ internal sealed class TypeCopier
         foreach (var f in _fields)
         {
             var value = f.Field.GetValue(source);
-            f.Field.SetValue(target, f.Plan.Kind == ValueKind.Copy ? value : cloner.CopyValue(value, f.Plan));
+            f.Field.SetValue(target, f.Plan.CopiesAsIs ? value : cloner.CopyValue(value, f.Plan));
         }
     }
 
@@ -123,7 +123,7 @@ internal sealed class TypeCopier
             var f = fields[i];
             plans[i] = f.Plan;
             il.Emit(OpCodes.Ldloc, dst);
-            if (f.Plan.Kind == ValueKind.Copy)
+            if (f.Plan.CopiesAsIs)
             {
                 il.Emit(OpCodes.Ldloc, src);
                 il.Emit(OpCodes.Ldfld, f.Field);

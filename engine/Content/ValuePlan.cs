@@ -3,26 +3,38 @@ using System.Reflection;
 
 namespace Engine;
 
-/// <summary>How a configured value is copied into a clone; built once per type.</summary>
+/// <summary>
+/// What a configured value is, decided once per type: how the loader reads it (<see cref="ContentReader"/>'s
+/// value switch) and how a clone copies it (<see cref="Cloner.CopyValue"/>) both follow this one answer.
+/// </summary>
 internal enum ValueKind
 {
-    /// <summary>Values, texts, and shared references (assets, clips, anything without configured fields).</summary>
-    Copy,
+    /// <summary>A number, text, vector, colour, clip, sprite…: read by the library's reader for its type, copied as it is (shared).</summary>
+    Plain,
 
-    /// <summary>A scene object, transform or component: remapped when it lies inside the cloned tree.</summary>
+    /// <summary>An enum, read by name (several joined by '|' for flags), copied as it is.</summary>
+    Enum,
+
+    /// <summary>A <see cref="TemplateRef{T}"/>: read as a path checked now and loaded on first use, shared by copies.</summary>
+    Template,
+
+    /// <summary>A scene object, transform or component: read as a reference, remapped when it lies inside the cloned tree.</summary>
     TreeRef,
 
-    /// <summary>A configurable event: a new list with its targets remapped.</summary>
+    /// <summary>A data asset: read by its path, shared by copies.</summary>
+    AssetRef,
+
+    /// <summary>A configurable event: read as its bindings, copied as a new list with its targets remapped.</summary>
     Event,
 
-    /// <summary>A plain object with configured fields of its own: copied deeply.</summary>
+    /// <summary>A plain class with configured fields of its own: read field by field, copied deeply.</summary>
     Nested,
 
     Array,
     List,
 
-    /// <summary>An interface or <c>object</c> field: handled by the kind of the value it holds.</summary>
-    Dynamic,
+    /// <summary>An interface (or <c>object</c>) field: read as a component or asset reference, copied by the kind of the value it holds.</summary>
+    Interface,
 }
 
 internal sealed class ValuePlan
@@ -33,16 +45,26 @@ internal sealed class ValuePlan
     private ValuePlan(Type type)
     {
         Type = type;
+        ReadType = type;
     }
 
     public Type Type { get; }
 
     public ValueKind Kind { get; private set; }
 
+    /// <summary>The type the value is read as: the held type of a nullable value, else <see cref="Type"/>.</summary>
+    public Type ReadType { get; private set; }
+
+    /// <summary>True for a nullable value type, whose null is read as null and whose value as <see cref="ReadType"/>.</summary>
+    public bool IsNullableValue { get; private set; }
+
+    /// <summary>True when a clone shares the value as it is (plain values, enums, template and asset references).</summary>
+    public bool CopiesAsIs { get; private set; }
+
     /// <summary>Element plan of an array or list.</summary>
     public ValuePlan? Element { get; private set; }
 
-    /// <summary>True when copying needs no per-element work (an array or list of plain values).</summary>
+    /// <summary>True when copying needs no per-element work (an array or list of values copied as they are).</summary>
     public bool ShallowElements { get; private set; }
 
     /// <summary>Configured fields of a nested object.</summary>
@@ -86,44 +108,65 @@ internal sealed class ValuePlan
     private void Fill()
     {
         var type = Type;
-        if (typeof(ConfiguredEventBase).IsAssignableFrom(type))
+        if (Nullable.GetUnderlyingType(type) is { } under)
         {
-            Kind = ValueKind.Event;
+            // a value that may be missing: read and copied as the value it holds, null aside
+            var inner = ForLocked(under);
+            Kind = inner.Kind;
+            ReadType = under;
+            IsNullableValue = true;
+        }
+        else if (type.IsEnum)
+        {
+            Kind = ValueKind.Enum;
+        }
+        else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(TemplateRef<>))
+        {
+            Kind = ValueKind.Template;
         }
         else if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
         {
             Kind = ValueKind.TreeRef;
         }
+        else if (typeof(Asset).IsAssignableFrom(type))
+        {
+            Kind = ValueKind.AssetRef;
+        }
+        else if (typeof(ConfiguredEventBase).IsAssignableFrom(type))
+        {
+            Kind = ValueKind.Event;
+        }
         else if (type.IsArray && type.GetArrayRank() == 1)
         {
             Kind = ValueKind.Array;
             Element = ForLocked(type.GetElementType()!);
-            ShallowElements = Element.Kind == ValueKind.Copy;
         }
         else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             Kind = ValueKind.List;
             Element = ForLocked(type.GetGenericArguments()[0]);
-            ShallowElements = Element.Kind == ValueKind.Copy;
         }
         else if (type.IsInterface || type == typeof(object))
         {
-            Kind = ValueKind.Dynamic;
+            Kind = ValueKind.Interface;
         }
-        else if (!type.IsValueType && type != typeof(string) && !typeof(Asset).IsAssignableFrom(type))
+        else if (!type.IsValueType && type != typeof(string) && CollectFieldsLocked(type) is { Length: > 0 } fields)
         {
-            var fields = CollectFieldsLocked(type);
-            if (fields.Length > 0)
+            if (type.IsAbstract || type.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes) == null)
             {
-                if (type.IsAbstract || type.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes) == null)
-                {
-                    throw new InvalidOperationException($"{type.Name} has configured fields but no parameterless constructor.");
-                }
-
-                Kind = ValueKind.Nested;
-                Fields = fields;
+                throw new InvalidOperationException($"{type.Name} has configured fields but no parameterless constructor.");
             }
+
+            Kind = ValueKind.Nested;
+            Fields = fields;
         }
+        else
+        {
+            Kind = ValueKind.Plain;
+        }
+
+        CopiesAsIs = Kind is ValueKind.Plain or ValueKind.Enum or ValueKind.Template or ValueKind.AssetRef;
+        ShallowElements = Element is { CopiesAsIs: true };
     }
 
     /// <summary>Configured fields of a type and its bases, base fields first.</summary>
@@ -173,11 +216,6 @@ internal sealed class ValuePlan
 
         return plans;
     }
-
-    /// <summary>True for a list or array type the loader and cloner know.</summary>
-    public static bool IsCollection(Type t) => (t.IsArray && t.GetArrayRank() == 1) || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>));
-
-    public static Type ElementType(Type t) => t.IsArray ? t.GetElementType()! : t.GetGenericArguments()[0];
 
     // a list through its parameterless constructor, which the runtime calls directly: a constructor with arguments
     // goes through reflection's invoke, which after a few calls compiles a stub for each list type, on the main

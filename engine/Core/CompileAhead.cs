@@ -36,7 +36,7 @@ public static class CompileAhead
         string[] lines;
         try
         {
-            lines = File.ReadAllLines(listPath);
+            lines = BoundedFile.ReadLines(listPath, ContentLimits.MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,3 +1,5 @@
+using Engine.UI;
+
 namespace Engine;
 
 /// <summary>The runtime's content library (scenes, templates, assets under <see cref="ContentRoot"/>).</summary>
@@ -51,6 +53,11 @@ public sealed partial class Runtime
     private void InitContent()
     {
         Content = new ContentLibrary(ContentRoot, new ContentTypes(Options.ContentAssemblies));
+
+        // each subsystem teaches the library its own value types before anything is read
+        AudioClipContent.AddReaders(Content.Readers, this);
+        UiContentReaders.AddReaders(Content.Readers, this);
+        RenderingContentReaders.AddReaders(Content.Readers);
         Scenes.AddSource(Content);
         if (Options.WatchContent && Directory.Exists(Content.Root))
         {

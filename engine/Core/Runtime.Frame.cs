@@ -88,11 +88,12 @@ public sealed partial class Runtime
         Lifecycle.Compact();
         if (Store.IsDirty)
         {
-            Store.Flush();
+            Store.SaveInBackground();
         }
 
-        // after the saves: an analytics line never reports progress the store does not have
+        // handed to the writer after the saves: an analytics line never reports progress the store does not have
         Publisher.Analytics.WritePending();
+        Writer.ReportProblems(Log);
         InFrame = false;
     }
 

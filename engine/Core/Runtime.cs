@@ -25,6 +25,7 @@ public sealed partial class Runtime : IDisposable
     private static Runtime? _current;
 
     private bool _disposed;
+    private volatile bool _quitRequested;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -48,7 +49,7 @@ public sealed partial class Runtime : IDisposable
             Routines = new RoutineScheduler(this);
             Scenes = new SceneSystem(this);
             InitContent();
-            Store = new KeyValueStore(Path.Combine(DataDirectory, KeyValueStore.FileName), Log);
+            Store = new KeyValueStore(Path.Combine(DataDirectory, KeyValueStore.FileName), Log, Writer);
             Screen = new ScreenInfo(Options.ScreenWidth, Options.ScreenHeight);
             Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
             Publisher = new PublisherServices(this);
@@ -59,6 +60,7 @@ public sealed partial class Runtime : IDisposable
             // a broken settings asset or an unusable data folder: nothing of this runtime may stay current or open
             Publisher?.Dispose();
             DisposeSubsystems();
+            Writer.Dispose();
             Log.Dispose();
             _disposed = true;
             _current = previous;
@@ -87,6 +89,9 @@ public sealed partial class Runtime : IDisposable
 
     public KeyValueStore Store { get; }
 
+    /// <summary>The thread that writes the store and the analytics lines, so that a frame never waits for the disk.</summary>
+    public BackgroundWriter Writer { get; } = new();
+
     public ScreenInfo Screen { get; }
 
     /// <summary>The program's services (the frameworks' and the game's singletons), one per type, gone with the runtime.</summary>
@@ -97,8 +102,8 @@ public sealed partial class Runtime : IDisposable
 
     public int TargetFrameRate { get; set; } = -1;
 
-    /// <summary>True once something asked the program to end.</summary>
-    public bool QuitRequested { get; private set; }
+    /// <summary>True once something asked the program to end (a signal may ask from another thread).</summary>
+    public bool QuitRequested => _quitRequested;
 
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool InFrame { get; private set; }
@@ -107,7 +112,7 @@ public sealed partial class Runtime : IDisposable
 
     internal RoutineScheduler Routines { get; }
 
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit() => _quitRequested = true;
 
     /// <summary>Ends the program: destroys every object, writes the store, closes the log.</summary>
     public void Dispose()
@@ -119,13 +124,21 @@ public sealed partial class Runtime : IDisposable
 
         var previous = _current;
         _current = this;
+        List<Exception>? faults = null;
         try
         {
-            Scenes.DestroyAll();
-            Lifecycle.FlushDestroys();
-            DisposeSubsystems();
-            Publisher.Dispose();
-            Store.Flush();
+            // each step on its own: one that fails (a full disk, a broken component) must not stop the others
+            ShutDownStep("the scene objects", () =>
+            {
+                Scenes.DestroyAll();
+                Lifecycle.FlushDestroys();
+            }, ref faults);
+            ShutDownStep("the subsystems", DisposeSubsystems, ref faults);
+            ShutDownStep("the saves", Store.SaveInBackground, ref faults);
+            ShutDownStep("the analytics", Publisher.Dispose, ref faults);
+            ShutDownStep("the last save", Store.Flush, ref faults);
+            ShutDownStep("the writer", Writer.Dispose, ref faults);
+            Writer.ReportProblems(Log);
         }
         finally
         {
@@ -133,6 +146,31 @@ public sealed partial class Runtime : IDisposable
             Log.Dispose();
             Services.Clear();
             _current = previous == this ? null : previous;
+        }
+
+        if (faults != null)
+        {
+            throw faults.Count == 1 ? faults[0] : new AggregateException(faults);
+        }
+    }
+
+    /// <summary>
+    /// Runs one step of the shutdown. A failing disk is logged and the shutdown goes on; any other fault is kept and
+    /// thrown once every step has run, so it is still seen.
+    /// </summary>
+    private void ShutDownStep(string what, Action step, ref List<Exception>? faults)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Runtime -> shutting down {what}: {e.Message}");
+        }
+        catch (Exception e)
+        {
+            (faults ??= new()).Add(e);
         }
     }
 }

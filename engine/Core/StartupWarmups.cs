@@ -55,7 +55,7 @@ public static class StartupWarmups
             {
                 foreach (var file in Directory.EnumerateFiles(scenes, "*" + ContentLibrary.SceneExtension))
                 {
-                    using var doc = JsonDocument.Parse(File.ReadAllText(file), ContentLibrary.JsonOptions);
+                    using var doc = JsonDocument.Parse(BoundedFile.ReadText(file, ContentLimits.MaxFileBytes), ContentLibrary.JsonOptions);
                     _ = DuplicateKeys.Find(doc.RootElement, out _);
                 }
             }

@@ -19,7 +19,13 @@ public sealed class PublisherAnalytics : IDisposable
 
     private readonly Logger _log;
     private readonly Action? _beforeWrite;
+    private readonly BackgroundWriter? _writer;
     private readonly List<Line> _pending = new();
+
+    // lines handed to the writer thread (filled by the main thread, swapped out by the writer)
+    private readonly object _handOver = new();
+    private List<Line> _queued = new();
+    private List<Line> _writing = new();
     private FileStream? _file;
     private bool _failed;
 
@@ -30,6 +36,14 @@ public sealed class PublisherAnalytics : IDisposable
         PreviousFilePath = Path.Combine(dataDirectory, PreviousFileName);
         _log = log;
         _beforeWrite = beforeWrite;
+    }
+
+    /// <summary>Lines written by <paramref name="writer"/>'s thread, after the saves handed to it before them.</summary>
+    internal PublisherAnalytics(string dataDirectory, Logger log, BackgroundWriter writer)
+        : this(dataDirectory, log)
+    {
+        _writer = writer;
+        writer.Add(WriteHandedOver);
     }
 
     public string FilePath { get; }
@@ -49,7 +63,7 @@ public sealed class PublisherAnalytics : IDisposable
     {
         var e = new ProgressionEvent(status, level ?? "", subLevel ?? "", score);
         Sent.Add(e);
-        _pending.Add(new Line(e, default, false));
+        _pending.Add(new Line(e, default, false, DateTime.UtcNow));
     }
 
     /// <summary>Records the answer of a consent step (once per step and run, when the step finishes).</summary>
@@ -57,7 +71,7 @@ public sealed class PublisherAnalytics : IDisposable
     {
         var r = new ConsentRecord(step, consent, source);
         Consents.Add(r);
-        _pending.Add(new Line(default, r, true));
+        _pending.Add(new Line(default, r, true, DateTime.UtcNow));
     }
 
     /// <summary>Writes the lines of the events sent since the last call, after the pending saves (the runtime calls it at the end of each frame and at exit).</summary>
@@ -68,6 +82,18 @@ public sealed class PublisherAnalytics : IDisposable
             return;
         }
 
+        if (_writer != null)
+        {
+            lock (_handOver)
+            {
+                _queued.AddRange(_pending);
+            }
+
+            _pending.Clear();
+            _writer.Wake();
+            return;
+        }
+
         _beforeWrite?.Invoke();
         foreach (var line in _pending)
         {
@@ -75,6 +101,27 @@ public sealed class PublisherAnalytics : IDisposable
         }
 
         _pending.Clear();
+    }
+
+    /// <summary>The writer's job: appends the lines handed over.</summary>
+    private void WriteHandedOver()
+    {
+        lock (_handOver)
+        {
+            if (_queued.Count == 0)
+            {
+                return;
+            }
+
+            (_queued, _writing) = (_writing, _queued);
+        }
+
+        foreach (var line in _writing)
+        {
+            Append(line);
+        }
+
+        _writing.Clear();
     }
 
     private static void WriteFields(Utf8JsonWriter w, in Line line)
@@ -117,12 +164,14 @@ public sealed class PublisherAnalytics : IDisposable
 
             if (_file == null)
             {
-                _file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+                // opening a FIFO to write waits for a reader for ever
+                BoundedFile.RefuseIfSpecial(FilePath);
+                _file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
                 if (_file.Length >= RotateAtBytes)
                 {
                     // an earlier run filled it
                     Rotate();
-                    _file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+                    _file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
                 }
                 else if (_file.Length > 0 && LastByte() != (byte)'\n')
                 {
@@ -135,7 +184,7 @@ public sealed class PublisherAnalytics : IDisposable
             using (var w = new Utf8JsonWriter(line))
             {
                 w.WriteStartObject();
-                w.WriteString("time", DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture));
+                w.WriteString("time", e.Time.ToString("o", CultureInfo.InvariantCulture));
                 WriteFields(w, e);
                 w.WriteEndObject();
             }
@@ -147,7 +196,15 @@ public sealed class PublisherAnalytics : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _failed = true;
-            _log.Warning($"Publisher -> the analytics file '{FilePath}' cannot be written: {ex.Message}. Events are kept in memory only.");
+            var message = $"Publisher -> the analytics file '{FilePath}' cannot be written: {ex.Message}. Events are kept in memory only.";
+            if (_writer != null)
+            {
+                _writer.Problem(message, LogLevel.Warning);
+            }
+            else
+            {
+                _log.Warning(message);
+            }
         }
     }
 
@@ -166,13 +223,29 @@ public sealed class PublisherAnalytics : IDisposable
         return (byte)r.ReadByte();
     }
 
+    /// <summary>Writes the pending lines and closes the file; a full disk loses the lines that did not fit, nothing more.</summary>
     public void Dispose()
     {
         WritePending();
-        _file?.Dispose();
+        _writer?.WaitIdle();
+        var file = _file;
         _file = null;
+        try
+        {
+            // closing writes what the file still buffers: on a full disk that fails once more
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_failed)
+            {
+                _log.Warning($"Publisher -> the analytics file '{FilePath}' cannot be written: {e.Message}. Its last lines are lost.");
+            }
+
+            _failed = true;
+        }
     }
 
     /// <summary>A line waiting for the end of the frame: a progression event or a consent answer.</summary>
-    private readonly record struct Line(ProgressionEvent Progression, ConsentRecord Consent, bool IsConsent);
+    private readonly record struct Line(ProgressionEvent Progression, ConsentRecord Consent, bool IsConsent, DateTime Time);
 }

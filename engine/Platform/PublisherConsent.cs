@@ -105,11 +105,16 @@ public sealed class PublisherConsent
         _begun = true;
         for (var i = 0; i < 2; i++)
         {
+            // only the two answers a prompt stores count; anything else (2, -1, a float, a text) was never asked
             var key = i == 0 ? AttKey : GdprKey;
-            if (_store.HasKey(key))
+            if (_store.GetInt(key, -1) is 0 or 1)
             {
                 _answers[i] = _store.GetInt(key) == 1;
                 _sources[i] = ConsentSource.Remembered;
+            }
+            else if (_store.HasKey(key))
+            {
+                _log.Warning($"Publisher -> the stored consent '{key}' is neither 0 nor 1: the step is asked again");
             }
         }
     }

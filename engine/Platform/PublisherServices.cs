@@ -5,7 +5,7 @@ public sealed class PublisherServices : IDisposable
 {
     internal PublisherServices(Runtime runtime)
     {
-        Analytics = new PublisherAnalytics(runtime.DataDirectory, runtime.Log, runtime.Store.Flush);
+        Analytics = new PublisherAnalytics(runtime.DataDirectory, runtime.Log, runtime.Writer);
         Consent = new PublisherConsent(runtime.Store, runtime.Log, Analytics);
     }
 

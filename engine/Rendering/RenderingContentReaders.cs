@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Engine;
@@ -9,14 +8,11 @@ internal static class RenderingContentReaders
     /// <summary>Most particles one burst emits (the system's own maximum bounds what lives at once).</summary>
     private const int MaxBurst = 100_000;
 
-    // the loader may read a particle system before anything of rendering ran, so register when the engine loads
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register()
+    // the loader may read a particle system before anything of rendering ran, so the runtime adds these with the library
+    internal static void AddReaders(ContentValueReaders readers)
     {
-        ContentValueReaders.Register(ReadRange);
-        ContentValueReaders.Register(ReadBurst);
+        readers.Register(ReadRange);
+        readers.Register(ReadBurst);
     }
 
     /// <summary>A number, or <c>[min, max]</c>.</summary>

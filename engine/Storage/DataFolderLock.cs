@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Engine;
@@ -14,6 +15,8 @@ namespace Engine;
 /// </remarks>
 public sealed class DataFolderLock : IDisposable
 {
+    private const string HeldElsewhere = "another program is running on it (only one program may use a data folder at a time)";
+
     private FileStream? _file;
 
     private DataFolderLock(string folder, FileStream file)
@@ -38,34 +41,17 @@ public sealed class DataFolderLock : IDisposable
     {
         ArgumentNullException.ThrowIfNull(folder);
         var path = Path.Combine(folder, FileName);
-        FileStream file;
-        try
-        {
-            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            throw new DataFolderException(folder, CannotWrite(e), e);
-        }
-        catch (IOException e) when (File.Exists(path) && IsHeldElsewhere(path))
-        {
-            throw new DataFolderException(folder, "another program is running on it (only one program may use a data folder at a time)", e);
-        }
-        catch (IOException e)
-        {
-            throw new DataFolderException(folder, CannotWrite(e), e);
-        }
-
+        var file = UnixFiles.IsAvailable ? OpenUnix(folder, path) : OpenPortable(folder, path);
         try
         {
             // the lock file may stay writable in a folder that is not: the saves need the folder itself
             ProbeWrite(folder);
             file.SetLength(0);
             file.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
-            file.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // the stream keeps no buffer, so closing it cannot fail on the same full disk again
             file.Dispose();
             throw new DataFolderException(folder, CannotWrite(e), e);
         }
@@ -86,6 +72,77 @@ public sealed class DataFolderLock : IDisposable
     private static string CannotWrite(Exception e) => e is FileNotFoundException or DirectoryNotFoundException
         ? "it cannot be written to (no file can be made in it)"
         : $"it cannot be written to ({e.Message.TrimEnd('.')})";
+
+    /// <summary>
+    /// Opens the lock file without following a link and takes the lock; anything but a regular file is refused with
+    /// what it is, since writing the process id through a link would overwrite another file.
+    /// </summary>
+    private static FileStream OpenUnix(string folder, string path)
+    {
+        var handle = UnixFiles.OpenNoFollow(path, out var error);
+        if (handle == null)
+        {
+            var kind = UnixFiles.KindOf(path);
+            throw new DataFolderException(folder, kind is UnixFiles.Kind.Regular or UnixFiles.Kind.Missing
+                ? CannotWrite(new IOException(Marshal.GetPInvokeErrorMessage(error)))
+                : NotARegularFile(path, kind));
+        }
+
+        var what = UnixFiles.KindOf(handle);
+        if (what != UnixFiles.Kind.Regular)
+        {
+            handle.Dispose();
+            throw new DataFolderException(folder, NotARegularFile(path, what));
+        }
+
+        if (UnixFiles.TryLock(handle) is not 0 and var lockError)
+        {
+            handle.Dispose();
+            throw new DataFolderException(folder, lockError == UnixFiles.ErrWouldBlock
+                ? HeldElsewhere
+                : CannotWrite(new IOException(Marshal.GetPInvokeErrorMessage(lockError))));
+        }
+
+        return new FileStream(handle, FileAccess.ReadWrite, bufferSize: 0);
+    }
+
+    private static FileStream OpenPortable(string folder, string path)
+    {
+        if (new FileInfo(path).LinkTarget != null)
+        {
+            throw new DataFolderException(folder, NotARegularFile(path, UnixFiles.Kind.Link));
+        }
+
+        try
+        {
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new DataFolderException(folder, CannotWrite(e), e);
+        }
+        catch (IOException e) when (File.Exists(path) && IsHeldElsewhere(path))
+        {
+            throw new DataFolderException(folder, HeldElsewhere, e);
+        }
+        catch (IOException e)
+        {
+            throw new DataFolderException(folder, CannotWrite(e), e);
+        }
+    }
+
+    private static string NotARegularFile(string path, UnixFiles.Kind kind)
+    {
+        var what = kind switch
+        {
+            UnixFiles.Kind.Link => $"a symbolic link (to '{new FileInfo(path).LinkTarget}')",
+            UnixFiles.Kind.Folder => "a folder",
+            UnixFiles.Kind.Fifo => "a FIFO (named pipe)",
+            UnixFiles.Kind.Socket => "a socket",
+            _ => "a device",
+        };
+        return $"its lock file '{path}' is {what}, not a regular file (remove it when no program runs on this folder)";
+    }
 
     private static bool IsHeldElsewhere(string path)
     {

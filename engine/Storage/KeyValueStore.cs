@@ -1,5 +1,4 @@
-using System.Globalization;
-using System.Text;
+using System.Buffers;
 using System.Text.Json;
 
 namespace Engine;
@@ -7,9 +6,12 @@ namespace Engine;
 /// <summary>
 /// Integers, floats and texts by key, kept in a file in the data folder. The file is read once at start and
 /// written whole (a temporary file of each write's own, then rename) when something changed, so a crash never leaves
-/// a torn file and two writers never publish each other's half-written one. A file that cannot be read (not JSON, not
-/// valid text, not a plain file, too big) is moved aside under a ".corrupt" name and play starts from defaults; a
-/// byte-order mark, comments and trailing commas of a hand edit are accepted.
+/// a torn file and two writers never publish each other's half-written one. The writing is done by a
+/// <see cref="BackgroundWriter"/>: the end of a frame only hands the latest values over (the latest state wins), and
+/// <see cref="Flush"/> waits until they are on disk. A file that cannot be read (not JSON, not valid text, not a plain
+/// file, too big) is moved aside under a ".corrupt" name and play starts from defaults; a single value that does not
+/// fit its section reads as its key's default with a warning, the rest is kept. A byte-order mark, comments and
+/// trailing commas of a hand edit are accepted.
 /// </summary>
 /// <remarks>
 /// File format: <c>{"version": 1, "ints": {...}, "floats": {...}, "texts": {...}}</c>; a float that is not finite
@@ -20,62 +22,76 @@ public sealed class KeyValueStore
     /// <summary>Name of the store's file in the data folder.</summary>
     public const string FileName = "store.json";
 
-    private const int FormatVersion = 1;
-    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
-    private static readonly JsonDocumentOptions ReadOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        MaxDepth = 8,
-    };
+    /// <summary>Largest store file that is read or written.</summary>
+    public const int MaxFileBytes = StoreFile.MaxBytes;
 
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, StoreValue> _values = new(StringComparer.Ordinal);
     private readonly Logger _log;
-    private bool _writeFailed;
+    private readonly BackgroundWriter _writer;
+
+    // the hand-over between the main thread and the writer: the main thread fills _pending, the writer swaps it out
+    private readonly object _handOver = new();
+    private Dictionary<string, StoreValue> _pending = new(StringComparer.Ordinal);
+    private Dictionary<string, StoreValue> _writing = new(StringComparer.Ordinal);
+    private bool _hasPending;
+    private volatile bool _writeFailed;
+    private ArrayBufferWriter<byte>? _buffer;
+    private Utf8JsonWriter? _json;
 
     public KeyValueStore(string? filePath, Logger log)
+        : this(filePath, log, null)
+    {
+    }
+
+    /// <param name="writer">The writer thread to share (the runtime's, so its analytics lines follow the saves); null: one of its own, a background thread that ends with the process.</param>
+    internal KeyValueStore(string? filePath, Logger log, BackgroundWriter? writer)
     {
         FilePath = filePath;
         _log = log;
+        _writer = writer ?? new BackgroundWriter();
+        _writer.Add(WriteHandedOver);
         if (filePath != null)
         {
-            LoadFile(filePath);
+            StoreFormat.Load(filePath, _values, log);
         }
     }
 
     public string? FilePath { get; }
 
-    /// <summary>True when something changed since the last write.</summary>
+    /// <summary>True when something changed since the last hand-over to the writer.</summary>
     public bool IsDirty { get; private set; }
 
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    /// <summary>The thread that last wrote the file (0 before the first write); tests compare it with the frame's.</summary>
+    internal int LastWriteThreadId { get; private set; }
 
-    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Int ? v.Int : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Float ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Text ? v.Text! : defaultValue;
 
     public void SetInt(string key, int value)
     {
-        if (!(_values.TryGetValue(key, out var v) && v is int i && i == value))
+        if (!(_values.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Int && v.Int == value))
         {
-            Set(key, value);
+            Set(key, StoreValue.Of(value));
         }
     }
 
     public void SetFloat(string key, float value)
     {
-        if (!(_values.TryGetValue(key, out var v) && v is float f && f.Equals(value)))
+        if (!(_values.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Float && v.Float.Equals(value)))
         {
-            Set(key, value);
+            Set(key, StoreValue.Of(value));
         }
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        if (!(_values.TryGetValue(key, out var v) && v is string s && s == value))
+        if (!(_values.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Text && v.Text == value))
         {
-            Set(key, value);
+            Set(key, StoreValue.Of(value));
         }
     }
 
@@ -89,32 +105,86 @@ public sealed class KeyValueStore
         _values.Clear();
     }
 
-    /// <summary>Writes the file when something changed (or an earlier write failed).</summary>
-    public void Flush()
+    /// <summary>
+    /// Hands the values to the writer when something changed (or an earlier write failed) and returns at once; the
+    /// writer writes the latest values handed over. Allocates nothing once the store has held as many keys before.
+    /// </summary>
+    public void SaveInBackground()
     {
-        if (!IsDirty && !_writeFailed)
+        _writer.ReportProblems(_log);
+        if ((!IsDirty && !_writeFailed) || FilePath == null)
         {
+            IsDirty = false;
             return;
         }
 
         IsDirty = false;
-        if (FilePath == null)
+        lock (_handOver)
         {
-            return;
+            _pending.Clear();
+            foreach (var (k, v) in _values)
+            {
+                _pending.Add(k, v);
+            }
+
+            _hasPending = true;
+        }
+
+        _writer.Wake();
+    }
+
+    /// <summary>Writes pending changes (or retries a failed write) and waits until the writer is done.</summary>
+    public void Flush()
+    {
+        SaveInBackground();
+        _writer.WaitIdle();
+        _writer.ReportProblems(_log);
+    }
+
+    private void Set(string key, StoreValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _values[key] = value;
+        IsDirty = true;
+    }
+
+    /// <summary>The writer's job: the latest values handed over, if any, replace the file.</summary>
+    private void WriteHandedOver()
+    {
+        lock (_handOver)
+        {
+            if (!_hasPending)
+            {
+                return;
+            }
+
+            (_pending, _writing) = (_writing, _pending);
+            _hasPending = false;
         }
 
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using var content = new MemoryStream();
-            Write(content);
-            if (content.Length > StoreFile.MaxBytes)
+            _buffer ??= new ArrayBufferWriter<byte>(4096);
+            _buffer.ResetWrittenCount();
+            if (_json == null)
             {
-                // a file this big would be refused at the next start: keep the last good one instead
-                throw new IOException($"the store would be {content.Length} bytes, more than the {StoreFile.MaxBytes} it may have");
+                _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+            }
+            else
+            {
+                _json.Reset(_buffer);
             }
 
-            StoreFile.ReplaceAtomically(FilePath, content.GetBuffer().AsSpan(0, (int)content.Length));
+            StoreFormat.Write(_json, _writing);
+            if (_buffer.WrittenCount > StoreFile.MaxBytes)
+            {
+                // a file this big would be refused at the next start: keep the last good one instead
+                throw new IOException($"the store would be {_buffer.WrittenCount} bytes, more than the {StoreFile.MaxBytes} it may have");
+            }
+
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            StoreFile.ReplaceAtomically(FilePath!, _buffer.WrittenSpan);
+            LastWriteThreadId = Environment.CurrentManagedThreadId;
             _writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -122,168 +192,10 @@ public sealed class KeyValueStore
             // keep the values in memory; the next change or the exit tries again
             if (!_writeFailed)
             {
-                _log.Error($"Store -> saved data couldn't be written to '{FilePath}': {e.Message}");
+                _writer.Problem($"Store -> saved data couldn't be written to '{FilePath}': {e.Message}");
             }
 
             _writeFailed = true;
         }
-    }
-
-    private void Set(string key, object value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        _values[key] = value;
-        IsDirty = true;
-    }
-
-    private void Write(Stream stream)
-    {
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-        w.WriteStartObject();
-        w.WriteNumber("version", FormatVersion);
-        WriteSection<int>(w, "ints", static (w, k, v) => w.WriteNumber(k, v));
-        WriteSection<float>(w, "floats", static (w, k, v) =>
-        {
-            if (float.IsFinite(v))
-            {
-                w.WriteNumber(k, v);
-            }
-            else
-            {
-                w.WriteString(k, v.ToString(CultureInfo.InvariantCulture));
-            }
-        });
-        WriteSection<string>(w, "texts", static (w, k, v) => w.WriteString(k, v));
-        w.WriteEndObject();
-    }
-
-    private void WriteSection<T>(Utf8JsonWriter w, string name, Action<Utf8JsonWriter, string, T> write)
-    {
-        w.WriteStartObject(name);
-        foreach (var (k, v) in _values)
-        {
-            if (v is T t)
-            {
-                write(w, k, t);
-            }
-        }
-
-        w.WriteEndObject();
-    }
-
-    private void LoadFile(string path)
-    {
-        StoreFile.RemoveStaleTemporaries(path);
-        if (!File.Exists(path) && !Directory.Exists(path))
-        {
-            return;
-        }
-
-        var bytes = StoreFile.ReadBounded(path, out var problem);
-        if (bytes != null)
-        {
-            try
-            {
-                problem = Read(bytes);
-            }
-            catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException or DecoderFallbackException)
-            {
-                // bad UTF-8 or a lone surrogate shows only when a text is taken out of the document
-                problem = $"a key or text is not valid text ({e.Message.TrimEnd('.')})";
-            }
-        }
-
-        if (problem == null)
-        {
-            return;
-        }
-
-        _values.Clear();
-        var aside = StoreFile.SetAside(path);
-        _log.Warning(aside != null
-            ? $"Store -> saved data in '{path}' couldn't be read ({problem}); it was moved to '{aside}' and play starts from defaults."
-            : $"Store -> saved data in '{path}' couldn't be read ({problem}) nor moved aside; play starts from defaults.");
-    }
-
-    /// <summary>Fills the values from the file's bytes; returns what is wrong, or null.</summary>
-    private string? Read(byte[] bytes)
-    {
-        // a hand-edited file may start with a byte-order mark and carry comments and trailing commas
-        var json = bytes.AsMemory();
-        if (json.Span.StartsWith(Utf8Bom))
-        {
-            json = json[Utf8Bom.Length..];
-        }
-
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, ReadOptions);
-        }
-        catch (JsonException e)
-        {
-            return $"not valid JSON at line {(e.LineNumber ?? 0) + 1}";
-        }
-
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                return "not a store object";
-            }
-
-            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var ver) || ver != FormatVersion)
-            {
-                return "unknown format version";
-            }
-
-            foreach (var section in root.EnumerateObject())
-            {
-                if (section.Name == "version")
-                {
-                    continue;
-                }
-
-                if (section.Name is not ("ints" or "floats" or "texts") || section.Value.ValueKind != JsonValueKind.Object)
-                {
-                    return $"unexpected entry '{section.Name}'";
-                }
-
-                foreach (var p in section.Value.EnumerateObject())
-                {
-                    object? value = section.Name switch
-                    {
-                        "ints" => p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i) ? i : null,
-                        "floats" => ReadFloat(p.Value),
-                        _ => p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null,
-                    };
-                    if (value == null)
-                    {
-                        return $"'{p.Name}' has a value of the wrong type in '{section.Name}'";
-                    }
-
-                    if (!_values.TryAdd(p.Name, value))
-                    {
-                        return $"'{p.Name}' appears twice";
-                    }
-                }
-            }
-        }
-
-        return null;
-    }
-
-    private static object? ReadFloat(JsonElement e)
-    {
-        if (e.ValueKind == JsonValueKind.Number)
-        {
-            var d = e.GetDouble();
-            return float.IsFinite((float)d) ? (float)d : null;
-        }
-
-        return e.ValueKind == JsonValueKind.String && e.GetString() is "NaN" or "Infinity" or "-Infinity"
-            ? float.Parse(e.GetString()!, CultureInfo.InvariantCulture)
-            : null;
     }
 }

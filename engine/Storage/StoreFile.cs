@@ -14,52 +14,20 @@ internal static class StoreFile
 
     private const string TempSuffix = ".tmp";
 
-    /// <summary>
-    /// The file's bytes, or null with the reason. A link is followed; a folder, a FIFO, a device or any other file whose
-    /// size is not known up front (these report size 0) is refused without being opened, as is a file over
-    /// <see cref="MaxBytes"/>. Reading stops at the cap even when the file grows meanwhile.
-    /// </summary>
+    /// <summary>The file's bytes, or null with the reason: empty, too large, or no regular file (read as <see cref="BoundedFile"/> does).</summary>
     public static byte[]? ReadBounded(string path, out string? problem)
     {
         problem = null;
         try
         {
-            var target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
-            if (Directory.Exists(target))
+            var bytes = BoundedFile.ReadBytes(path, MaxBytes);
+            if (bytes.Length == 0)
             {
-                problem = "it is a folder, not a file";
+                problem = "it is empty";
                 return null;
             }
 
-            var length = new FileInfo(target).Length;
-            if (length == 0)
-            {
-                problem = "it is empty or not a regular file";
-                return null;
-            }
-
-            if (length > MaxBytes)
-            {
-                problem = $"it is {length} bytes, more than the {MaxBytes} a store may have";
-                return null;
-            }
-
-            using var stream = new FileStream(target, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
-            var buffer = new byte[(int)length + 1];
-            var read = 0;
-            int n;
-            while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0)
-            {
-                read += n;
-            }
-
-            if (read > length)
-            {
-                problem = "it changed while it was read";
-                return null;
-            }
-
-            return buffer.AsSpan(0, read).ToArray();
+            return bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

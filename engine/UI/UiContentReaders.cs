@@ -1,24 +1,20 @@
-using System.Diagnostics.CodeAnalysis;
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Engine.UI;
 
 /// <summary>
 /// Lets content name UI values: a sprite by its name ("_sprite": "panel") and a padding as
-/// [left, right, top, bottom]. Registered when the engine is loaded, before any content is read.
+/// [left, right, top, bottom]. Added to the runtime's content library when the runtime builds it.
 /// </summary>
 internal static class UiContentReaders
 {
-    [ModuleInitializer]
-    [SuppressMessage("Usage", "CA2255", Justification = "The engine registers readers for its own value types before any content loads.")]
-    internal static void Register()
+    internal static void AddReaders(ContentValueReaders readers, Runtime runtime)
     {
-        ContentValueReaders.Register(ReadSprite);
-        ContentValueReaders.Register(ReadPadding);
+        readers.Register(e => ReadSprite(e, runtime));
+        readers.Register(ReadPadding);
     }
 
-    private static Sprite? ReadSprite(JsonElement e)
+    private static Sprite? ReadSprite(JsonElement e, Runtime runtime)
     {
         if (e.ValueKind == JsonValueKind.Null)
         {
@@ -31,7 +27,7 @@ internal static class UiContentReaders
         }
 
         var name = e.GetString()!;
-        if (Runtime.CurrentOrNull is { } rt && rt.Ui.Sprites.TryGet(name, out var s))
+        if (runtime.Ui.Sprites.TryGet(name, out var s))
         {
             return s;
         }

@@ -11,14 +11,10 @@ namespace Game;
 /// time, each press landing a reaction time after the decision, sometimes after a hesitation, sometimes early or
 /// late, and held for at least 80 ms. Those errors come from a random stream of its own, seeded with the bot, so a
 /// run repeats for a seed, and with <see cref="HumanErrors.Exact"/> the bot plays as the practised eye did before
-/// it had errors. It starts each level, retries a lost one, gives an attempt up after 90 s, and lives across scene
-/// loads.
+/// it had errors. Starting levels, retrying, giving an attempt up and the time budget are <see cref="LevelBot"/>'s.
 /// </summary>
-public sealed class HumanPlayer : Component, IBot
+public sealed class HumanPlayer : LevelBot
 {
-    /// <summary>Seconds of real time after which an attempt is given up and the level restarted.</summary>
-    public const float AttemptSeconds = 90f;
-
     private const float MinHold = 0.08f;
     private const float MaxHold = 0.12f;
 
@@ -35,10 +31,6 @@ public sealed class HumanPlayer : Component, IBot
     private float _kickMisread;
     private float _speedMisread;
     private float _spinMisread;
-    private float _deadline = float.PositiveInfinity;
-    private LevelManager? _seen;
-    private LevelManager.LevelStage _stage;
-    private float _stageSince;
     private CourseView? _course;
     private float _pressAt = -1f;
     private float _busyUntil;
@@ -48,22 +40,13 @@ public sealed class HumanPlayer : Component, IBot
     private float _kick = 0.8f;
     private Vector3 _shotRecoil;
     private bool _measureKick;
-    private float _attemptStart = -1f;
     private float _stillSince = -1f;
     private float _furthest;
     private float _patience = 1.5f;
     private float _frozenSince = -1f;
 
-    /// <summary>Raised when an attempt ends: won or not, and the real seconds it took.</summary>
-    public event Action<bool, float>? OnAttemptEnded;
-
-    /// <summary>Restart after a win too (the next level) instead of waiting there.</summary>
-    public bool PlayOn { get; set; } = true;
-
     /// <summary>How far the bot's eye and hand are off.</summary>
     public HumanErrors Errors { get; private set; } = HumanErrors.Newcomer;
-
-    public int Attempts { get; private set; }
 
     public int Presses { get; private set; }
 
@@ -72,9 +55,6 @@ public sealed class HumanPlayer : Component, IBot
 
     /// <summary>Real seconds the last press is held.</summary>
     public float LastHold { get; private set; }
-
-    /// <summary>True once the time budget ran out and the bot ended the run.</summary>
-    public bool OutOfTime { get; private set; }
 
     /// <summary>The misreadings of the current look: the indicator's angle in degrees, the kick's carry and the body's speed as shares.</summary>
     public (float AngleDegrees, float Kick, float Speed) Misreading => (_angleMisread * (180f / MathF.PI), _kickMisread, _speedMisread);
@@ -85,88 +65,23 @@ public sealed class HumanPlayer : Component, IBot
     /// </summary>
     public static HumanPlayer Start(int seed, float budgetSeconds = AutoPlayer.DefaultBudgetSeconds, HumanErrors? errors = null)
     {
-        var o = new SceneObject("HumanPlayer");
-        o.KeepAcrossLoads();
-        var bot = o.AddComponent<HumanPlayer>();
+        var bot = Create<HumanPlayer>(budgetSeconds);
         bot._rng = new Random(seed);
         bot._errorRng = new Random(unchecked((seed * 7919) + 104729));
         bot.Errors = errors ?? HumanErrors.Newcomer;
-        bot._deadline = Time.RealNow + budgetSeconds;
         return bot;
     }
 
-    protected override void OnLateUpdate()
+    protected override float OutcomeSeconds => 1.5f;
+
+    protected override bool StartsAfter(float seconds) => seconds > 0.6f + Reaction();
+
+    protected override void OnLevel(LevelManager m, float now)
     {
-        if (Time.RealNow >= _deadline - 1e-4f)
-        {
-            OutOfTime = true;
-            Runtime.Current.RequestQuit();
-            return;
-        }
-
-        var m = LevelManager.Instance;
-        if (m == null || m.Player == null || m.CurrentLevel == null)
-        {
-            return;
-        }
-
-        var now = Time.RealNow;
-        if (!ReferenceEquals(m, _seen))
-        {
-            _seen = m;
-            _course = CourseView.Read(m.CurrentLevel);
-            _stage = m.Stage;
-            _stageSince = now;
-            _pressAt = -1f;
-            _lastAngleTime = -1f;
-            _furthest = _course.SpawnX;
-        }
-        else if (m.Stage != _stage)
-        {
-            _stage = m.Stage;
-            _stageSince = now;
-            if (m.Stage is LevelManager.LevelStage.Win or LevelManager.LevelStage.Lose)
-            {
-                EndAttempt(m.Stage == LevelManager.LevelStage.Win, now);
-            }
-        }
-
-        switch (m.Stage)
-        {
-            case LevelManager.LevelStage.Start when now - _stageSince > 0.6f + Reaction():
-                m.StartGameplay();
-                Attempts++;
-                _attemptStart = now;
-                break;
-            case LevelManager.LevelStage.Win when PlayOn && now - _stageSince > 1.5f:
-            case LevelManager.LevelStage.Lose when now - _stageSince > 1.5f:
-                m.Restart();
-                _stageSince = float.MaxValue;
-                break;
-            case LevelManager.LevelStage.Gameplay:
-                if (now - _attemptStart > AttemptSeconds)
-                {
-                    EndAttempt(false, now);
-                    m.Restart();
-                    _stageSince = float.MaxValue;
-                    break;
-                }
-
-                Play(m, now);
-                break;
-        }
-    }
-
-    private void EndAttempt(bool won, float now)
-    {
-        if (_attemptStart < 0f)
-        {
-            return;
-        }
-
-        var seconds = now - _attemptStart;
-        _attemptStart = -1f;
-        OnAttemptEnded?.Invoke(won, seconds);
+        _course = CourseView.Read(m.CurrentLevel!);
+        _pressAt = -1f;
+        _lastAngleTime = -1f;
+        _furthest = _course.SpawnX;
     }
 
     private float Reaction() => Errors.MinReaction + ((float)_rng.NextDouble() * (Errors.MaxReaction - Errors.MinReaction));
@@ -203,7 +118,7 @@ public sealed class HumanPlayer : Component, IBot
         _spinMisread = HumanErrors.Draw(_errorRng, Errors.SpinShare);
     }
 
-    private void Play(LevelManager m, float now)
+    protected override void Play(LevelManager m, float now)
     {
         var player = m.Player!;
         var recoil = player.NextRecoil;

@@ -24,6 +24,17 @@ public class PageWin : Page_SUI
     [Configured]
     private RectTransform? _moneyIcon;
 
+    [Configured]
+    private Text? _timeDisplay;
+
+    [Configured]
+    private Text? _rocketsDisplay;
+
+    [Configured]
+    private SceneObject? _newBest;
+
+    private static readonly Color NewBestColor = new(1f, 0.88f, 0.4f, 1f);
+
     private Sequence _animSequence;
 
     /// <summary>The count-up of the last showing (empty before the first).</summary>
@@ -34,7 +45,16 @@ public class PageWin : Page_SUI
         base.StartShowing();
         SetText(_killedEnemiesCoundDisplay, 0);
         SetText(_earnedMoneyCoundDisplay, 0);
+        ShowRun(LevelManager.Instance?.LastRun);
     }
+
+    /// <summary>"TIME 12.34 s · BEST 11.00 s": this run beside the level's best.</summary>
+    public static string TimeLine(RunResult run) =>
+        $"TIME {LevelBests.FormatTime(run.Seconds)}   BEST {LevelBests.FormatTime(run.BestSeconds)}";
+
+    /// <summary>"ROCKETS 9 · BEST 7": this run beside the level's best.</summary>
+    public static string RocketsLine(RunResult run) =>
+        $"ROCKETS {LevelBests.FormatRockets(run.Rockets)}   BEST {LevelBests.FormatRockets(run.BestRockets)}";
 
     protected override void OnShown()
     {
@@ -56,6 +76,25 @@ public class PageWin : Page_SUI
         if (text != null)
         {
             text.Value = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    // once per win: the texts are made here, not in a frame
+    private void ShowRun(RunResult? run)
+    {
+        ShowLine(_timeDisplay, run is { } t ? TimeLine(t) : string.Empty, run is { NewBestTime: true });
+        ShowLine(_rocketsDisplay, run is { } r ? RocketsLine(r) : string.Empty, run is { NewBestRockets: true });
+
+        _newBest?.SetActive(run is { AnyNewBest: true });
+    }
+
+    // the line whose best fell stands out in the banner's gold
+    private static void ShowLine(Text? text, string value, bool newBest)
+    {
+        if (text != null)
+        {
+            text.Value = value;
+            text.Color = newBest ? NewBestColor : Color.White;
         }
     }
 

@@ -90,13 +90,25 @@ public class LevelManager : Component
     /// <summary>The content path of the level being played ("levels/level-3"), or null before one was created.</summary>
     public string? PlayedLevelPath => _playedTemplate?.Path;
 
+    /// <summary>The regular levels of the rotation (the tutorial comes before them).</summary>
+    public int RegularLevelCount => _levelTemplates.Length;
+
     public bool TestLevelEnabled => _testLevelEnabled && _testLevel != null;
 
     /// <summary>The number this level had when it was created (winning moves <see cref="GetLevelNumber"/> on to the next).</summary>
     public int PlayedLevelNumber { get; private set; }
 
     /// <summary>The number shown to the user: 1 for the tutorial, then 2 for the first regular level and so on.</summary>
-    public int GetLevelNumber() => DataContainer.TutorialLevelComplete ? DataContainer.Level + 2 : 1;
+    public int GetLevelNumber() => LevelChoice.Picked ?? (DataContainer.TutorialLevelComplete ? DataContainer.Level + 2 : 1);
+
+    /// <summary>The last win compared with the level's bests, or null before the level is won.</summary>
+    public RunResult? LastRun { get; private set; }
+
+    /// <summary>Game time of the first shot of this run, or null before it.</summary>
+    public double? FirstShotTime { get; private set; }
+
+    /// <summary>Seconds of game time since the first shot (0 before it).</summary>
+    public float RunSeconds => FirstShotTime is { } t ? (float)(Time.Now - t) : 0f;
 
     /// <summary>Bound to the start page's control.</summary>
     public void StartGameplay()
@@ -129,8 +141,14 @@ public class LevelManager : Component
         }
 
         CameraController.PlayConfetiParticle();
+        LastRun = RunRecords.Settle(this);
         ChangeStage(LevelStage.Win);
-        if (DataContainer.TutorialLevelComplete)
+        if (LevelChoice.Picked != null)
+        {
+            // a level played again from the list: the next level stays the next level
+            LevelChoice.Clear();
+        }
+        else if (DataContainer.TutorialLevelComplete)
         {
             DataContainer.Level += 1;
         }
@@ -252,7 +270,17 @@ public class LevelManager : Component
         Init();
     }
 
-    protected override void OnDestroy() => Runtime.Current.Services.Unregister(this);
+    protected override void OnDestroy()
+    {
+        Runtime.Current.Services.Unregister(this);
+
+        // at exit a ghost written after the win must not be cut off; it is long done by then as a rule
+        if (Runtime.Current.Services.Find<GhostWriter>() is { } ghosts)
+        {
+            ghosts.WaitForPending(TimeSpan.FromSeconds(5));
+            ghosts.ReportFailures();
+        }
+    }
 
     private static string LevelNumberText(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -267,6 +295,8 @@ public class LevelManager : Component
         }
 
         InstantiatePlayer();
+        Player!.Weapon.OnSpawnProjectile += NoteFirstShot;
+        RunRecords.BeginLevel(this);
         UI.Initialize();
         SlowMotionController.ResetForLevelStart();
         var n = GetLevelNumber();
@@ -287,7 +317,11 @@ public class LevelManager : Component
             // a level being made or checked, not in the rotation yet
             template = TemplateRef<LevelInfo>.Of(file.Template.GetComponent<LevelInfo>()!);
         }
-        else if (!DataContainer.TutorialLevelComplete && _tutorialLevelEnabled)
+        else if (LevelChoice.Picked is { } picked && (picked > 1 || !_tutorialLevelEnabled) && _levelTemplates.Length > 0)
+        {
+            template = _levelTemplates[(Math.Max(0, picked - 2)) % _levelTemplates.Length];
+        }
+        else if (LevelChoice.Picked == 1 || (!DataContainer.TutorialLevelComplete && _tutorialLevelEnabled))
         {
             template = _tutorialLevel;
         }
@@ -333,6 +367,8 @@ public class LevelManager : Component
         CurrentLevel.Initialize();
         return true;
     }
+
+    private void NoteFirstShot() => FirstShotTime ??= Time.Now;
 
     private void InstantiatePlayer()
     {

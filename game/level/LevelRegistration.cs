@@ -119,7 +119,7 @@ public static class LevelRegistration
     /// <summary>The tutorial's path and the rotation's paths in order, as the Game scene lists them.</summary>
     private static (string? Tutorial, List<string> Rotation) ReadScene(string contentRoot)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(contentRoot, SceneFile)), new JsonDocumentOptions
+        using var doc = JsonDocument.Parse(BoundedFile.ReadText(Path.Combine(contentRoot, SceneFile), ContentLimits.MaxFileBytes), new JsonDocumentOptions
         {
             CommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,

@@ -25,10 +25,10 @@ public class MoneyObserverManager : Component
     /// <summary>The live manager, or null when none is alive.</summary>
     public static MoneyObserverManager? Instance => Runtime.CurrentOrNull?.Services.Find<MoneyObserverManager>();
 
-    /// <summary>The balance; 0 when nothing is stored.</summary>
+    /// <summary>The balance; 0 when nothing is stored, and a stored debt (a hand edit) reads as 0.</summary>
     public int Money
     {
-        get => Store.GetInt(MoneyKey, 0);
+        get => Math.Max(0, Store.GetInt(MoneyKey, 0));
         set => Store.SetInt(MoneyKey, value);
     }
 

@@ -36,6 +36,7 @@ public sealed class ReplayDriver : Component
     {
         var o = new SceneObject("Replay");
         o.KeepAcrossLoads();
+        WatchedRun.Mark();
         var d = o.AddComponent<ReplayDriver>();
         d._replay = replay;
         d._endWhenSettled = endWhenSettled;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Engine;
 
 namespace Game;
 
@@ -19,6 +20,9 @@ namespace Game;
 public sealed class ReplayFile
 {
     public const string Header = "kickback replay 1";
+
+    /// <summary>Largest replay file read: hours of presses, far below harm.</summary>
+    private const int MaxBytes = 16 * 1024 * 1024;
 
     public int Level { get; set; } = 1;
 
@@ -40,7 +44,7 @@ public sealed class ReplayFile
         string[] lines;
         try
         {
-            lines = File.ReadAllLines(path);
+            lines = BoundedFile.ReadLines(path, MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

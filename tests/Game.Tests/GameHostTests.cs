@@ -52,4 +52,44 @@ public sealed class GameHostTests : IDisposable
         Assert.Equal(levelNumber, result.LevelNumber);
         Assert.StartsWith($"result: Start level {levelNumber}", result.ToString(), StringComparison.Ordinal);
     }
+
+    // one hand-edited value out of its range falls back to its own default; the level, wallet and answers stay
+    [Theory]
+    [InlineData("Level", "1e12", 2)]
+    [InlineData("Money", "1e300", 5)]
+    [InlineData("Publisher.Consent.ATT", "1.0", 5)]
+    [InlineData("Publisher.Consent.ATT", "1e300", 5)]
+    [InlineData("TutorialLevelComplete", "1e12", 1)]
+    public void OneOddStoredValue_FallsBackAlone_AndTheRestOfTheProgressIsKept(string key, string odd, int levelNumber)
+    {
+        Directory.CreateDirectory(_dir);
+        var keys = new Dictionary<string, string>
+        {
+            ["Level"] = "3",
+            ["TutorialLevelComplete"] = "1",
+            ["Money"] = "500",
+            ["Publisher.Consent.ATT"] = "1",
+            ["Publisher.Consent.GDPR"] = "0",
+        };
+        keys[key] = odd;
+        var ints = string.Join(", ", keys.Select(k => $"\"{k.Key}\": {k.Value}"));
+        File.WriteAllText(Path.Combine(_dir, "store.json"), $"{{ \"version\": 1, \"ints\": {{ {ints} }} }}");
+
+        Assert.Equal(0, GameHost.Run(new Launch { Headless = true, Frames = 5, DataDirectory = _dir }, out var result));
+
+        Assert.Equal(levelNumber, result.LevelNumber);
+        Assert.False(File.Exists(Path.Combine(_dir, "store.corrupt.json")));
+        var log = File.ReadAllText(Path.Combine(_dir, "kickback.log"));
+        Assert.Contains($"'{key}' in 'ints' is {odd}", log, StringComparison.Ordinal);
+        using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "store.json")));
+        var stored = saved.RootElement.GetProperty("ints");
+        foreach (var (k, v) in keys)
+        {
+            if (k != key && k != "Level")
+            {
+                Assert.Equal(int.Parse(v, System.Globalization.CultureInfo.InvariantCulture), stored.GetProperty(k).GetInt32());
+            }
+        }
+    }
 }
+

@@ -115,6 +115,25 @@ public sealed class StartupTests : IClassFixture<StartupTests.Install>, IDisposa
         Assert.DoesNotContain("result:", output, StringComparison.Ordinal);
     }
 
+    [LinuxTheory]
+    [InlineData("/dev/zero", "a character device")]
+    [InlineData("a FIFO", "a FIFO")]
+    public void AReplayThatIsNoRegularFile_IsOneLine_ExitTwo_WithoutHangingOrReadingItWhole(string replay, string what)
+    {
+        if (replay == "a FIFO")
+        {
+            replay = Path.Combine(_dir, "replay");
+            using var mkfifo = Process.Start("mkfifo", replay);
+            mkfifo.WaitForExit();
+        }
+
+        var (code, output, errors) = _install.Run(null, null, "--headless", "--frames", "5", "--data-dir", Path.Combine(_dir, "data"), "--replay", replay);
+
+        Assert.True(code == 2, $"{replay}: exit {code}");
+        Assert.Equal($"kickback: replay '{replay}' can't be read: it is {what}, not a regular file", Assert.Single(Lines(errors)));
+        Assert.DoesNotContain("result:", output, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Help_NamesTheDefaultDataFolderAndTheControls()
     {

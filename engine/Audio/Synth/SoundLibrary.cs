@@ -55,7 +55,7 @@ public sealed class SoundLibrary
                 return AudioClip.Silent(id);
             }
 
-            var recipe = SynthRecipe.Parse(File.ReadAllText(recipeFile), key + RecipeExtension);
+            var recipe = SynthRecipe.Parse(BoundedFile.ReadText(recipeFile, ContentLimits.MaxFileBytes), key + RecipeExtension);
             return Synthesizer.Render(recipe, id, seed);
         }
         catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException or ArgumentException)
@@ -116,7 +116,7 @@ public sealed class SoundLibrary
             var shown = Path.GetFileName(Path.TrimEndingDirectorySeparator(folder)) + "/" + fileName;
             try
             {
-                var recipe = SynthRecipe.Parse(File.ReadAllText(file), shown);
+                var recipe = SynthRecipe.Parse(BoundedFile.ReadText(file, ContentLimits.MaxFileBytes), shown);
                 lib._recipes[id] = recipe;
                 lib._clips[id] = Synthesizer.Render(recipe, id, seed);
             }

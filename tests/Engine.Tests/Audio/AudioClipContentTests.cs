@@ -15,7 +15,7 @@ public sealed class AudioClipContentTests : IDisposable
         AudioClip.FromSamples("both", new float[4410]).SaveWav(Path.Combine(_root, "sounds/both.wav"));
         File.WriteAllText(Path.Combine(_root, "Holder.asset.json"), """{ "type": "ClipHolder", "_clip": "sounds/beep", "_clips": ["sounds/both", "sounds/both.wav", null] }""");
         File.WriteAllText(Path.Combine(_root, "Broken.asset.json"), """{ "type": "ClipHolder", "_clip": "sounds/nothing" }""");
-        AudioClipContent.Register();
+        File.WriteAllText(Path.Combine(_root, "Speaker.template.json"), """{ "name": "Speaker", "components": [ { "type": "AudioSource", "_clip": "sounds/beep" } ] }""");
         _rt = new TestRuntime(o => o.ContentRoot = _root);
     }
 
@@ -32,6 +32,16 @@ public sealed class AudioClipContentTests : IDisposable
 
         [Configured]
         public AudioClip?[] _clips = [];
+    }
+
+    [Fact]
+    public void AProgramOfTheEngineAlone_SetsAnAudioSourcesClipFromContent()
+    {
+        // this project references the engine only: nothing of the frameworks has run to teach the loader clips
+        var source = _rt.Runtime.Content.LoadTemplate("Speaker").GetComponent<AudioSource>()!;
+
+        Assert.Equal("beep", source.Clip?.Name);
+        Assert.Same(source.Clip, AudioClipContent.Load("sounds/beep"));
     }
 
     [Fact]

@@ -198,4 +198,36 @@ public sealed class CloneTests : IDisposable
         Assert.NotSame(second, clone);
         Assert.Equal(new Vector3(3, 1, 0), clone.Transform.Position);
     }
+
+    public sealed class Branch
+    {
+        [Configured]
+        public Transform? Tip;
+
+        [Configured]
+        public List<Branch> Twigs = new();
+    }
+
+    public sealed class Tree : Component
+    {
+        [Configured]
+        public Branch Trunk = new();
+    }
+
+    [Fact]
+    public void ANestedClassThatHoldsItsOwnKind_IsCopiedDeeply_WithItsReferencesRemapped()
+    {
+        var template = SceneObject.CreateTemplate("Tree");
+        var leaf = SceneObject.CreateTemplate("Leaf", template.Transform);
+        var tree = template.AddComponent<Tree>();
+        tree.Trunk.Twigs.Add(new Branch { Tip = leaf.Transform, Twigs = [new Branch { Tip = leaf.Transform }] });
+
+        var copy = Cloner.CloneTree(template);
+        var twig = Assert.Single(copy.GetComponent<Tree>()!.Trunk.Twigs);
+
+        // a list of the type being planned was taken for one of shared values, so clones shared the template's twigs
+        Assert.NotSame(tree.Trunk.Twigs[0], twig);
+        Assert.Same(copy.Transform.Children[0], twig.Tip);
+        Assert.Same(copy.Transform.Children[0], Assert.Single(twig.Twigs).Tip);
+    }
 }

@@ -23,6 +23,34 @@ public sealed class ContentErrorTests : IDisposable
         Assert.Equal(error.Message, logged.Message);
     }
 
+    [LinuxTheory]
+    [InlineData("a link to /dev/zero", "a character device")]
+    [InlineData("a FIFO", "a FIFO")]
+    public async Task TemplateThatIsNoRegularFile_IsTheOneLineContentError_WithoutHangingOrReadingItWhole(string kind, string what)
+    {
+        // on a worker of its own: a FIFO opened for a plain read waits for ever, /dev/zero never ends
+        var (error, quit) = await Task.Run(() =>
+        {
+            using var c = new ContentFolder();
+            var file = Path.Combine(c.Root, "templates", "Bad.template.json");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            if (kind == "a FIFO")
+            {
+                Fifo.Make(file);
+            }
+            else
+            {
+                File.CreateSymbolicLink(file, "/dev/zero");
+            }
+
+            new SceneObject("Spawner").AddComponent<LoadsTemplate>();
+            return (c.Runtime.Runtime.ContentError?.Message, c.Runtime.Runtime.QuitRequested);
+        }).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal($"templates/Bad.template.json: can't be read: it is {what}, not a regular file", error);
+        Assert.True(quit);
+    }
+
     [Fact]
     public void BrokenSceneLoadedInTheBackground_EndsTheProgramWithItsLine()
     {

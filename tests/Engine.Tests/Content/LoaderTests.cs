@@ -114,6 +114,10 @@ public sealed class LoaderTests : IDisposable
         { "nested key given twice", """{ "name": "X", "components": [ { "type": "ProbeComponent", "Count": 1, "Count": 2 } ] }""", "$.components[0]: malformed JSON: Duplicate property 'Count'" },
         { "key given twice, once escaped", """{ "name": "X", "t\u0061g": "a", "tag": "b" }""", "$: malformed JSON: Duplicate property 'tag'" },
         { "malformed JSON", "{ \"name\": \"X\",\n  \"tag\": }", "line 2, column 10: malformed JSON" },
+        // the parser quotes a cut-off literal with the line break that ended it: written as its escape, the error stays one line
+        { "literal cut by a line break", "{ \"name\": \"X\", \"tag\": tru\n}", "line 1, column 26: malformed JSON: 'tru\\n}' is an invalid JSON literal" },
+        { "literal cut by a Windows line break", "{ \"name\": \"X\", \"active\": fals\r\n}", "line 1, column 30: malformed JSON: 'fals\\r\\n}' is an invalid JSON literal" },
+        { "literal cut by a tab", "{ \"name\": \"X\", \"tag\": nul\t}", "line 1, column 26: malformed JSON: 'nul\\t}' is an invalid JSON literal" },
     };
 
     /// <summary>Values of the right JSON kind that would crash later (in physics, drawing or the code's own use of the field).</summary>
@@ -186,6 +190,7 @@ public sealed class LoaderTests : IDisposable
         var e = Assert.Throws<ContentException>(() => _c.Content.LoadTemplate("templates/Broken"));
 
         Assert.True(e.Message.StartsWith("templates/Broken.template.json: " + expected, StringComparison.Ordinal), $"{what}: {e.Message}");
+        Assert.False(e.Message.AsSpan().ContainsAnyInRange('\0', '\u001f'), $"{what}: a control character in {e.Message}");
     }
 
     [Fact]

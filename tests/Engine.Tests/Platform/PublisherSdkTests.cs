@@ -33,6 +33,28 @@ public sealed class PublisherSdkTests
         Directory.Delete(dir, true);
     }
 
+    [LinuxFact]
+    public async Task AnalyticsFileThatIsAFifo_IsLeftAlone_WithOneWarning_AndTheRunGoesOn()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        Fifo.Make(Path.Combine(dir, PublisherAnalytics.FileName));
+
+        // on a worker: opening a FIFO to write waits for a reader for ever
+        var warnings = await Task.Run(() =>
+        {
+            using var rt = new TestRuntime(o => o.DataDirectory = dir);
+            PublisherSdk.ProgressionEvent(ProgressionStatus.Start, "1", "", -1);
+            rt.Step();
+            PublisherSdk.ProgressionEvent(ProgressionStatus.Fail, "1", "", -1);
+            rt.Step();
+            return rt.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        }).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Contains("is a FIFO, not a regular file", Assert.Single(warnings), StringComparison.Ordinal);
+        Directory.Delete(dir, true);
+    }
+
     [Fact]
     public void Analytics_RotatesAtItsSize_KeepingOnePreviousFile_AndEveryLineInOrder()
     {
@@ -46,6 +68,7 @@ public sealed class PublisherSdkTests
             rt.Step();
         }
 
+        rt.Runtime.Writer.WaitIdle();
         Assert.Equal(new[] { PublisherAnalytics.FileName, PublisherAnalytics.PreviousFileName }, Directory.GetFiles(rt.DataDirectory, "analytics*").Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.True(new FileInfo(analytics.FilePath).Length < 400 + 200);
         var levels = File.ReadAllLines(analytics.PreviousFilePath).Concat(File.ReadAllLines(analytics.FilePath))
@@ -66,6 +89,7 @@ public sealed class PublisherSdkTests
         o.AddComponent<WinsOnFirstUpdate>().Seen = seen;
 
         rt.Step();
+        rt.Runtime.Writer.WaitIdle();
 
         // the event came before the progress, as a level's win sends it; on disk the progress comes first
         Assert.Equal([(false, false)], seen);
@@ -139,6 +163,37 @@ public sealed class PublisherSdkTests
         Assert.All(lines, l => Assert.Equal("consent", l.GetProperty("event").GetString()));
         Assert.Equal(("gdpr", false, "prompt"), (lines[0].GetProperty("step").GetString(), lines[0].GetProperty("consent").GetBoolean(), lines[0].GetProperty("source").GetString()));
         Assert.Equal(("att", true, "remembered"), (lines[2].GetProperty("step").GetString(), lines[2].GetProperty("consent").GetBoolean(), lines[2].GetProperty("source").GetString()));
+        Directory.Delete(dir, true);
+    }
+
+    // only the two answers a prompt stores are remembered; anything else in the file means the step was never asked
+    [Theory]
+    [InlineData("ints", "2")]
+    [InlineData("ints", "-1")]
+    [InlineData("ints", "1.0")]
+    [InlineData("ints", "1e300")]
+    [InlineData("floats", "1")]
+    [InlineData("texts", "\"1\"")]
+    public void Consent_StoredAsAnythingButZeroOrOne_IsAskedAgain(string section, string value)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var others = section == "ints" ? "" : $", \"{section}\": {{ \"{PublisherConsent.AttKey}\": {value} }}";
+        var att = section == "ints" ? $"\"{PublisherConsent.AttKey}\": {value}, " : "";
+        File.WriteAllText(Path.Combine(dir, "store.json"), $"{{ \"version\": 1, \"ints\": {{ {att}\"{PublisherConsent.GdprKey}\": 1 }}{others} }}");
+        using (var rt = new TestRuntime(o => o.DataDirectory = dir))
+        {
+            var consent = PublisherSdk.Consent;
+            consent.PromptsAllowed = true;
+            consent.AttachPrompt();
+            consent.Begin();
+            rt.Step();
+
+            Assert.Equal(ConsentStep.Att, consent.PendingPrompt);
+            Assert.Equal([new ConsentRecord(ConsentStep.Gdpr, true, ConsentSource.Remembered)], PublisherSdk.Analytics.Consents);
+            Assert.False(File.Exists(Path.Combine(dir, "store.corrupt.json")));
+        }
+
         Directory.Delete(dir, true);
     }
 

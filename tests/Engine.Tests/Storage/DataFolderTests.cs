@@ -71,4 +71,45 @@ public sealed class DataFolderTests : IDisposable
 
         Assert.Contains("cannot be written to", e.Message, StringComparison.Ordinal);
     }
+
+    // the process id written through a link would overwrite the file it points to; a FIFO cannot be truncated
+    [LinuxTheory]
+    [InlineData("link to a file", "a symbolic link")]
+    [InlineData("dangling link", "a symbolic link")]
+    [InlineData("FIFO", "a FIFO")]
+    [InlineData("folder", "a folder")]
+    public void Lock_RefusesALockFileThatIsNotARegularFile_SayingWhatItIs_AndTouchesNothing(string kind, string what)
+    {
+        var lockFile = Path.Combine(_dir, DataFolderLock.FileName);
+        var victim = Path.Combine(_dir, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        switch (kind)
+        {
+            case "link to a file":
+                File.CreateSymbolicLink(lockFile, victim);
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(lockFile, Path.Combine(_dir, "nowhere"));
+                break;
+            case "FIFO":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", lockFile))
+                {
+                    mkfifo.WaitForExit();
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
+
+                break;
+            default:
+                Directory.CreateDirectory(lockFile);
+                break;
+        }
+
+        var e = Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(_dir));
+
+        Assert.Contains($"its lock file '{lockFile}' is {what}", e.Message, StringComparison.Ordinal);
+        Assert.Contains("not a regular file", e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("another Kickback", e.Message, StringComparison.Ordinal);
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.False(File.Exists(Path.Combine(_dir, "nowhere")));
+    }
 }

@@ -33,7 +33,8 @@ public sealed class StoreTests : IDisposable
             Store.SetString("Name", "Bob \"the\" ✓");
             Store.SetInt("Gone", 1);
             Store.DeleteKey("Gone");
-            rt.Step(); // the end of the frame writes
+            rt.Step(); // the end of the frame hands the values to the writer
+            rt.Writer.WaitIdle();
             Assert.True(File.Exists(StoreFile));
             Assert.False(rt.Store.IsDirty);
         }
@@ -80,8 +81,7 @@ public sealed class StoreTests : IDisposable
     [Theory]
     [InlineData("truncated", "{\"version\": 1, \"ints\": {\"Level\": 3")]
     [InlineData("garbage", "\u0001\u0002 not json at all")]
-    [InlineData("wrong types", "{\"version\": 1, \"ints\": {\"Level\": \"three\"}}")]
-    [InlineData("float in ints", "{\"version\": 1, \"ints\": {\"Level\": 2.5}}")]
+    [InlineData("no object", "[1, 2]")]
     [InlineData("empty", "")]
     public void UnreadableFile_IsSetAside_WarnedOnce_AndPlayStartsFromDefaults(string what, string content)
     {
@@ -106,6 +106,83 @@ public sealed class StoreTests : IDisposable
 
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.Equal("{{{", File.ReadAllText(Path.Combine(_dir, "store.corrupt-2.json")));
+    }
+
+    [Fact]
+    public async Task Saves_AreWrittenByTheWriterThread_AFrameNeverWaitsForIt_AndTheLatestStateWins()
+    {
+        using var rt = Start();
+        using var held = new ManualResetEventSlim();
+        rt.Writer.Add(() => held.Wait());
+
+        // the first round writes A=1 and then stays in the held job, as a slow disk would: the frames go on
+        var frames = Task.Run(() =>
+        {
+            for (var i = 1; i <= 30; i++)
+            {
+                rt.Store.SetInt("A", i);
+                rt.Step();
+            }
+
+            return Environment.CurrentManagedThreadId;
+        });
+        var frameThread = await frames.WaitAsync(TimeSpan.FromSeconds(20));
+        held.Set();
+        rt.Writer.WaitIdle();
+
+        Assert.NotEqual(0, rt.Store.LastWriteThreadId);
+        Assert.NotEqual(frameThread, rt.Store.LastWriteThreadId);
+        Assert.Equal(rt.Writer.ThreadId, rt.Store.LastWriteThreadId);
+        Assert.Contains("\"A\": 30", File.ReadAllText(StoreFile), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void HandingTheValuesToTheWriter_AllocatesNothingOnTheFramesThread()
+    {
+        using var rt = Start();
+        Store.SetInt("Level", 1);
+        Store.SetFloat("Volume", 0.5f);
+        Store.SetString("Name", "Ann");
+        rt.Store.Flush();
+        var level = 0;
+        var bytes = Allocations.LeastOfThree(() =>
+        {
+            for (var i = 0; i < 200; i++)
+            {
+                rt.Store.SetInt("Level", ++level);
+                rt.Store.SetFloat("Volume", level);
+                rt.Store.SaveInBackground();
+            }
+        });
+
+        Assert.Equal(0, bytes);
+    }
+
+    [Theory]
+    [InlineData("ints", "\"three\"")]
+    [InlineData("ints", "2.5")]
+    [InlineData("ints", "1e12")]
+    [InlineData("ints", "1.0")]
+    [InlineData("ints", "[1]")]
+    [InlineData("floats", "1e300")]
+    [InlineData("floats", "\"fast\"")]
+    [InlineData("texts", "1")]
+    public void OneOddValue_ReadsAsItsDefault_WithOneWarningNamingIt_AndTheRestIsKept(string section, string odd)
+    {
+        var json = $$"""{ "version": 1, "ints": { "Level": 4, "Money": 250 }, "floats": { "Volume": 0.5 }, "texts": { "Name": "Ann" } }""";
+        File.WriteAllText(StoreFile, json.Replace($"\"{section}\": {{", $"\"{section}\": {{ \"Odd\": {odd},", StringComparison.Ordinal));
+
+        using (var rt = Start())
+        {
+            Assert.Equal((4, 250, 0.5f, "Ann"), (Store.GetInt("Level"), Store.GetInt("Money"), Store.GetFloat("Volume"), Store.GetString("Name")));
+            Assert.False(Store.HasKey("Odd"));
+            Assert.Equal((7, 7f, "d"), (Store.GetInt("Odd", 7), Store.GetFloat("Odd", 7f), Store.GetString("Odd", "d")));
+            var warning = Assert.Single(rt.Log.Entries, e => e.Level >= LogLevel.Warning);
+            Assert.Contains("'Odd'", warning.Message, StringComparison.Ordinal);
+            Assert.DoesNotContain('\n', warning.Message);
+        }
+
+        Assert.False(File.Exists(Path.Combine(_dir, "store.corrupt.json")));
     }
 
     public static TheoryData<string> HostileFiles => new() { "bad UTF-8", "lone surrogate text", "lone surrogate key", "larger than the cap", "folder" };
@@ -137,12 +214,7 @@ public sealed class StoreTests : IDisposable
                 File.WriteAllText(StoreFile, "{\"version\": 1, \"texts\": {\"Name\": \"" + new string('x', 4 * 1024 * 1024) + "\"}}");
                 break;
             case "FIFO":
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", StoreFile))
-                {
-                    mkfifo.WaitForExit();
-                    Assert.Equal(0, mkfifo.ExitCode);
-                }
-
+                Fifo.Make(StoreFile);
                 break;
             case "link to /dev/zero":
                 File.CreateSymbolicLink(StoreFile, "/dev/zero");

@@ -150,6 +150,26 @@ public sealed class MoneyTests
     }
 
     [Fact]
+    public void AStoredDebt_ReadsAsAnEmptyWallet_SoALevelsCashIsAddedToZero()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "store.json"), """{ "version": 1, "ints": { "Money": -1 } }""");
+        try
+        {
+            using var rt = new Runtime(GameOptions.ForTests(dir));
+            var wallet = new SceneObject("Money").AddComponent<MoneyObserverManager>();
+            Assert.Equal(0, wallet.Money);
+            wallet.AddMoney(200);
+            Assert.Equal(200, wallet.Money);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void TheBalance_OutlivesTheProgram()
     {
         var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
@@ -187,7 +207,9 @@ public sealed class MoneyTests
     }
 
     [Theory]
-    [InlineData(-1500, "-1500")]
+    [InlineData(int.MinValue, "-2.1B")]
+    [InlineData(-1500, "-1.5K")]
+    [InlineData(-999, "-999")]
     [InlineData(0, "0")]
     [InlineData(999, "999")]
     [InlineData(1000, "1.0K")]

@@ -123,7 +123,10 @@ public sealed class PageControlsTests
         var start = g.Manager.UI.PageStart!.GetComponent<PageFocus_SUI>()!;
         Assert.Equal(0, start.Focused); // the start itself: Space starts as it always did
 
-        // the closed panel's toggles are out of sight: up from the start is the gear, and Space opens the panel
+        // the closed panel's toggles are out of sight: up from the start is the level list (a level is won), then
+        // the gear, and Space opens the panel
+        g.Tap(Key.Up);
+        Assert.Equal(5, start.Focused);
         g.Tap(Key.Up);
         Assert.Equal(1, start.Focused);
         g.Tap(Key.Space);
@@ -138,6 +141,8 @@ public sealed class PageControlsTests
         g.Tap(Key.Space);
         Assert.False(VibroManager.Instance.Enabled);
         Assert.Equal(LevelManager.LevelStage.Start, g.Manager.Stage);
+        g.Tap(Key.Tab);
+        Assert.Equal(5, start.Focused);
         g.Tap(Key.Tab);
         Assert.Equal(0, start.Focused);
         g.Tap(Key.Space);
@@ -180,6 +185,7 @@ public sealed class PageControlsTests
         g.TapButton(GamepadButton.A); // the sound toggle of the start page
         Assert.True(AudioGroupManager.Instance.DefaultGroup.Settings.Mute);
         g.TapButton(GamepadButton.DpadDown);
+        g.TapButton(GamepadButton.DpadDown); // the level list
         g.TapButton(GamepadButton.DpadDown);
         g.TapButton(GamepadButton.A);
         Assert.Equal(LevelManager.LevelStage.Gameplay, g.Manager.Stage);
