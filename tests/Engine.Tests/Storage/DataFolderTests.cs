@@ -108,7 +108,7 @@ public sealed class DataFolderTests : IDisposable
 
         Assert.Contains($"its lock file '{lockFile}' is {what}", e.Message, StringComparison.Ordinal);
         Assert.Contains("not a regular file", e.Message, StringComparison.Ordinal);
-        Assert.DoesNotContain("another Kickback", e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("another program is running", e.Message, StringComparison.Ordinal);
         Assert.Equal("keep me", File.ReadAllText(victim));
         Assert.False(File.Exists(Path.Combine(_dir, "nowhere")));
     }
