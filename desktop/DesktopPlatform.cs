@@ -22,6 +22,7 @@ public sealed class DesktopPlatform : IPlatform
 
     private readonly RaylibRenderBackend _renderer;
     private readonly bool _sound;
+    // the latest runtime's, let go of when a later runtime takes the window over
     private RaylibUiPainter? _painter;
     private AudioBackend? _soundDevice;
     private bool _disposed;
@@ -40,12 +41,6 @@ public sealed class DesktopPlatform : IPlatform
     public RaylibRenderBackend Renderer => _renderer;
 
     public bool ScreenshotWritten => _renderer.ScreenshotWritten;
-
-    /// <summary>The painter of the connected runtime's UI canvas, or null before a runtime connected.</summary>
-    public RaylibUiPainter? UiPainter => _painter;
-
-    /// <summary>The sound back-end of the latest runtime: the device, or its virtual mixer (none ready, or opened without sound).</summary>
-    public AudioBackend? SoundDevice => _soundDevice;
 
     /// <summary>
     /// Opens the window and its renderer, or returns null with the reason when there is no display.
