@@ -21,6 +21,13 @@ public sealed class AudioGroup : IAudioGroup
     /// <summary>Streams currently in the group, in joining order.</summary>
     public IReadOnlyList<IAudioStream> Streams => _streams;
 
+    /// <summary>Room for <paramref name="count"/> streams in the group at once, and for their listening to its settings.</summary>
+    internal void Reserve(int count)
+    {
+        _streams.EnsureCapacity(count);
+        _settings.ReserveListeners(count);
+    }
+
     public void Add(IAudioStream stream) => _streams.Add(stream);
 
     public bool Remove(IAudioStream stream) => _streams.Remove(stream);

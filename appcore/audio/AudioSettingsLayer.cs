@@ -19,6 +19,15 @@ public sealed class AudioSettingsLayer : IAudioSettingsLayer
     private Tween _volumeTweener;
     private Tween _pitchTweener;
 
+    /// <summary>Room for <paramref name="count"/> listeners of each change, so that streams joining allocate nothing.</summary>
+    internal void ReserveListeners(int count)
+    {
+        _onVolumeChanged.EnsureCapacity(count);
+        _onPitchChanged.EnsureCapacity(count);
+        _onMute.EnsureCapacity(count);
+        _onPause.EnsureCapacity(count);
+    }
+
     public event Action<float>? OnVolumeChanged
     {
         add => _onVolumeChanged.Add(value);

@@ -17,7 +17,8 @@ public sealed partial class AudioStream : Component, IAudioStream
     private readonly AudioSettingsLayer _settings = new();
     private IAudioGroup? _group;
     private OverrideAudioSettingsFlag _overrideGroupFlags;
-    private readonly List<Action?> _onComplete = new();
+    // room for the pool's return and a caller's completion from the start: the first hand-out of a stream grows nothing
+    private readonly List<Action?> _onComplete = new(4);
 
     // cached so subscribing and unsubscribing on every play allocates nothing
     private readonly Action<float> _volumeHandler;
@@ -250,9 +251,14 @@ public sealed partial class AudioStream : Component, IAudioStream
 
     internal bool IsHandedOut(int handOut) => _handedOut && _handOut == handOut;
 
+    // made with the stream, so that its first hand-out allocates nothing
+    protected override void OnCreate() => _returnToPool = ReturnToPool;
+
+    private void ReturnToPool() => GetComponent<PoolableElement>()?.Return();
+
     internal void AddPoolReturn()
     {
-        _returnToPool ??= () => GetComponent<PoolableElement>()?.Return();
+        _returnToPool ??= ReturnToPool;
         _onComplete.Add(_returnToPool);
     }
 

@@ -16,6 +16,24 @@ public sealed class AudioStreamManager : Component, IAudioStreamManager
     /// <summary>The pool of streams.</summary>
     public Pool? StreamPool => _audioStreamPool;
 
+    /// <summary>
+    /// Makes streams until at least <paramref name="count"/> can play at once without a clone in play, and gives every
+    /// group and the master settings room for that many listening streams.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        _audioStreamPool?.Reserve(count);
+        if (Runtime.Current.Services.Find<AudioGroupManager>() is { } groups)
+        {
+            foreach (var group in groups.Groups)
+            {
+                group.Reserve(count);
+            }
+        }
+
+        (Runtime.Current.Services.Find<AudioSettingsManager>()?.Settings as AudioSettingsLayer)?.ReserveListeners(count);
+    }
+
     public AudioStream.Builder GetStreamBuilder()
     {
         var pool = _audioStreamPool ?? throw new InvalidOperationException("AudioStreamManager has no stream pool.");

@@ -13,6 +13,15 @@ internal sealed class CallbackList<T>
 
     public int Count => _count;
 
+    /// <summary>Room for <paramref name="count"/> callbacks, so that adding up to that many allocates nothing.</summary>
+    public void EnsureCapacity(int count)
+    {
+        if (_items.Length < count)
+        {
+            Array.Resize(ref _items, count);
+        }
+    }
+
     public void Add(Action<T>? callback)
     {
         if (callback == null)

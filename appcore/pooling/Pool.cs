@@ -73,6 +73,23 @@ public sealed class Pool : Component, IPool
     public T? Get<T>()
         where T : class => Get().GetComponent<T>();
 
+    /// <summary>Makes waiting clones until the pool holds at least <paramref name="count"/>; one that holds as many is left as it is.</summary>
+    public void Reserve(int count)
+    {
+        if (_template == null)
+        {
+            return;
+        }
+
+        _allItemsList.EnsureCapacity(count);
+        _activeItemsList.EnsureCapacity(count);
+        _inactiveItemsList.EnsureCapacity(count);
+        while (_allItemsList.Count < count)
+        {
+            GetTemplateInstance(false);
+        }
+    }
+
     public bool Return(SceneObject clone)
     {
         if (!_activeItemsList.Remove(clone))

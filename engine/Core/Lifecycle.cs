@@ -235,6 +235,7 @@ internal sealed class Lifecycle
             {
                 Report(c, kind == 0 ? "OnUpdate" : kind == 1 ? "OnLateUpdate" : "OnFixedUpdate", e);
             }
+
         }
     }
 

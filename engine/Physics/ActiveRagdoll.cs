@@ -234,6 +234,8 @@ public sealed class ActiveRagdoll : Component, IPhysicsDriver
             BuildPlan();
         }
 
+        // three joints a limb when it goes limp: room for them now, so the death grows no list
+        _joints.EnsureCapacity(3 * _limbs.Count);
         _group = Runtime.Current.PhysicsWorld.NewGroup();
         foreach (var c in GetComponentsInChildren<Collider>(true))
         {

@@ -24,7 +24,23 @@ internal static class PairTable
     public static int Slots(DynamicTree tree) =>
         PairsField?.GetValue(tree) is { } pairs && SlotsField?.GetValue(pairs) is Array slots ? slots.Length : -1;
 
-    /// <summary>Resizes the tree's (still empty) pair table; false when the library does not allow it.</summary>
+    /// <summary>
+    /// Grows the tree's table to the power of two that keeps <paramref name="pairs"/> pairs at most half full (the
+    /// library grows it beyond that); a table that large already is left alone. False when it cannot be sized.
+    /// </summary>
+    public static bool Reserve(DynamicTree tree, int pairs)
+    {
+        var slots = Slots(tree);
+        if (slots < 0)
+        {
+            return false;
+        }
+
+        var wanted = (int)Math.Min(1 << 30, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, pairs) * 2));
+        return wanted <= slots || Resize(tree, wanted);
+    }
+
+    /// <summary>Resizes the tree's pair table, keeping the pairs it holds; false when the library does not allow it.</summary>
     public static bool Resize(DynamicTree tree, int slots)
     {
         if (!Supported || PairsField!.GetValue(tree) is not { } pairs)

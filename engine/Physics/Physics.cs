@@ -102,6 +102,22 @@ public static class Physics
         return any;
     }
 
+    /// <summary>
+    /// Makes room in the broad phase for <paramref name="pairs"/> pairs of touching bounds at once, so that a scene that
+    /// crowds up to that many never grows the table in play (a table that has room already stays as it is). Call it
+    /// when a scene is built: the room is walked on every step.
+    /// </summary>
+    public static void ReservePairs(int pairs) => PairTable.Reserve(World.World.DynamicTree, pairs);
+
+    /// <summary>
+    /// Makes the physics of the switched-off bodies under <paramref name="root"/> now (the pieces of a wreck), so that
+    /// switching them on in play makes nothing; call it when a scene is built.
+    /// </summary>
+    public static void Prepare(SceneObject root) => World.Prepare(root);
+
+    /// <summary>Gives the world's tables room for <paramref name="colliders"/> colliders on at once; call it when a scene is built.</summary>
+    public static void ReserveColliders(int colliders) => World.ReserveColliders(colliders);
+
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.Settings.SetLayerCollision(layer1, layer2, !ignore);
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => !World.Settings.LayersCollide(layer1, layer2);

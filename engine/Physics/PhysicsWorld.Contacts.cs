@@ -133,6 +133,28 @@ internal sealed partial class PhysicsWorld
 
     // ---- filters ------------------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// The tree's own test, made once as a pair of boxes first overlaps: pairs that can never touch (a trigger with
+    /// anything, the limbs of one ragdoll) never enter its table of pairs, which it walks on every step. Both hold
+    /// for as long as the shapes are in the tree: a collider that turns into a trigger or back makes its shape again,
+    /// and a ragdoll's group is given before its colliders take part. The layers are read on every step, in
+    /// <see cref="Filter"/>, as an object may change its layer while its shape stays.
+    /// </summary>
+    private static bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is IColliderShape sa && proxyB is IColliderShape sb)
+        {
+            var a = sa.Owner;
+            var b = sb.Owner;
+            if (a.IsTrigger || b.IsTrigger || (a.Group != 0 && a.Group == b.Group))
+            {
+                return false;
+            }
+        }
+
+        return Jitter2.World.DefaultDynamicTreeFilter(proxyA, proxyB);
+    }
+
     /// <summary>Broad phase: triggers never touch anything, the layer matrix, no contacts inside one ragdoll.</summary>
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

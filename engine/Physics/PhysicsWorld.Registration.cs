@@ -356,6 +356,7 @@ internal sealed partial class PhysicsWorld
         record.ApplyMass();
         record.Wake();
         _shapeOwners[shape.ShapeId] = c;
+        _shapeVersion++;
         if (c.IsTrigger)
         {
             _triggers.Add(c);
@@ -388,6 +389,7 @@ internal sealed partial class PhysicsWorld
         c.Shape = null;
         c.SpareShape = keepSpare ? shape : null;
         _shapeOwners.Remove(shape.ShapeId);
+        _shapeVersion++;
         _triggers.Remove(c);
         if (record.Body.IsValid)
         {

@@ -14,6 +14,8 @@ internal sealed partial class PhysicsWorld
     {
         var next = _triggerNext;
         next.Clear();
+        var boxesFilled = false;
+        var triggerBoxesFilled = false;
         for (var i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
@@ -26,9 +28,18 @@ internal sealed partial class PhysicsWorld
             var box = SweptBox(trigger.Shape!, record);
 
             // a static trigger pairs only with shapes of bodies: where none reaches it, the tree has nothing for it
-            if (record.IsStatic && !AnyBodyShapeTouches(box))
+            if (record.IsStatic)
             {
-                continue;
+                if (!boxesFilled)
+                {
+                    _bodyBoxes.Fill(_bodies, _shapeVersion);
+                    boxesFilled = true;
+                }
+
+                if (!_bodyBoxes.AnyTouches(box, trigger.Transform))
+                {
+                    continue;
+                }
             }
 
             _candidates.Clear();
@@ -56,6 +67,19 @@ internal sealed partial class PhysicsWorld
                 }
 
                 var box = SweptBox(c.Shape!, r);
+
+                // the tree finds only shapes whose boxes overlap this one: where no trigger's does, it has nothing
+                if (!triggerBoxesFilled)
+                {
+                    _triggerBoxes.Fill(_triggers, _shapeVersion);
+                    triggerBoxesFilled = true;
+                }
+
+                if (!_triggerBoxes.AnyTouches(box, c.CachedLayer, _settings))
+                {
+                    continue;
+                }
+
                 _candidates.Clear();
                 World.DynamicTree.Query(_candidates, box);
                 for (var k = 0; k < _candidates.Count; k++)
@@ -83,26 +107,6 @@ internal sealed partial class PhysicsWorld
 
         _triggerNext = _triggerPairs;
         _triggerPairs = next;
-    }
-
-    /// <summary>True when the shape of some body's collider overlaps the box as the tree's query sees it.</summary>
-    // compiled at run time with the runtime library's vector, matrix and list code inline (see Transform.UpdateWorld)
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool AnyBodyShapeTouches(in JBoundingBox box)
-    {
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var colliders = _bodies[i].Colliders;
-            for (var j = 0; j < colliders.Count; j++)
-            {
-                if (colliders[j].Shape is { } shape && !JBoundingBox.Disjoint(shape.WorldBoundingBox, box))
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
     }
 
     private static JBoundingBox SweptBox(RigidBodyShape shape, PhysicsBody record)
@@ -136,6 +140,12 @@ internal sealed partial class PhysicsWorld
         }
 
         if (!_settings.LayersCollide(trigger.CachedLayer, other.CachedLayer))
+        {
+            return;
+        }
+
+        // a trigger never reports the colliders of its own object tree (a gunman's hit box and his limbs)
+        if (other.Transform.IsChildOf(trigger.Transform))
         {
             return;
         }

@@ -26,6 +26,11 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
     private readonly List<Notice> _notices = new(2 * ContactReserve.GameSceneContacts);
     private readonly List<RawContact> _points = new(4 * ContactReserve.GameSceneContacts);
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly ShapeBoxes _bodyBoxes = new(ContactReserve.GameSceneContacts);
+    private readonly ShapeBoxes _triggerBoxes = new(ContactReserve.GameSceneContacts);
+
+    // changes whenever a collider's shape joins the world or leaves it (see ShapeBoxes)
+    private int _shapeVersion;
     private readonly List<long> _keys = new();
     private readonly List<Collider> _colliderScratch = new();
     private readonly List<Collider> _colliderScratch2 = new();
@@ -47,6 +52,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         _runtime = runtime;
         World = new World();
         World.BroadPhaseFilter = this;
+        World.DynamicTree.Filter = KeepsPair;
         PairTable.Resize(World.DynamicTree, PairTable.GameSceneSlots);
         _settings = LoadSettings(runtime);
         ApplySettings();

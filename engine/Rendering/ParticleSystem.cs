@@ -281,6 +281,12 @@ public sealed partial class ParticleSystem : Component
         }
     }
 
+    /// <summary>
+    /// Makes the buffer of the system's particles now, for a system on an object that is switched off until play
+    /// needs it (a wreck's dust): its first play then allocates nothing. A system makes it itself when it is created.
+    /// </summary>
+    public void Prepare() => EnsurePool();
+
     private void EnsurePool()
     {
         if (_pool.Length != _maxParticles)

@@ -67,6 +67,30 @@ public sealed class RenderSystem
     /// <summary>A distinct seed per effect, so effects never draw from the game's random numbers.</summary>
     internal uint NextSeed() => unchecked((++_seeds * 0x9E3779B9u) ^ 0x5BD1E995u);
 
+    /// <summary>
+    /// Gives the lists room for every renderer, particle system, line and trail under <paramref name="roots"/> on at
+    /// once, so that switching a crowd of them on in play (a pooled rocket, a wreck's pieces) grows no list. Call it
+    /// when a scene is built.
+    /// </summary>
+    public void Reserve(IReadOnlyList<SceneObject> roots)
+    {
+        ArgumentNullException.ThrowIfNull(roots);
+        int meshes = 0, particles = 0, lines = 0, trails = 0;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            meshes += root.GetComponentsInChildren<MeshRenderer>(true).Length;
+            particles += root.GetComponentsInChildren<ParticleSystem>(true).Length;
+            lines += root.GetComponentsInChildren<LineRenderer>(true).Length;
+            trails += root.GetComponentsInChildren<TrailRenderer>(true).Length;
+        }
+
+        _meshRenderers.EnsureCapacity(meshes);
+        _particleSystems.EnsureCapacity(particles);
+        _lines.EnsureCapacity(lines);
+        _trails.EnsureCapacity(trails);
+    }
+
     internal void Add(Renderer r)
     {
         switch (r)

@@ -42,7 +42,8 @@ internal static class StoreFile
         var temp = $"{path}.{TempNames.Suffix()}{TempSuffix}";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // unbuffered: the content goes down in one write, and no buffer is made for it
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(content);
                 stream.Flush(flushToDisk: true);

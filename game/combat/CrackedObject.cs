@@ -14,6 +14,8 @@ public class CrackedObject : Component, IDamagable
     [Configured]
     private ConfiguredEvent _onDestroy = new();
 
+    // the gunmen standing on it when it breaks, found in a list kept for it
+    private readonly List<Enemy> _enemies = new(8);
     private Collider[] _colliders = [];
     private Rigidbody[] _rbs = [];
     private bool _cracked;
@@ -33,10 +35,14 @@ public class CrackedObject : Component, IDamagable
         Break();
 
         // the enemies standing on it die with it, thrown away from whatever hit it
-        foreach (var enemy in GetComponentsInChildren<Enemy>())
+        _enemies.Clear();
+        SceneObject.GetComponentsInChildren(_enemies);
+        foreach (var enemy in _enemies)
         {
             enemy.TakeDamage(from);
         }
+
+        _enemies.Clear();
     }
 
     /// <summary>Lets the pieces fall: the colliders off, every body non-kinematic. No guard: only a hit checks the flag.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using AppCore;
 using Engine;
@@ -33,6 +32,9 @@ public class Enemy : Component, IDamagable
     private DamagableChecker? _damagableChecker;
     private TargetPointerView? _targetPointerView;
     private Collider? _collider;
+    private Rigidbody[]? _limbs;
+    private Vector3 _pushDirection;
+    private int _pushFrame;
 
     /// <summary>Raised once when the enemy dies, after everything else of the death (from whatever dealt the hit).</summary>
     public event Action? OnDie;
@@ -54,7 +56,8 @@ public class Enemy : Component, IDamagable
 
         Die();
         SFXManager.Instance.Play("enemy.take_damage", true);
-        StartRoutine(ForceWithDelay(GameMath.NormalizedOrZero(Transform.Position - from.Position)));
+        _pushDirection = GameMath.NormalizedOrZero(Transform.Position - from.Position);
+        _pushFrame = Time.FrameCount + 1;
     }
 
     /// <summary>Kills the enemy without a push.</summary>
@@ -85,9 +88,10 @@ public class Enemy : Component, IDamagable
                 }
 
                 // the renderer keeps its slot count; every slot turns dead
-                var materials = r.SharedMaterials;
-                Array.Fill(materials, _deadMaterial);
-                r.SharedMaterials = materials;
+                for (var i = 0; i < r.MaterialCount; i++)
+                {
+                    r.SetSharedMaterial(i, _deadMaterial);
+                }
             }
         }
 
@@ -107,18 +111,18 @@ public class Enemy : Component, IDamagable
         OnDie?.Invoke();
     }
 
-    /// <summary>Throws every limb up and away from the source a frame after the hit, when the ragdoll is limp.</summary>
-    public IEnumerator ForceWithDelay(Vector3 direction)
+    /// <summary>Throws every limb up and along <paramref name="direction"/> (away from a hit, the frame after it, when the ragdoll is limp).</summary>
+    public void Push(Vector3 direction)
     {
-        yield return null;
         direction.Y = 0f;
         if (_activeRagdoll == null)
         {
-            yield break;
+            return;
         }
 
+        _limbs ??= _activeRagdoll.GetComponentsInChildren<Rigidbody>(true);
         var impulse = _force * new Vector3(direction.X, 1f, direction.Z);
-        foreach (var rb in _activeRagdoll.GetComponentsInChildren<Rigidbody>(true))
+        foreach (var rb in _limbs)
         {
             rb.AddForce(impulse, ForceMode.Impulse);
         }
@@ -130,8 +134,20 @@ public class Enemy : Component, IDamagable
         _collider = GetComponent<Collider>();
     }
 
+    // the frame after the hit, where the routines of the frame run
+    protected override void OnLateUpdate()
+    {
+        if (_pushFrame != 0 && Time.FrameCount >= _pushFrame)
+        {
+            _pushFrame = 0;
+            Push(_pushDirection);
+        }
+    }
+
     protected override void OnStart()
     {
+        // the limbs are found now, not at the death
+        _limbs = _activeRagdoll?.GetComponentsInChildren<Rigidbody>(true);
         _targetPointerView = LevelManager.Instance?.UI.SpawnEnemyPointerView();
         _targetPointerView?.Setup(Transform);
     }

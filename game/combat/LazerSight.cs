@@ -17,7 +17,8 @@ public class LazerSight : Component
     // the sight looks through the layer rays ignore, through cash and through wreck pieces
     private const int IgnoreRaycastMask = ~((1 << 2) | (1 << CashModel.MoneyLayer) | (1 << DebrisLayer));
 
-    private readonly List<RaycastHit> _hits = new();
+    // room for a sight line across the course: a list growing at its first hits would allocate in play
+    private readonly List<RaycastHit> _hits = new(64);
     private LineRenderer? _lineRenderer;
     private SlowMotionTrigger? _selectedSlowMotionTrigger;
     private IDamagable? _selectedDamagableObject;

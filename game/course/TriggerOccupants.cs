@@ -13,8 +13,9 @@ public sealed class TriggerOccupants
 {
     // the occupant each collider was counted for, so its exit is counted for the same one even when the collider has
     // changed hands since (a dying player's limbs come loose from the character)
-    private readonly Dictionary<Collider, object> _occupantOf = new();
-    private readonly Dictionary<object, int> _colliderCounts = new();
+    // room for a crowd from the start (a ragdoll's limbs, wreck pieces, banknotes): tables growing in play allocate
+    private readonly Dictionary<Collider, object> _occupantOf = new(64);
+    private readonly Dictionary<object, int> _colliderCounts = new(16);
 
     /// <summary>The player the collider belongs to, otherwise the body it belongs to, otherwise the collider itself.</summary>
     public static object OccupantOf(Collider collider) =>

@@ -16,9 +16,10 @@ public class Vent : Component
     [Configured, Range(0, 3600)]
     private float _delay = 0.1f;
 
-    private readonly List<Rigidbody> _rbsInArea = new();
+    // room for a crowd in the wind (limbs, pieces, banknotes) from the start: a set growing in play would allocate
+    private readonly List<Rigidbody> _rbsInArea = new(64);
     private readonly TriggerOccupants _occupants = new();
-    private readonly HashSet<object> _playersInArea = new();
+    private readonly HashSet<object> _playersInArea = new(4);
     private IAudioStream? _wind;
     private float _lastTimePlayedVibro;
 

@@ -205,6 +205,7 @@ public class LevelManager : Component
         SceneObject.Destroy(old.SceneObject);
         _currentCheckpoint = null;
         CurrentLevel.Initialize();
+        LevelPools.Reserve(this, CurrentLevel);
         Player?.TeleportTo(CurrentLevel.PlayerSpawnPoint.Position);
     }
 
@@ -295,6 +296,7 @@ public class LevelManager : Component
         }
 
         InstantiatePlayer();
+        LevelPools.Reserve(this, CurrentLevel!);
         Player!.Weapon.OnSpawnProjectile += NoteFirstShot;
         RunRecords.BeginLevel(this);
         UI.Initialize();

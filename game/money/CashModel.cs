@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using AppCore;
 using Engine;
@@ -26,15 +25,43 @@ public class CashModel : Component
 
     private Rigidbody? _rb;
     private Collider? _collider;
+    private Transform? _target;
+    private bool _tumbling;
+    private int _tossFrame;
+    private double _flyAt;
+    private Vector3 _start;
+    private Vector3 _end;
+    private float _progress;
 
     /// <summary>True once the note has stopped tumbling and flies to its target.</summary>
     public bool IsFlying { get; private set; }
 
-    /// <summary>Tosses the note with an impulse of <paramref name="forceStrenght"/> and starts its flight routine.</summary>
+    /// <summary>The spawner the note goes back to once it has paid, or null to be destroyed then.</summary>
+    internal CashSpawner? Owner { get; set; }
+
+    /// <summary>Tosses the note with an impulse of <paramref name="forceStrenght"/>; it flies to <paramref name="target"/> after its tumble.</summary>
     public void StartAnim(Transform target, float forceStrenght)
     {
         SFXManager.Instance.Play("money.drop", true);
-        StartRoutine(Anim(target, forceStrenght));
+        _target = target;
+        IsFlying = false;
+        if (_collider != null)
+        {
+            _collider.Enabled = true;
+        }
+
+        if (_rb != null)
+        {
+            _rb.IsKinematic = false;
+            _rb.Velocity = Vector3.Zero;
+            _rb.AngularVelocity = Vector3.Zero;
+            _rb.AddForce(RandomDirection() * forceStrenght, ForceMode.Impulse);
+        }
+
+        // game time: slow motion stretches the tumble; it lasts at least into the next frame
+        _flyAt = Runtime.Current.Clock.Time + Rng.Range(0.8f, 1.2f);
+        _tossFrame = Time.FrameCount;
+        _tumbling = true;
     }
 
     protected override void OnCreate()
@@ -43,17 +70,43 @@ public class CashModel : Component
         _collider = GetComponent<Collider>();
     }
 
-    private IEnumerator Anim(Transform target, float forceStrenght)
+    // after the frame's updates, where a routine would go on
+    protected override void OnLateUpdate()
     {
-        if (_rb != null)
+        if (_target == null)
         {
-            _rb.IsKinematic = false;
-            _rb.AddForce(RandomDirection() * forceStrenght, ForceMode.Impulse);
+            return;
         }
 
-        // game time: slow motion stretches the tumble
-        yield return new WaitSeconds(Rng.Range(0.8f, 1.2f));
+        if (_tumbling)
+        {
+            if (Time.FrameCount > _tossFrame && Runtime.Current.Clock.Time + 1e-6 >= _flyAt)
+            {
+                StartFlight();
+            }
 
+            return;
+        }
+
+        _progress += Time.DeltaTime * _movingSpeed;
+        if (_progress >= 1f)
+        {
+            Pay();
+            return;
+        }
+
+        // a target that went away leaves the note heading for where it was last seen
+        if (_target.SceneObject.IsAlive)
+        {
+            _end = _target.Position;
+        }
+
+        Transform.Position = _start + ((_end - _start) * _progress);
+    }
+
+    private void StartFlight()
+    {
+        _tumbling = false;
         SFXManager.Instance.Play("money.fly", true);
         if (_rb != null)
         {
@@ -66,30 +119,25 @@ public class CashModel : Component
         }
 
         IsFlying = true;
-        var start = Transform.Position;
-        var progress = 0f;
-        Transform.Position = start;
-        var end = target.Position;
-        while (true)
+        _start = Transform.Position;
+        _progress = 0f;
+        _end = _target!.Position;
+    }
+
+    private void Pay()
+    {
+        MoneyObserverManager.Instance?.AddMoney(Value);
+        SFXManager.Instance.Play("money.collect", true);
+        VibroManager.Instance.Call(VibroType.Selection);
+        _target = null;
+        IsFlying = false;
+        if (Owner != null)
         {
-            yield return null;
-            progress += Time.DeltaTime * _movingSpeed;
-            if (progress >= 1f)
-            {
-                MoneyObserverManager.Instance?.AddMoney(Value);
-                SFXManager.Instance.Play("money.collect", true);
-                VibroManager.Instance.Call(VibroType.Selection);
-                SceneObject.Destroy(SceneObject);
-                yield break;
-            }
-
-            // a target that went away leaves the note heading for where it was last seen
-            if (target.SceneObject.IsAlive)
-            {
-                end = target.Position;
-            }
-
-            Transform.Position = start + ((end - start) * progress);
+            Owner.Return(this);
+        }
+        else
+        {
+            SceneObject.Destroy(SceneObject);
         }
     }
 

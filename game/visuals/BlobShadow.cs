@@ -24,7 +24,8 @@ public class BlobShadow : Component
     [Configured]
     private float _lift = 0.1f;
 
-    private readonly List<RaycastHit> _hits = new();
+    // room for every platform a ray down the course can pass: a list growing at its first hits would allocate in play
+    private readonly List<RaycastHit> _hits = new(32);
 
     // the blob lies only on solid platforms: the ray, which starts inside its caster, skips every other collider
     private static readonly Func<Collider, bool> SolidPlatform = static c => !c.IsTrigger && PlayerMovement.IsPlatform(c);

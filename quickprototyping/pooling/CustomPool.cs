@@ -105,9 +105,13 @@ public class CustomPool : Component
         _inactiveObjects = new List<CustomPooledObject>();
     }
 
-    protected override void OnStart()
+    /// <summary>
+    /// Makes idle objects until the pool holds at least <paramref name="count"/>, so play that needs that many at once
+    /// never clones; a pool that holds as many already is left as it is.
+    /// </summary>
+    public void Reserve(int count)
     {
-        for (var i = 0; i < _preinstantiatedObjects; i++)
+        while (_made < count)
         {
             var o = InstantiateTemplate();
             o.SceneObject.SetActive(false);
@@ -115,6 +119,8 @@ public class CustomPool : Component
             _inactiveObjects.Add(o);
         }
     }
+
+    protected override void OnStart() => Reserve(_preinstantiatedObjects);
 
     // by reference, from the newest: the list's own Remove would make the type's default equality comparer the
     // first time it runs, an allocation in the middle of play

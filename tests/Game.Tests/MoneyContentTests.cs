@@ -75,7 +75,7 @@ public sealed class MoneyContentTests : IDisposable
         keys.HoldKey(Key.M);
         _runtime.Step();
         keys.HoldKey(Key.M, false);
-        Assert.Equal(10, _runtime.Scenes.ActiveScene.Roots.Count(o => o.GetComponent<CashModel>() != null));
+        Assert.Equal(10, _runtime.Scenes.ActiveScene.Roots.Count(o => o.ActiveSelf && o.GetComponent<CashModel>() != null));
         _runtime.RunSeconds(2f);
 
         Assert.Equal(100, MoneyObserverManager.Instance!.Money);

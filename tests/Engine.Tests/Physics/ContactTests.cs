@@ -209,6 +209,77 @@ public sealed class ContactTests
         Assert.Equal("enter:hull", log.Events[0]);
     }
 
+    // a character's hit box on its root covers its own limbs (bodies of their own below it) at every step
+    [Fact]
+    public void TriggerOverItsOwnLimbs_NeverHearsThem_ButHearsABodyFromOutside()
+    {
+        using var rt = new TestRuntime();
+        var character = PhysicsFixture.Box("character", Vector3.Zero, new Vector3(1f, 2f, 1f), trigger: true);
+        var log = character.AddComponent<ContactLog>();
+        var limbLogs = new List<ContactLog>();
+        foreach (var y in new[] { -0.5f, 0.5f })
+        {
+            var limb = new SceneObject("limb", character.Transform);
+            limb.Transform.LocalPosition = new Vector3(0f, y, 0f);
+            limb.AddComponent<SphereCollider>().Radius = 0.2f;
+            PhysicsFixture.Body(limb, gravity: false);
+            limbLogs.Add(limb.AddComponent<ContactLog>());
+        }
+
+        var visitor = PhysicsFixture.Sphere("visitor", new Vector3(-3f, 0f, 0f), 0.2f, gravity: false);
+        visitor.Velocity = new Vector3(5f, 0f, 0f);
+        rt.FixedSteps(100);
+
+        Assert.Equal(1, log.Count("enter"));
+        Assert.Equal(1, log.Count("exit"));
+        Assert.All(log.Events, e => Assert.EndsWith(":visitor", e, StringComparison.Ordinal));
+        Assert.All(limbLogs, l => Assert.Empty(l.Events));
+    }
+
+    // which body reaches a static trigger is looked up among boxes sorted along X: a long body that starts far to the
+    // left of the trigger, behind many small ones, still reaches it
+    [Fact]
+    public void StaticTrigger_HearsALongBodyStartingFarBeforeIt_AmongManySmallOnes()
+    {
+        using var rt = new TestRuntime();
+        var zone = PhysicsFixture.Box("zone", new Vector3(20f, 0f, 0f), Vector3.One, trigger: true);
+        var log = zone.AddComponent<ContactLog>();
+        for (var i = 0; i < 30; i++)
+        {
+            PhysicsFixture.Sphere("pebble", new Vector3(i, 3f, 0f), 0.2f, gravity: false);
+        }
+
+        var beam = PhysicsFixture.Box("beam", new Vector3(9f, 0f, 0f), new Vector3(22f, 0.2f, 0.2f));
+        PhysicsFixture.Body(beam, gravity: false);
+        rt.FixedSteps(3);
+
+        Assert.Equal(["enter:beam", "stay:beam", "stay:beam"], log.Events);
+    }
+
+    // a body too fast to be seen inside a thin trigger at a step is followed along its path, on layers that meet only
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void FastBodyCrossingAThinTrigger_IsHeard_UnlessTheirLayersIgnoreEachOther(bool ignored, int enters)
+    {
+        using var rt = new TestRuntime();
+        const int bulletLayer = 11, zoneLayer = 13;
+        if (ignored)
+        {
+            Engine.Physics.IgnoreLayerCollision(bulletLayer, zoneLayer);
+        }
+
+        var zone = PhysicsFixture.Box("gate", new Vector3(5f, 0f, 0f), new Vector3(0.1f, 2f, 2f), trigger: true, layer: zoneLayer);
+        var log = zone.AddComponent<ContactLog>();
+        var bullet = PhysicsFixture.Sphere("bullet", Vector3.Zero, 0.05f, gravity: false);
+        bullet.SceneObject.Layer = bulletLayer;
+        bullet.Velocity = new Vector3(60f, 0f, 0f); // 1.2 units a step
+        rt.FixedSteps(10);
+
+        Assert.True(bullet.Transform.Position.X > 6f);
+        Assert.Equal(enters, log.Count("enter"));
+    }
+
     [Fact]
     public void SteadyStepsWithTriggersAndContacts_AllocateNothing()
     {

@@ -43,11 +43,14 @@ public sealed class PublisherSdkTests
         // on a worker: opening a FIFO to write waits for a reader for ever
         var warnings = await Task.Run(() =>
         {
-            using var rt = new TestRuntime(o => o.DataDirectory = dir);
+            var rt = new TestRuntime(o => o.DataDirectory = dir);
             PublisherSdk.ProgressionEvent(ProgressionStatus.Start, "1", "", -1);
             rt.Step();
             PublisherSdk.ProgressionEvent(ProgressionStatus.Fail, "1", "", -1);
             rt.Step();
+
+            // the lines go to the disk on the writer thread, whose problems reach the log by the end of the shutdown
+            rt.Dispose();
             return rt.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
         }).WaitAsync(TimeSpan.FromSeconds(20));
 

@@ -260,6 +260,32 @@ public sealed class StoreTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_dir, "store.corrupt.json")));
     }
 
+    // a save of a big store costs the saving thread no copy of it (the hand-over reuses its tables); and a data folder
+    // removed while the game runs is made again by the next save
+    [Fact]
+    public void Saves_CopyNothingBigOnTheSavingThread_AndAFolderRemovedInPlay_IsMadeAgain()
+    {
+        using var rt = Start();
+        Store.SetString("Filler", new string('x', 20_000));
+        Store.Save();
+        var least = long.MaxValue;
+        for (var i = 0; i < 3; i++)
+        {
+            Store.SetInt("N", i);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Store.Save();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.True(least < 4_000, $"a save of a 20 kB store allocated {least} bytes");
+
+        Directory.Delete(_dir, true);
+        Store.SetInt("N", 7);
+        Store.Save();
+        Assert.Contains("\"N\": 7", File.ReadAllText(StoreFile));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
     [Fact]
     public async Task TwoRuntimesFlushingOneFolder_NeverPublishAnEmptyOrPartialStore()
     {

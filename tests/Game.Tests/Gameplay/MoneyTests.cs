@@ -130,7 +130,14 @@ public sealed class MoneyTests
         f.Step(); // progress reaches 1
         Assert.Equal(10, wallet.Money);
         f.Step();
-        Assert.False(note.IsAlive);
+
+        // the note waits hidden for the spawner's next throw, which takes it up again instead of cloning one
+        Assert.True(note.IsAlive);
+        Assert.False(note.SceneObject.ActiveSelf);
+        spawner.SpawnCash(target);
+        Assert.True(note.SceneObject.ActiveSelf);
+        Assert.False(note.IsFlying);
+        Assert.Single(f.Runtime.Scenes.ActiveScene.Roots, o => o.GetComponent<CashModel>() != null);
     }
 
     [Fact]

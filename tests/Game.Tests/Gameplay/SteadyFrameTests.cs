@@ -97,6 +97,18 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.Equal(0, least);
     }
 
+    // real play rather than a scene made for the measure: the stored replay of level 8 (three gunmen to kill, a barrel,
+    // a crate, two drones, checkpoints and the wallet saved as notes arrive), from its first second to its win page
+    [Fact]
+    public void StoredReplay_OfALevelWithKillsBurstsAndSaves_ClonesNothingAfterItsFirstSecond()
+    {
+        var run = ReplayAllocations.Play(Path.Combine(AppContext.BaseDirectory, "content", "replays", "level-8.replay"), _dir);
+
+        Assert.Equal((0, new GameResult(LevelManager.LevelStage.Win, 8)), (run.ExitCode, run.Result));
+        Assert.InRange(run.Frames, 3000, int.MaxValue);
+        Assert.True(run.PooledInPlay == 0, $"the pools made {run.PooledInPlay} objects in play");
+    }
+
     // a fall into a gap: the ragdoll off for a moment, the glow, the sound and the pulse, at every respawn
     [Fact]
     public void Respawns_InPlay_AllocateNothing()
