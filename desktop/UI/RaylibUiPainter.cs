@@ -9,7 +9,7 @@ using Image = Engine.UI.Image;
 namespace Desktop.UI;
 
 /// <summary>
-/// Draws the UI canvas with Raylib as an overlay pass: images as textured triangles (sliced, filled, radial),
+/// Draws the UI canvas with Raylib over the world: images as textured triangles (sliced, filled, radial),
 /// text glyph by glyph, each turned, scaled, shadowed, outlined and alpha-blended as the layout says. Sprites are
 /// uploaded once. Needs only an open window; the desktop platform puts it in the runtime's painter slot.
 /// </summary>
