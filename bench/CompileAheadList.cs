@@ -39,7 +39,7 @@ public sealed class CompileAheadList : IBench
             var log = Path.Combine(ShippedBuilds.Folder, "compile-ahead-" + Path.GetFileNameWithoutExtension(replay) + ".txt");
             File.Delete(log);
             var data = ShippedBuilds.NewDataFolder("compile-ahead");
-            var env = new Dictionary<string, string> { [Game.GameNames.RecordCompilesVariable] = log };
+            var env = RecordingEnvironment(log);
             var run = ShippedBuilds.Start(ShippedBuilds.Game, env, "--headless", "--replay", replay, "--data-dir", data);
             if (run.ExitCode != 0 || !run.Output.Contains("result: Win", StringComparison.Ordinal))
             {
@@ -77,6 +77,17 @@ public sealed class CompileAheadList : IBench
     }
 
     /// <summary>Records what a start in the window compiles up to a few frames of the start page.</summary>
+    /// <summary>
+    /// A recorded run's variables: its log, and tiered compilation off. The published game compiles its hot precompiled
+    /// methods again, optimised, on a thread of the runtime's own; those recompiles (thousands, the recorder's own
+    /// event code among them) are not the first compiles that the main thread waits for, which this list is about.
+    /// </summary>
+    private static Dictionary<string, string> RecordingEnvironment(string log) => new()
+    {
+        [Game.GameNames.RecordCompilesVariable] = log,
+        ["DOTNET_TieredCompilation"] = "0",
+    };
+
     private static bool RecordWindowStart(Dictionary<string, double> rank)
     {
         var log = Path.Combine(ShippedBuilds.Folder, "compile-ahead-window.txt");
@@ -85,7 +96,7 @@ public sealed class CompileAheadList : IBench
 
         // a player's data folder after the first start (the kept font path), as the start-up benchmark has it
         ShippedBuilds.StartWindowed(ShippedBuilds.Game, "--frames", "3", "--consent", "no", "--data-dir", data);
-        var env = new Dictionary<string, string> { [Game.GameNames.RecordCompilesVariable] = log };
+        var env = RecordingEnvironment(log);
         var run = ShippedBuilds.Start(ShippedBuilds.Game, env, "--frames", "6", "--consent", "no", "--data-dir", data);
         if (run.ExitCode != 0 || !File.Exists(log))
         {

@@ -178,7 +178,8 @@ public static class GameHost
             WithoutWindow = "play",
         });
 
-        // the first frame already shows the game's colours and a loading bar
+        // the first frame already shows the game's colours and a loading bar; the boot scene's frames go on with it
+        // (a frame presented costs the start several milliseconds, so none is drawn between the two)
         (platform as DesktopPlatform)?.Window.DrawLoadingFrame(LoadingBar.SkyTop, LoadingBar.SkyBottom, LoadingBar.BarColor, 0.1f * LoadingBar.BootShare);
         return platform;
     }
@@ -209,9 +210,7 @@ public static class GameHost
         launch.RuntimeStarted?.Invoke(runtime);
         ConsentPrompt.SetUpRun(runtime.Publisher.Consent, launch, window: !platform.IsHeadless);
         var levelNumber = ChooseLevel(launch, replay);
-        var window = (platform as DesktopPlatform)?.Window;
-        window?.DrawLoadingFrame(LoadingBar.SkyTop, LoadingBar.SkyBottom, LoadingBar.BarColor, 0.5f * LoadingBar.BootShare);
-        if (!LoadContent(runtime, launch.Scene ?? DefaultScene, window))
+        if (!LoadContent(runtime, launch.Scene ?? DefaultScene))
         {
             return 2;
         }
@@ -290,12 +289,8 @@ public static class GameHost
     }
 
     /// <summary>Content step: loads the first scene; false after printing the one line of what is broken.</summary>
-    private static bool LoadContent(Runtime runtime, string scene, DesktopWindow? window)
-    {
-        // levels are read and checked as they are played (LevelManager), so start-up parses only the one played
-        window?.DrawLoadingFrame(LoadingBar.SkyTop, LoadingBar.SkyBottom, LoadingBar.BarColor, 0.8f * LoadingBar.BootShare);
-        return Steps.LoadScene(runtime, scene);
-    }
+    /// <remarks>Levels are read and checked as they are played (LevelManager), so start-up parses only the one played.</remarks>
+    private static bool LoadContent(Runtime runtime, string scene) => Steps.LoadScene(runtime, scene);
 
     /// <summary>Starts what presses instead of the player (a replay, the bot) and the development keys; returns the bot, if any.</summary>
     private static IBot? StartDrivers(Launch launch, ReplayFile? replay, int seed, bool recording)

@@ -31,8 +31,9 @@ public sealed partial class RuntimeOptions
     public bool Verbose { get; set; }
 
     /// <summary>
-    /// Once a newly loaded scene is active, before its first frame, collect the garbage its loading left and give that
-    /// memory back to the system (a few milliseconds, once per scene load). For a program whose memory use counts, such as the game
+    /// Once a newly loaded scene has shown its first frame, collect the garbage its loading left and give that memory
+    /// back to the system (a few milliseconds, once per scene load, at the end of that frame; none for a scene that a
+    /// load already asked for replaces). For a program whose memory use counts, such as the game
     /// in its window: a starting program makes far less garbage than the collector lets pile up before its first
     /// collection, so without this the loading's garbage stays resident for as long as the program runs.
     /// </summary>

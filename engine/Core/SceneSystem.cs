@@ -12,6 +12,7 @@ public sealed class SceneSystem
     private readonly List<SceneLoadOperation> _pending = new();
     private string? _syncPending;
     private object? _syncPrepared;
+    private bool _collectDue;
 
     internal SceneSystem(Runtime runtime)
     {
@@ -74,6 +75,7 @@ public sealed class SceneSystem
     /// <summary>Loading work done once per frame, at its end.</summary>
     internal void EndOfFrame()
     {
+        CollectIfDue();
         if (_syncPending != null)
         {
             var name = _syncPending;
@@ -187,14 +189,26 @@ public sealed class SceneSystem
         }
 
         SceneLoaded?.Invoke(scene);
-        if (_runtime.Options.CollectAfterSceneLoad)
+
+        // a scene that another load replaces at once (the boot scene, which starts the first scene's load as it is
+        // made) leaves its garbage to that load's collection
+        _collectDue = _runtime.Options.CollectAfterSceneLoad && _syncPending == null && _pending.Count == 0;
+    }
+
+    /// <summary>
+    /// The collection after a scene load, at the end of the new scene's first frame: after that frame was presented,
+    /// so the player sees the scene without waiting for it.
+    /// </summary>
+    private void CollectIfDue()
+    {
+        if (!_collectDue)
         {
-            // before the scene's first frame rather than after it: that frame's drawing (the driver's first shaders
-            // and textures for the scene) then takes the memory given back instead of adding to it, which keeps the
-            // peak a megabyte and a half lower for the few milliseconds the collection costs the first frame
-            CollectionsAfterLoads++;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            return;
         }
+
+        _collectDue = false;
+        CollectionsAfterLoads++;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private ISceneSource? FindSource(string name)

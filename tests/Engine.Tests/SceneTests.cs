@@ -32,7 +32,7 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void CollectAfterSceneLoad_CollectsOnceAsTheNewSceneBecomesActive_AndOnlyWhenAskedFor()
+    public void CollectAfterSceneLoad_CollectsOnceAtTheEndOfTheNewScenesFirstFrame_AndOnlyWhenAskedFor()
     {
         // not asked for (the default): never
         _rt.Runtime.Scenes.Load("A");
@@ -43,7 +43,12 @@ public sealed class SceneTests : IDisposable
         var scenes = collecting.Runtime.Scenes;
         scenes.Register("A", _ => new SceneObject("a-root"));
         scenes.Register("B", _ => new SceneObject("b-root"));
-        scenes.Load("A"); // between frames: active at once, before its first frame
+        scenes.Load("A"); // between frames: active at once; its first frame is shown before the collection
+        Assert.Equal(0, scenes.CollectionsAfterLoads);
+        var presentedBefore = -1;
+        collecting.Runtime.FramePresented += () => presentedBefore = scenes.CollectionsAfterLoads;
+        collecting.Step();
+        Assert.Equal(0, presentedBefore);
         Assert.Equal(1, scenes.CollectionsAfterLoads);
         collecting.RunFrames(2);
         Assert.Equal(1, scenes.CollectionsAfterLoads);
@@ -51,9 +56,25 @@ public sealed class SceneTests : IDisposable
         new SceneObject("loader").AddComponent<LoadOnUpdate>().Target = "B";
         collecting.Step(); // B comes up at the end of this frame, after it was drawn
         Assert.Equal("B", scenes.ActiveScene.Name);
+        Assert.Equal(1, scenes.CollectionsAfterLoads);
+        collecting.Step();
         Assert.Equal(2, scenes.CollectionsAfterLoads);
         collecting.RunFrames(5);
         Assert.Equal(2, scenes.CollectionsAfterLoads);
+    }
+
+    [Fact]
+    public void CollectAfterSceneLoad_ASceneThatStartsTheNextLoadAsItIsMade_LeavesTheCollectionToThatLoad()
+    {
+        using var collecting = new TestRuntime(o => o.CollectAfterSceneLoad = true);
+        var scenes = collecting.Runtime.Scenes;
+        scenes.Register("Boot", _ => scenes.LoadAsync("B"));
+        scenes.Register("B", _ => new SceneObject("b-root"));
+        scenes.Load("Boot");
+        Assert.True(collecting.Runtime.RunUntil(() => scenes.ActiveScene.Name == "B", 1f));
+        Assert.Equal(0, scenes.CollectionsAfterLoads);
+        collecting.RunFrames(3);
+        Assert.Equal(1, scenes.CollectionsAfterLoads);
     }
 
     [Fact]
