@@ -7,8 +7,10 @@ namespace Engine;
 /// The constructor call and configured-field copy for one type. The first clones of a type go through reflection;
 /// a type cloned often gets a compiled constructor and copy, so cloning a pooled template costs no reflection.
 /// Compiling a method costs about as much as a few hundred reflective copies, and most types are cloned a handful
-/// of times while a level loads: compiling every type at once made the first frames wait for the compiler. Plain
-/// values are assigned directly, everything else goes through the cloner's remapping copy, in field order either way.
+/// of times while a level loads: compiling every type at once made the first frames wait for the compiler. The
+/// compiling is done off the main thread, which goes on copying by reflection until the compiled methods are ready:
+/// building them and their first compiling by the JIT took about 6 ms of a level's first three frames. Plain values
+/// are assigned directly, everything else goes through the cloner's remapping copy, in field order either way.
 /// </summary>
 internal sealed class TypeCopier
 {
@@ -22,7 +24,7 @@ internal sealed class TypeCopier
     private readonly Type _type;
     private readonly ConstructorInfo _ctor;
     private readonly FieldPlan[] _fields;
-    private Func<object>? _create;
+    private Func<bool, object?>? _create;
     private Action<object, object, Cloner>? _copy;
     private int _uses;
 
@@ -34,7 +36,7 @@ internal sealed class TypeCopier
     }
 
     /// <summary>True once the constructor and copy of the type are compiled.</summary>
-    internal bool Compiled => _copy != null;
+    internal bool Compiled => Volatile.Read(ref _copy) != null;
 
     public static TypeCopier For(Type type, FieldPlan[] fields)
     {
@@ -55,9 +57,9 @@ internal sealed class TypeCopier
     /// <summary>Runs the parameterless constructor.</summary>
     public object Create()
     {
-        if (_create is { } create)
+        if (Volatile.Read(ref _create) is { } create)
         {
-            return create();
+            return create(true)!;
         }
 
         Count();
@@ -67,7 +69,7 @@ internal sealed class TypeCopier
     /// <summary>Copies the configured fields of the first object into the second.</summary>
     public void Copy(object source, object target, Cloner cloner)
     {
-        if (_copy is { } copy)
+        if (Volatile.Read(ref _copy) is { } copy)
         {
             copy(source, target, cloner);
             return;
@@ -85,18 +87,37 @@ internal sealed class TypeCopier
     {
         if (Interlocked.Increment(ref _uses) == CompileAfter)
         {
-            var (create, copy) = Build(_type, _ctor, _fields);
-            _create = create;
-            _copy = copy;
+            BackgroundWork.Enqueue(static c => ((TypeCopier)c).Compile(), this, soon: true);
         }
     }
 
-    // straight IL rather than compiled expression trees: the expression compiler costs tens of milliseconds and
-    // megabytes at start-up for what is a constructor call and a list of field copies
-    private static (Func<object> Create, Action<object, object, Cloner> Copy) Build(Type type, ConstructorInfo ctor, FieldPlan[] fields)
+    /// <summary>
+    /// Builds the constructor and copy and has the JIT compile both (each called once in a way that does nothing),
+    /// then hands them to the copies that follow.
+    /// </summary>
+    private void Compile()
     {
-        var make = new DynamicMethod("Create" + type.Name, typeof(object), Type.EmptyTypes, typeof(TypeCopier).Module, skipVisibility: true);
+        var (create, copy, warmCopy) = Build(_type, _ctor, _fields);
+        _ = create(false);
+        warmCopy(null, null, null, null);
+        Volatile.Write(ref _create, create);
+        Volatile.Write(ref _copy, copy);
+    }
+
+    // straight IL rather than compiled expression trees: the expression compiler costs tens of milliseconds and
+    // megabytes at start-up for what is a constructor call and a list of field copies. Each method returns at once
+    // when its first argument says so (false; no plans): that call has the JIT compile it without running anything.
+    // The third delegate is the copy's method unbound, for that call.
+    private static (Func<bool, object?> Create, Action<object, object, Cloner> Copy, Action<ValuePlan[]?, object?, object?, Cloner?> WarmCopy) Build(Type type, ConstructorInfo ctor, FieldPlan[] fields)
+    {
+        var make = new DynamicMethod("Create" + type.Name, typeof(object), [typeof(bool)], typeof(TypeCopier).Module, skipVisibility: true);
         var il = make.GetILGenerator();
+        var construct = il.DefineLabel();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Brtrue, construct);
+        il.Emit(OpCodes.Ldnull);
+        il.Emit(OpCodes.Ret);
+        il.MarkLabel(construct);
         il.Emit(OpCodes.Newobj, ctor);
         if (type.IsValueType)
         {
@@ -104,7 +125,7 @@ internal sealed class TypeCopier
         }
 
         il.Emit(OpCodes.Ret);
-        var create = (Func<object>)make.CreateDelegate(typeof(Func<object>));
+        var create = (Func<bool, object?>)make.CreateDelegate(typeof(Func<bool, object?>));
 
         // (plans, source, target, cloner): the plans ride along as the delegate's bound first argument
         var plans = new ValuePlan[fields.Length];
@@ -112,6 +133,11 @@ internal sealed class TypeCopier
         il = copy.GetILGenerator();
         var src = il.DeclareLocal(type);
         var dst = il.DeclareLocal(type);
+        var body = il.DefineLabel();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Brtrue, body);
+        il.Emit(OpCodes.Ret);
+        il.MarkLabel(body);
         il.Emit(OpCodes.Ldarg_1);
         il.Emit(OpCodes.Castclass, type);
         il.Emit(OpCodes.Stloc, src);
@@ -150,6 +176,7 @@ internal sealed class TypeCopier
 
         il.Emit(OpCodes.Ret);
         var action = (Action<object, object, Cloner>)copy.CreateDelegate(typeof(Action<object, object, Cloner>), plans);
-        return (create, action);
+        var warm = (Action<ValuePlan[]?, object?, object?, Cloner?>)copy.CreateDelegate(typeof(Action<ValuePlan[]?, object?, object?, Cloner?>));
+        return (create, action, warm);
     }
 }

@@ -46,7 +46,7 @@ public sealed class CloneTests : IDisposable
         return (root, rp, cp, b);
     }
 
-    /// <summary>The first clones of a type copy by reflection, later ones by compiled code: both give the same clone.</summary>
+    /// <summary>The first clones of a type copy by reflection, later ones by compiled code (made off the main thread): both give the same clone.</summary>
     [Theory]
     [InlineData(0)]
     [InlineData(TypeCopier.CompileAfter)]
@@ -61,7 +61,8 @@ public sealed class CloneTests : IDisposable
             SceneObject.Destroy(SceneObject.Instantiate(template));
         }
 
-        Assert.True(clonesBefore == 0 || ComponentPlan.For(typeof(ProbeComponent)).Copier.Compiled);
+        // the compiled copy is made off the main thread
+        Assert.True(clonesBefore == 0 || SpinWait.SpinUntil(() => ComponentPlan.For(typeof(ProbeComponent)).Copier.Compiled, TimeSpan.FromSeconds(10)));
         var clone = SceneObject.Instantiate(template, new Vector3(10, 0, 0), Quaternion.Identity);
         var p = clone.GetComponent<ProbeComponent>()!;
         var a = clone.Transform.GetChild(0).SceneObject;
