@@ -45,7 +45,8 @@ public sealed class LaunchOptions
 
         var last = TimeSpan.Zero;
         var width = 0;
-        var scratch = Path.Combine(Path.GetTempPath(), "kickback-find");
+        using var folder = ScratchFolder.Create("find");
+        var scratch = folder.Path;
         var finder = new ReplayFinder(level, scratch)
         {
             LevelFile = levelFile,

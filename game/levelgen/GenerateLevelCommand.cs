@@ -56,52 +56,39 @@ public static class GenerateLevelCommand
 
         var level = levelNumber ?? LevelCheckCommand.NumberInName(file) ?? 2;
         var replayFile = ReplayPathFor(file);
-        var scratch = Path.Combine(Path.GetTempPath(), "kickback-generate", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(scratch);
-        var taken = OrdersBeside(file);
+        using var folder = ScratchFolder.Create("generate");
+        var scratch = folder.Path;
+        var taken = OrdersBeside(file, scratch);
         var clock = Stopwatch.StartNew();
-        try
+        for (var s = seed; s < seed + MostSeeds; s++)
         {
-            for (var s = seed; s < seed + MostSeeds; s++)
+            var tried = Stopwatch.StartNew();
+            var draft = CourseComposer.Compose(s, difficulty);
+            var candidate = Path.Combine(scratch, $"seed-{s}{ContentLibrary.TemplateExtension}");
+            var origin = string.Create(CultureInfo.InvariantCulture, $"Made by the level generator from seed {s} at difficulty {difficulty}; proven by the search and the human-like bot.");
+            File.WriteAllText(candidate, draft.ToJson(level, origin));
+            var order = string.Join(", ", draft.Order);
+            Console.Out.WriteLine($"seed {s}: {order}");
+            Console.Out.Flush();
+            var why = Refusal(candidate, level, difficulty, threads, scratch, taken, out var replay, out var rating);
+            if (why != null)
             {
-                var tried = Stopwatch.StartNew();
-                var draft = CourseComposer.Compose(s, difficulty);
-                var candidate = Path.Combine(scratch, $"seed-{s}{ContentLibrary.TemplateExtension}");
-                var origin = string.Create(CultureInfo.InvariantCulture, $"Made by the level generator from seed {s} at difficulty {difficulty}; proven by the search and the human-like bot.");
-                File.WriteAllText(candidate, draft.ToJson(level, origin));
-                var order = string.Join(", ", draft.Order);
-                Console.Out.WriteLine($"seed {s}: {order}");
-                Console.Out.Flush();
-                var why = Refusal(candidate, level, difficulty, threads, scratch, taken, out var replay, out var rating);
-                if (why != null)
-                {
-                    Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {s}: refused ({tried.Elapsed.TotalSeconds:0} s): {why}"));
-                    continue;
-                }
-
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
-                // the same course, its header saying what the proof found
-                var proven = string.Create(CultureInfo.InvariantCulture, $"Made by the level generator from seed {s} at difficulty {difficulty}; the human-like bot's median attempts {rating!.MedianAttempts:0.#}, a winning run {replay!.Presses[^1].Frame / 60f:0} s.");
-                File.WriteAllText(file, draft.ToJson(level, proven));
-                replay!.Save(replayFile);
-                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {s}: kept ({tried.Elapsed.TotalSeconds:0} s): human-like bot {rating}; search run {replay.Presses[^1].Frame / 60f:0} s"));
-                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"generate-level: wrote '{file}' and '{replayFile}' in {clock.Elapsed.TotalSeconds:0} s"));
-                return 0;
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {s}: refused ({tried.Elapsed.TotalSeconds:0} s): {why}"));
+                continue;
             }
 
-            Console.Out.WriteLine($"generate-level: no seed from {seed} to {seed + MostSeeds - 1} gave a level that holds at difficulty {difficulty}");
-            return 1;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+            // the same course, its header saying what the proof found
+            var proven = string.Create(CultureInfo.InvariantCulture, $"Made by the level generator from seed {s} at difficulty {difficulty}; the human-like bot's median attempts {rating!.MedianAttempts:0.#}, a winning run {replay!.Presses[^1].Frame / 60f:0} s.");
+            File.WriteAllText(file, draft.ToJson(level, proven));
+            replay!.Save(replayFile);
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {s}: kept ({tried.Elapsed.TotalSeconds:0} s): human-like bot {rating}; search run {replay.Presses[^1].Frame / 60f:0} s"));
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"generate-level: wrote '{file}' and '{replayFile}' in {clock.Elapsed.TotalSeconds:0} s"));
+            return 0;
         }
-        finally
-        {
-            try
-            {
-                Directory.Delete(scratch, true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-            }
-        }
+
+        Console.Out.WriteLine($"generate-level: no seed from {seed} to {seed + MostSeeds - 1} gave a level that holds at difficulty {difficulty}");
+        return 1;
     }
 
     /// <summary>Why the candidate is refused, or null when it holds; then <paramref name="replay"/> wins it.</summary>
@@ -169,7 +156,7 @@ public static class GenerateLevelCommand
     }
 
     /// <summary>The orders of pieces of the other level files in the folder of <paramref name="file"/>.</summary>
-    private static HashSet<string> OrdersBeside(string file)
+    private static HashSet<string> OrdersBeside(string file, string scratch)
     {
         var orders = new HashSet<string>(StringComparer.Ordinal);
         var dir = Path.GetDirectoryName(Path.GetFullPath(file))!;
@@ -178,8 +165,7 @@ public static class GenerateLevelCommand
             return orders;
         }
 
-        var scratch = Path.Combine(Path.GetTempPath(), "kickback-generate", Guid.NewGuid().ToString("N"));
-        var options = RuntimeOptions.ForTests(scratch);
+        var options = RuntimeOptions.ForTests(Path.Combine(scratch, "orders"));
         options.ContentAssemblies = GameContent.Assemblies;
         using var runtime = new Runtime(options);
         foreach (var f in Directory.GetFiles(dir, "*" + ContentLibrary.TemplateExtension))

@@ -27,41 +27,29 @@ public static partial class LevelCheckCommand
     public static int Run(string file, int? levelNumber, int threads, TimeSpan searchLimit)
     {
         var level = levelNumber ?? NumberInName(file) ?? 2;
-        var scratch = Path.Combine(Path.GetTempPath(), "kickback-check", Guid.NewGuid().ToString("N"));
-        try
+        using var folder = ScratchFolder.Create("check");
+        var scratch = folder.Path;
+        var problems = RuleProblems(file, level, scratch);
+        foreach (var p in problems)
         {
-            var problems = RuleProblems(file, level, scratch);
-            foreach (var p in problems)
-            {
-                Console.Out.WriteLine($"check-level: {p}");
-            }
-
-            if (problems.Count > 0)
-            {
-                Console.Out.WriteLine($"check-level: {file}: {problems.Count} problem{(problems.Count == 1 ? "" : "s")}; nothing was searched or rated");
-                return 2;
-            }
-
-            var proof = Prove(file, level, threads, searchLimit, scratch, out var search, out var rating);
-            if (proof != null)
-            {
-                Console.Out.WriteLine($"check-level: {proof}");
-                return 2;
-            }
-
-            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"check-level: ok, won by search in {search.TotalSeconds:0.0} s, human-like bot median attempts {rating!.MedianAttempts:0.#}, first checkpoint {rating.FirstCheckpointText}"));
-            return 0;
+            Console.Out.WriteLine($"check-level: {p}");
         }
-        finally
+
+        if (problems.Count > 0)
         {
-            try
-            {
-                Directory.Delete(scratch, true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-            }
+            Console.Out.WriteLine($"check-level: {file}: {problems.Count} problem{(problems.Count == 1 ? "" : "s")}; nothing was searched or rated");
+            return 2;
         }
+
+        var proof = Prove(file, level, threads, searchLimit, scratch, out var search, out var rating);
+        if (proof != null)
+        {
+            Console.Out.WriteLine($"check-level: {proof}");
+            return 2;
+        }
+
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"check-level: ok, won by search in {search.TotalSeconds:0.0} s, human-like bot median attempts {rating!.MedianAttempts:0.#}, first checkpoint {rating.FirstCheckpointText}"));
+        return 0;
     }
 
     /// <summary>The content error, or the course rules the file breaks (its layout, then what the camera shows), one line each.</summary>

@@ -3,19 +3,20 @@ using Engine;
 
 namespace AppCore.Tests;
 
-/// <summary>A fresh headless runtime with its own data folder and optional settings, for one test.</summary>
+/// <summary>A test runtime with the framework's content types, optional settings and scripted input, for one test.</summary>
 public sealed class AppCoreRuntime : IDisposable
 {
-    private readonly bool _keepData;
+    private readonly TestRuntime _runtime;
 
+    /// <param name="dataDirectory">a data folder the test keeps across runtimes; by default one of this runtime's own</param>
+    /// <param name="contentRoot">the content to read; by default none</param>
     public AppCoreRuntime(AppCoreSettings? settings = null, string? dataDirectory = null, string? contentRoot = null)
     {
-        _keepData = dataDirectory != null;
-        DataDirectory = dataDirectory ?? NewDataDirectory();
-        var options = RuntimeOptions.ForTests(DataDirectory);
-        options.ContentRoot = contentRoot ?? Path.Combine(DataDirectory, "no-content");
-        options.ContentAssemblies = [typeof(AppCoreSettings).Assembly, typeof(AppCoreRuntime).Assembly];
-        Runtime = new Runtime(options);
+        _runtime = new TestRuntime([typeof(AppCoreSettings).Assembly, typeof(AppCoreRuntime).Assembly], o =>
+        {
+            o.DataDirectory = dataDirectory ?? o.DataDirectory;
+            o.ContentRoot = contentRoot ?? Path.Combine(o.DataDirectory!, "no-content");
+        });
         if (settings != null)
         {
             // stands in for the settings asset of the resources: the registered settings are what every service reads
@@ -26,15 +27,13 @@ public sealed class AppCoreRuntime : IDisposable
         Runtime.Input.AddSource(Input);
     }
 
-    public Runtime Runtime { get; }
+    public Runtime Runtime => _runtime.Runtime;
 
     public ScriptedInput Input { get; }
 
-    public string DataDirectory { get; }
+    public string DataDirectory => _runtime.DataDirectory;
 
     public Logger Log => Runtime.Log;
-
-    public static string NewDataDirectory() => Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
 
     public void Step(float dt = 1f / 60f) => Runtime.Step(dt);
 
@@ -43,26 +42,5 @@ public sealed class AppCoreRuntime : IDisposable
     /// <summary>Info, warning and error lines containing the text.</summary>
     public int Count(LogLevel level, string text) => Log.Count(level, text);
 
-    public void Dispose()
-    {
-        Runtime.Dispose();
-        if (!_keepData)
-        {
-            DeleteData(DataDirectory);
-        }
-    }
-
-    public static void DeleteData(string dir)
-    {
-        try
-        {
-            Directory.Delete(dir, true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-    }
+    public void Dispose() => _runtime.Dispose();
 }

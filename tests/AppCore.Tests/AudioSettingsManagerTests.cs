@@ -14,39 +14,33 @@ public sealed class AudioSettingsManagerTests
     [Fact]
     public void Choices_AreWrittenOnChangeAndRestoredAfterARestart()
     {
-        var dir = AppCoreRuntime.NewDataDirectory();
-        try
+        using var temp = new TempFolder();
+        var dir = temp.Path;
+        using (var rt = new AppCoreRuntime(dataDirectory: dir))
         {
-            using (var rt = new AppCoreRuntime(dataDirectory: dir))
-            {
-                var master = AudioSettingsManager.Instance;
-                var groups = AudioGroupManager.Instance;
-                Assert.All(Keys, k => Assert.False(rt.Runtime.Store.HasKey(k)));
-                Assert.Equal(1f, master.Settings.Volume);
-                Assert.False(groups.MusicGroup.Settings.Mute);
+            var master = AudioSettingsManager.Instance;
+            var groups = AudioGroupManager.Instance;
+            Assert.All(Keys, k => Assert.False(rt.Runtime.Store.HasKey(k)));
+            Assert.Equal(1f, master.Settings.Volume);
+            Assert.False(groups.MusicGroup.Settings.Mute);
 
-                groups.MusicGroup.SetMute(true);
-                master.SetVolume(0.4f);
-                groups.DefaultGroup.SetPitch(0.08f).SetPause(true);
-                groups.GetGroup("UI").SetMute(true);
-                Assert.Equal(1, rt.Runtime.Store.GetInt("AudioSettingsManager.IsMusicMuted"));
-                Assert.Equal(0.4f, rt.Runtime.Store.GetFloat("AudioSettingsManager.MasterVolume"));
-                Assert.Equal(2, Keys.Count(rt.Runtime.Store.HasKey));
-                rt.Step();
-            }
-
-            using (var rt = new AppCoreRuntime(dataDirectory: dir))
-            {
-                _ = AudioSettingsManager.Instance; // applies the stored choices, as boot does right after the groups
-                Assert.True(AudioGroupManager.Instance.MusicGroup.Settings.Mute);
-                Assert.Equal(0.4f, AudioSettingsManager.Instance.Settings.Volume, 4);
-                Assert.False(AudioSettingsManager.Instance.Settings.Mute);
-                Assert.Equal(1f, AudioGroupManager.Instance.DefaultGroup.Settings.Pitch);
-            }
+            groups.MusicGroup.SetMute(true);
+            master.SetVolume(0.4f);
+            groups.DefaultGroup.SetPitch(0.08f).SetPause(true);
+            groups.GetGroup("UI").SetMute(true);
+            Assert.Equal(1, rt.Runtime.Store.GetInt("AudioSettingsManager.IsMusicMuted"));
+            Assert.Equal(0.4f, rt.Runtime.Store.GetFloat("AudioSettingsManager.MasterVolume"));
+            Assert.Equal(2, Keys.Count(rt.Runtime.Store.HasKey));
+            rt.Step();
         }
-        finally
+
+        using (var rt = new AppCoreRuntime(dataDirectory: dir))
         {
-            AppCoreRuntime.DeleteData(dir);
+            _ = AudioSettingsManager.Instance; // applies the stored choices, as boot does right after the groups
+            Assert.True(AudioGroupManager.Instance.MusicGroup.Settings.Mute);
+            Assert.Equal(0.4f, AudioSettingsManager.Instance.Settings.Volume, 4);
+            Assert.False(AudioSettingsManager.Instance.Settings.Mute);
+            Assert.Equal(1f, AudioGroupManager.Instance.DefaultGroup.Settings.Pitch);
         }
     }
 

@@ -6,7 +6,7 @@ namespace AppCore.Tests;
 /// <summary>The framework's assets read from content files, the way the program finds them.</summary>
 public sealed class ContentAssetsTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"), "content");
+    private readonly TempFolder _folder = new();
 
     public ContentAssetsTests()
     {
@@ -39,11 +39,13 @@ public sealed class ContentAssetsTests : IDisposable
             """);
     }
 
-    public void Dispose() => AppCoreRuntime.DeleteData(Path.GetDirectoryName(_root)!);
+    private string ContentRoot => _folder["content"];
+
+    public void Dispose() => _folder.Dispose();
 
     private void Write(string file, string json)
     {
-        var path = Path.Combine(_root, file);
+        var path = Path.Combine(ContentRoot, file);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, json);
     }
@@ -51,7 +53,7 @@ public sealed class ContentAssetsTests : IDisposable
     [Fact]
     public void Settings_AndClientsLoadFromTheResourcesPath()
     {
-        using var rt = new AppCoreRuntime(contentRoot: _root);
+        using var rt = new AppCoreRuntime(contentRoot: ContentRoot);
         var s = AppCoreSettings.Instance;
         Assert.Equal("AppCoreSettings", s.Name);
         Assert.False(s.sceneManagement.loadFirstSceneAsync);
@@ -93,7 +95,7 @@ public sealed class ContentAssetsTests : IDisposable
               ],
             }
             """);
-        using var rt = new AppCoreRuntime(contentRoot: _root);
+        using var rt = new AppCoreRuntime(contentRoot: ContentRoot);
         Scenes.Load("Books");
         var own = SceneObject.Find("Own")!;
         var template = Resources.Load<SceneObject>("templates/Book")!;
@@ -108,7 +110,7 @@ public sealed class ContentAssetsTests : IDisposable
     [Fact]
     public void Catalogue_JoinsEveryListFirstLoadedWinning()
     {
-        using var rt = new AppCoreRuntime(contentRoot: _root);
+        using var rt = new AppCoreRuntime(contentRoot: ContentRoot);
         var c = SFXManager.Instance.Catalogue;
         Assert.Equal(new[] { "b.only", "shared", "ui.tap" }, c.Keys.Order(StringComparer.Ordinal));
         Assert.Empty(c["ui.tap"].Elements); // a repeated key keeps its last value
@@ -137,7 +139,7 @@ public sealed class ContentAssetsTests : IDisposable
             Write("sounds/bad.sound.json", """{ "length": 0.2, "layers": [{ "wave": "sine", "frequency": 440 }] }""");
         }
 
-        using var rt = new AppCoreRuntime(contentRoot: _root);
+        using var rt = new AppCoreRuntime(contentRoot: ContentRoot);
         _ = SFXManager.Instance;
 
         var error = rt.Runtime.ContentError;

@@ -9,7 +9,7 @@ namespace Desktop.Audio.Tests;
 /// </summary>
 public sealed class DeviceFixture : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _last;
 
@@ -17,7 +17,7 @@ public sealed class DeviceFixture : IDisposable
     {
         // opened ahead on a worker, as the window's start does, then taken by the runtime
         RaylibAudioBackend.BeginOpen();
-        var options = RuntimeOptions.ForTests(_data);
+        var options = TestRuntime.Options(_data.Path, []);
         options.Platform = new SoundDevicePlatform();
         Runtime = new Runtime(options);
         Device = Runtime.Audio.Backend as RaylibAudioBackend;
@@ -68,13 +68,7 @@ public sealed class DeviceFixture : IDisposable
     {
         // the runtime lets go of the device it was given
         Runtime.Dispose();
-        try
-        {
-            Directory.Delete(_data, true);
-        }
-        catch (IOException)
-        {
-        }
+        _data.Dispose();
     }
 
     /// <summary>The headless twins but for the sound device, as the window's platform opens it.</summary>

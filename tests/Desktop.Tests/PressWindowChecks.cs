@@ -20,7 +20,7 @@ internal static partial class PressWindowChecks
         using var platform = DesktopPlatform.TryOpen(out var problem, captureFolder: Path.Combine(folder, "captures"), sound: false)
             ?? throw new InvalidOperationException(problem);
         var window = platform.Window;
-        var options = RuntimeOptions.ForTests(Path.Combine(folder, "data"));
+        var options = TestRuntime.Options(Path.Combine(folder, "data"), []);
         options.Platform = platform;
 
         // the platform gives the runtime the window's input devices

@@ -30,7 +30,8 @@ public sealed class PrototypingCornerTests(ITestOutputHelper output)
     [Fact]
     public void Headless_Arrows_TurnThePages_BothWays()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-ui-tests", Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var dir = temp.Path;
         using var runtime = new Runtime(SandboxTestOptions.ForTests(dir));
         var input = new ScriptedInput();
         runtime.Input.AddSource(input);
@@ -54,7 +55,8 @@ public sealed class PrototypingCornerTests(ITestOutputHelper output)
     [Fact]
     public void Headless_Gear_OpensThePanel_TogglesMuteTheirServices_CardClicksPopTexts()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-ui-tests", Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var dir = temp.Path;
         using var runtime = new Runtime(SandboxTestOptions.ForTests(dir));
         var input = new ScriptedInput();
         runtime.Input.AddSource(input);
@@ -97,8 +99,9 @@ public sealed class PrototypingCornerTests(ITestOutputHelper output)
     [WindowFact]
     public void Window_ShowsTheKitCorner_PagesTurnAndTheGearOpens()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "kickback-window-tests", Guid.NewGuid().ToString("N"));
-        var (code, stdout, errors) = ProgramProcess.Run(null, Path.Combine(AppContext.BaseDirectory, "Desktop.Tests.dll"), WindowProbe.KitCommand, folder);
+        using var temp = new TempFolder();
+        var folder = temp.Path;
+        var (code, stdout, errors) = ProgramProcess.Run(null, ProgramProcess.NextToTests("Desktop.Tests.dll"), WindowProbe.KitCommand, folder);
         output.WriteLine(stdout);
         Assert.True(code == 0, $"kit window checks failed (exit code {code}): {stdout} {errors}");
     }

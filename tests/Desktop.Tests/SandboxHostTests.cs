@@ -6,20 +6,11 @@ namespace Desktop.Tests;
 /// <summary>The sandbox program headless: its scenes, its content and its one-line failures.</summary>
 public sealed class SandboxHostTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
     private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
     [Theory]
     [InlineData("Sandbox", 0)] // the default, built by code
@@ -30,7 +21,7 @@ public sealed class SandboxHostTests : IDisposable
     [InlineData("Game", 2)] // the game's scenes stay with the game
     public void Run_FindsContentAndCodeScenes_AndFailsForAMissingOne(string scene, int exitCode)
     {
-        var launch = new SandboxLaunch { Headless = true, Frames = 5, Scene = scene, DataDirectory = _dir };
+        var launch = new SandboxLaunch { Headless = true, Frames = 5, Scene = scene, DataDirectory = _dir.Path };
 
         Assert.Equal(exitCode, SandboxHost.Run(launch));
     }
@@ -38,17 +29,17 @@ public sealed class SandboxHostTests : IDisposable
     [Fact]
     public void Headless_PlaysEverySoundOnce_AndSavesTheMixInTheDataFolder()
     {
-        Assert.Equal(0, SandboxHost.Run(new SandboxLaunch { Headless = true, Seconds = 45, DataDirectory = _dir }));
+        Assert.Equal(0, SandboxHost.Run(new SandboxLaunch { Headless = true, Seconds = 45, DataDirectory = _dir.Path }));
 
-        var log = File.ReadAllText(Path.Combine(_dir, "sandbox.log"));
+        var log = File.ReadAllText(Path.Combine(_dir.Path, "sandbox.log"));
         Assert.Contains("Sound test -> all sounds played.", log, StringComparison.Ordinal);
-        Assert.True(new FileInfo(Path.Combine(_dir, "sound-test.wav")).Length > 44, "the mix is empty");
+        Assert.True(new FileInfo(Path.Combine(_dir.Path, "sound-test.wav")).Length > 44, "the mix is empty");
     }
 
     [Fact]
     public void ByDefault_RunsOnADataFolderOfItsOwn_ApartFromTheGames()
     {
-        var home = Path.Combine(_dir, "xdg");
+        var home = _dir["xdg"];
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = home };
 
         var (code, _, errors) = ProgramProcess.Run(env, ProgramProcess.Sandbox, "--headless", "--frames", "5");
@@ -61,12 +52,12 @@ public sealed class SandboxHostTests : IDisposable
     [Fact]
     public void DataFolderHeldByAnotherProgram_IsRefusedInOneLine_AndLeftUntouched()
     {
-        Directory.CreateDirectory(_dir);
+        var folder = _dir.Create();
 
         // this process stands in for the program that holds the folder
-        using (DataFolderLock.Acquire(_dir))
+        using (DataFolderLock.Acquire(folder))
         {
-            var (code, output, errors) = ProgramProcess.Run(null, ProgramProcess.Sandbox, "--headless", "--frames", "5", "--data-dir", _dir);
+            var (code, output, errors) = ProgramProcess.Run(null, ProgramProcess.Sandbox, "--headless", "--frames", "5", "--data-dir", folder);
 
             Assert.Equal(2, code);
             var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -75,7 +66,7 @@ public sealed class SandboxHostTests : IDisposable
             Assert.Empty(output);
         }
 
-        Assert.Equal([DataFolderLock.FileName], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
+        Assert.Equal([DataFolderLock.FileName], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
     }
 
     public static TheoryData<string> ContentFiles()
@@ -93,7 +84,7 @@ public sealed class SandboxHostTests : IDisposable
     [MemberData(nameof(ContentFiles))]
     public void ContentFile_Loads(string file)
     {
-        using var runtime = new Runtime(SandboxTestOptions.ForTests(_dir));
+        using var runtime = new Runtime(SandboxTestOptions.ForTests(_dir.Path));
 
         runtime.Content.Check(file);
     }
@@ -101,7 +92,7 @@ public sealed class SandboxHostTests : IDisposable
     [Fact]
     public void SpinnersScene_FromContent_TurnsItsSpinnersAtTheirOwnSpeeds()
     {
-        using var runtime = new Runtime(SandboxTestOptions.ForTests(_dir));
+        using var runtime = new Runtime(SandboxTestOptions.ForTests(_dir.Path));
         runtime.Scenes.Load("Spinners");
         runtime.RunFrames(10);
 

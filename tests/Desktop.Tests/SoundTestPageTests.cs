@@ -5,7 +5,7 @@ namespace Desktop.Tests;
 
 public sealed class SoundTestPageTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = new();
     private Runtime _runtime;
 
     public SoundTestPageTests() => _runtime = Start(null);
@@ -13,7 +13,7 @@ public sealed class SoundTestPageTests : IDisposable
     /// <summary>The sandbox's runtime, with <paramref name="keyboard"/> as its input device (none: the automatic round).</summary>
     private Runtime Start(IInputSource? keyboard)
     {
-        var options = SandboxTestOptions.ForTests(_data);
+        var options = SandboxTestOptions.ForTests(_data.Path);
         options.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         options.Platform = new HeadlessPlatform { Input = keyboard };
         var runtime = new Runtime(options);
@@ -30,13 +30,7 @@ public sealed class SoundTestPageTests : IDisposable
     public void Dispose()
     {
         _runtime.Dispose();
-        try
-        {
-            Directory.Delete(_data, true);
-        }
-        catch (IOException)
-        {
-        }
+        _data.Dispose();
     }
 
     [Fact]
@@ -50,7 +44,7 @@ public sealed class SoundTestPageTests : IDisposable
             Assert.True(_runtime.Log.Contains(LogLevel.Info, $"\"{id}\""), $"\"{id}\" was not played");
         }
 
-        var mix = AudioClip.Load(Path.Combine(_data, "sound-test.wav"), _data, _runtime.Log);
+        var mix = AudioClip.Load(Path.Combine(_data.Path, "sound-test.wav"), _data.Path, _runtime.Log);
         Assert.False(mix.LoadFailed);
         Assert.True(mix.Length > 15f);
         Assert.InRange(mix.Peak(), 0.5f, 1f);

@@ -15,7 +15,8 @@ public sealed class UiDemoPageTests(ITestOutputHelper output)
     [Fact]
     public void Headless_ButtonCountsClicks_AndToggleSwapsTheIcon()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-ui-tests", Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var dir = temp.Path;
         var options = SandboxTestOptions.ForTests(dir);
         using var runtime = new Runtime(options);
         var input = new ScriptedInput();
@@ -48,8 +49,9 @@ public sealed class UiDemoPageTests(ITestOutputHelper output)
     [WindowFact]
     public void Window_DemoPageShowsThePanel_AndAScriptedClickChangesTheCounter()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "kickback-window-tests", Guid.NewGuid().ToString("N"));
-        var (code, stdout, errors) = ProgramProcess.Run(null, Path.Combine(AppContext.BaseDirectory, "Desktop.Tests.dll"), WindowProbe.UiCommand, folder);
+        using var temp = new TempFolder();
+        var folder = temp.Path;
+        var (code, stdout, errors) = ProgramProcess.Run(null, ProgramProcess.NextToTests("Desktop.Tests.dll"), WindowProbe.UiCommand, folder);
         output.WriteLine(stdout);
         Assert.True(code == 0, $"UI window checks failed (exit code {code}): {stdout} {errors}");
     }

@@ -4,18 +4,18 @@ namespace Desktop.Tests;
 
 public sealed class UiFontLocatorTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
-    public UiFontLocatorTests() => Directory.CreateDirectory(_dir);
+    public UiFontLocatorTests() => _dir.Create();
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public void Dispose() => _dir.Dispose();
 
     [Fact]
     public void KeptFont_IsUsedWhileItsFileExists()
     {
-        var font = Path.Combine(_dir, "Kept.ttf");
+        var font = Path.Combine(_dir.Path, "Kept.ttf");
         File.WriteAllText(font, "not really a font");
-        var cache = Path.Combine(_dir, "cache", "ui-font.txt");
+        var cache = Path.Combine(_dir.Path, "cache", "ui-font.txt");
         Directory.CreateDirectory(Path.GetDirectoryName(cache)!);
         File.WriteAllText(cache, font + "\n");
 
@@ -30,7 +30,7 @@ public sealed class UiFontLocatorTests : IDisposable
     [InlineData(null)]
     public void StaleOrBrokenCache_FallsBackToFontconfig_AndIsRewritten(string? kept)
     {
-        var cache = Path.Combine(_dir, "cache", "ui-font.txt");
+        var cache = Path.Combine(_dir.Path, "cache", "ui-font.txt");
         if (kept != null)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(cache)!);
@@ -61,15 +61,15 @@ public sealed class UiFontLocatorTests : IDisposable
     {
         foreach (var file in files)
         {
-            var path = Path.Combine(_dir, file);
+            var path = Path.Combine(_dir.Path, file);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllText(path, "");
         }
 
         string[] folders = ["user", "windows", "system", "library", "missing"];
         string[] names = [.. UiFontLocator.WindowsFonts, .. UiFontLocator.MacFonts];
-        var found = UiFontLocator.InFolders(folders.Select(f => Path.Combine(_dir, f)), names);
+        var found = UiFontLocator.InFolders(folders.Select(f => Path.Combine(_dir.Path, f)), names);
 
-        Assert.True((expected == null ? null : Path.Combine(_dir, expected)) == found, $"{what}: {found}");
+        Assert.True((expected == null ? null : Path.Combine(_dir.Path, expected)) == found, $"{what}: {found}");
     }
 }

@@ -9,6 +9,7 @@ internal sealed class UiWindow : IDisposable
 {
     // held while the window is up, as the game's window does: a display without clients resets under a new window
     private readonly DisplayConnection? _display;
+    private readonly TempFolder _data = new("ui");
 
     public UiWindow(int width, int height)
     {
@@ -21,7 +22,7 @@ internal sealed class UiWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, "Kickback UI test");
-        DataDirectory = Path.Combine(Path.GetTempPath(), "kickback-ui-tests", Guid.NewGuid().ToString("N"));
+        DataDirectory = _data.Path;
         var options = SandboxTestOptions.ForTests(DataDirectory);
         options.ScreenWidth = width;
         options.ScreenHeight = height;
@@ -94,13 +95,7 @@ internal sealed class UiWindow : IDisposable
         Runtime.Dispose();
         Raylib.CloseWindow();
         _display?.Dispose();
-        try
-        {
-            Directory.Delete(DataDirectory, true);
-        }
-        catch (IOException)
-        {
-        }
+        _data.Dispose();
     }
 }
 

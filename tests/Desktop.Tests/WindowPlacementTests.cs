@@ -66,31 +66,24 @@ public sealed class WindowPlacementTests
     [Fact]
     public void StateFile_KeepsThePlacementAndFullscreen_AndReadsAnythingElseAsNothingKept()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        using var temp = new TempFolder();
+        var dir = temp.Create();
+        var path = Path.Combine(dir, WindowStateFile.FileName);
+        Assert.Null(WindowStateFile.Read(path));
+
+        var state = new WindowState(new PixelRect(-1200, 40, 1080, 1920), true);
+        Assert.True(WindowStateFile.Write(path, state));
+        Assert.Equal(state, WindowStateFile.Read(path));
+        Assert.Single(Directory.GetFiles(dir));
+
+        foreach (var broken in new[] { "", "x 1\ny 2\nwidth 0\nheight 5", "x 1\nwidth 5\nheight 5", "\0\0garbage", "x one\ny 2\nwidth 3\nheight 4" })
         {
-            var path = Path.Combine(dir, WindowStateFile.FileName);
+            File.WriteAllText(path, broken);
             Assert.Null(WindowStateFile.Read(path));
-
-            var state = new WindowState(new PixelRect(-1200, 40, 1080, 1920), true);
-            Assert.True(WindowStateFile.Write(path, state));
-            Assert.Equal(state, WindowStateFile.Read(path));
-            Assert.Single(Directory.GetFiles(dir));
-
-            foreach (var broken in new[] { "", "x 1\ny 2\nwidth 0\nheight 5", "x 1\nwidth 5\nheight 5", "\0\0garbage", "x one\ny 2\nwidth 3\nheight 4" })
-            {
-                File.WriteAllText(path, broken);
-                Assert.Null(WindowStateFile.Read(path));
-            }
-
-            // an editor's line ends and byte-order mark
-            File.WriteAllText(path, "\uFEFFx 5\r\ny 6\r\nwidth 300\r\nheight 400\r\n");
-            Assert.Equal(new WindowState(new PixelRect(5, 6, 300, 400), false), WindowStateFile.Read(path));
         }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+
+        // an editor's line ends and byte-order mark
+        File.WriteAllText(path, "\uFEFFx 5\r\ny 6\r\nwidth 300\r\nheight 400\r\n");
+        Assert.Equal(new WindowState(new PixelRect(5, 6, 300, 400), false), WindowStateFile.Read(path));
     }
 }

@@ -61,21 +61,15 @@ public sealed class CompileAheadTests
     [Fact]
     public void The_recorder_writes_the_line_of_a_method_compiled_while_it_records()
     {
-        var path = Path.Combine(Path.GetTempPath(), $"compile-ahead-{Guid.NewGuid():N}.txt");
-        try
+        using var temp = new TempFolder();
+        var path = Path.Combine(temp.Create(), "compile-ahead.txt");
+        using (CompileAheadRecorder.Start(path))
         {
-            using (CompileAheadRecorder.Start(path))
-            {
-                Recorded.Run(new HashSet<RecordedOnly> { new(1) });
-            }
+            Recorded.Run(new HashSet<RecordedOnly> { new(1) });
+        }
 
-            var expected = CompileAhead.Describe(typeof(HashSet<RecordedOnly>).GetMethod(nameof(HashSet<>.Contains))!);
-            Assert.Contains(expected, File.ReadAllLines(path));
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+        var expected = CompileAhead.Describe(typeof(HashSet<RecordedOnly>).GetMethod(nameof(HashSet<>.Contains))!);
+        Assert.Contains(expected, File.ReadAllLines(path));
     }
 
     private static MethodBase Method(string which) => which switch

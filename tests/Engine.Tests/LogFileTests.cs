@@ -4,22 +4,16 @@ namespace Engine.Tests;
 
 public sealed class LogFileTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
     private void RunOnce(string line)
     {
-        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = _dir, Names = new ProgramNames("Demo", "demo.log"), LogToFile = true, LogToConsole = false });
+        var options = TestRuntime.Options(_dir.Path, []);
+        options.Names = new ProgramNames("Demo", "demo.log");
+        options.LogToFile = true;
+        using var runtime = new Runtime(options);
         runtime.Log.Info(line);
     }
 
@@ -27,16 +21,16 @@ public sealed class LogFileTests : IDisposable
     public void EachRun_KeepsThePreviousRunsLogBesideItsOwn()
     {
         RunOnce("first run");
-        Assert.False(File.Exists(Path.Combine(_dir, "demo.prev.log")));
+        Assert.False(File.Exists(Path.Combine(_dir.Path, "demo.prev.log")));
 
         RunOnce("second run");
-        Assert.Contains("second run", File.ReadAllText(Path.Combine(_dir, "demo.log")), StringComparison.Ordinal);
-        Assert.DoesNotContain("first run", File.ReadAllText(Path.Combine(_dir, "demo.log")), StringComparison.Ordinal);
-        Assert.Contains("first run", File.ReadAllText(Path.Combine(_dir, "demo.prev.log")), StringComparison.Ordinal);
+        Assert.Contains("second run", File.ReadAllText(Path.Combine(_dir.Path, "demo.log")), StringComparison.Ordinal);
+        Assert.DoesNotContain("first run", File.ReadAllText(Path.Combine(_dir.Path, "demo.log")), StringComparison.Ordinal);
+        Assert.Contains("first run", File.ReadAllText(Path.Combine(_dir.Path, "demo.prev.log")), StringComparison.Ordinal);
 
         // only one run back is kept
         RunOnce("third run");
-        var previous = File.ReadAllText(Path.Combine(_dir, "demo.prev.log"));
+        var previous = File.ReadAllText(Path.Combine(_dir.Path, "demo.prev.log"));
         Assert.Contains("second run", previous, StringComparison.Ordinal);
         Assert.DoesNotContain("first run", previous, StringComparison.Ordinal);
     }

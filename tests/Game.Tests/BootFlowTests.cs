@@ -10,7 +10,8 @@ public sealed class BootFlowTests
     public void Boot_ArrivesInGameWithTheShippedSettings()
     {
         Assert.Equal("Boot", GameHost.DefaultScene);
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var dir = temp.Path;
         using var runtime = new Runtime(GameOptions.ForTests(dir));
         runtime.Scenes.Load("Boot");
         Assert.True(runtime.RunUntil(() => runtime.Scenes.ActiveScene.Name == "Game", 1f));
@@ -26,7 +27,8 @@ public sealed class BootFlowTests
     [Fact]
     public void Boot_ShowsAFillingLoadingBarInTheGamesSkyUntilTheGameSceneIsUp()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var dir = temp.Path;
         using var runtime = new Runtime(GameOptions.ForTests(dir));
         runtime.Scenes.Load("Boot");
         var bar = runtime.Scenes.ActiveScene.Roots.Select(r => r.GetComponent<Game.LoadingBar>()).First(b => b != null)!;

@@ -4,7 +4,7 @@ using SmartUI;
 namespace Game.Tests;
 
 /// <summary>Every file under game/content is read the way the game reads it, so a typo fails the build.</summary>
-public sealed class ContentFilesTests
+public sealed class ContentFilesTests : IDisposable
 {
     private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -19,8 +19,12 @@ public sealed class ContentFilesTests
         return data;
     }
 
+    private readonly TempFolder _data = new();
+
+    public void Dispose() => _data.Dispose();
+
     // content names the game's and the frameworks' types, as it does when the game runs
-    private static Runtime Start() => new(GameOptions.ForTests(Path.Combine(Path.GetTempPath(), "kickback-tests", "content-check")));
+    private Runtime Start() => new(GameOptions.ForTests(_data.Path));
 
     [Theory]
     [MemberData(nameof(ContentFiles))]

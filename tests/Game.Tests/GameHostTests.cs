@@ -2,18 +2,9 @@ namespace Game.Tests;
 
 public sealed class GameHostTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
     [Theory]
     [InlineData("Game", 0)] // a content scene
@@ -22,7 +13,7 @@ public sealed class GameHostTests : IDisposable
     [InlineData("Sandbox", 2)] // the demo is a program of its own
     public void Run_FindsContentScenes_AndFailsForAMissingOne(string scene, int exitCode)
     {
-        var launch = new Launch { Headless = true, Frames = 5, Scene = scene, DataDirectory = _dir };
+        var launch = new Launch { Headless = true, Frames = 5, Scene = scene, DataDirectory = _dir.Path };
 
         Assert.Equal(exitCode, GameHost.Run(launch));
     }
@@ -30,13 +21,13 @@ public sealed class GameHostTests : IDisposable
     [Fact]
     public void Run_SetsAGarbageSaveFileAside_AndPlays()
     {
-        Directory.CreateDirectory(_dir);
-        File.WriteAllText(Path.Combine(_dir, "store.json"), "\0\0garbage");
+        _dir.Create();
+        File.WriteAllText(Path.Combine(_dir.Path, "store.json"), "\0\0garbage");
 
-        Assert.Equal(0, GameHost.Run(new Launch { Headless = true, Frames = 5, DataDirectory = _dir }));
+        Assert.Equal(0, GameHost.Run(new Launch { Headless = true, Frames = 5, DataDirectory = _dir.Path }));
 
-        Assert.Equal("\0\0garbage", File.ReadAllText(Path.Combine(_dir, "store.corrupt.json")));
-        Assert.Contains("store.corrupt.json", File.ReadAllText(Path.Combine(_dir, "kickback.log")), StringComparison.Ordinal);
+        Assert.Equal("\0\0garbage", File.ReadAllText(Path.Combine(_dir.Path, "store.corrupt.json")));
+        Assert.Contains("store.corrupt.json", File.ReadAllText(Path.Combine(_dir.Path, "kickback.log")), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -44,10 +35,10 @@ public sealed class GameHostTests : IDisposable
     [InlineData(-5, 2)]
     public void HandEditedLevel_IsReadWithinItsRange(int stored, int levelNumber)
     {
-        Directory.CreateDirectory(_dir);
-        File.WriteAllText(Path.Combine(_dir, "store.json"), $$"""{ "version": 1, "ints": { "Level": {{stored}}, "TutorialLevelComplete": 1 } }""");
+        _dir.Create();
+        File.WriteAllText(Path.Combine(_dir.Path, "store.json"), $$"""{ "version": 1, "ints": { "Level": {{stored}}, "TutorialLevelComplete": 1 } }""");
 
-        Assert.Equal(0, GameHost.Run(new Launch { Headless = true, Frames = 5, DataDirectory = _dir }, out var result));
+        Assert.Equal(0, GameHost.Run(new Launch { Headless = true, Frames = 5, DataDirectory = _dir.Path }, out var result));
 
         Assert.Equal(levelNumber, result.LevelNumber);
         Assert.StartsWith($"result: Start level {levelNumber}", result.ToString(), StringComparison.Ordinal);
@@ -62,7 +53,7 @@ public sealed class GameHostTests : IDisposable
     [InlineData("TutorialLevelComplete", "1e12", 1)]
     public void OneOddStoredValue_FallsBackAlone_AndTheRestOfTheProgressIsKept(string key, string odd, int levelNumber)
     {
-        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(_dir.Path);
         var keys = new Dictionary<string, string>
         {
             ["Level"] = "3",
@@ -73,15 +64,15 @@ public sealed class GameHostTests : IDisposable
         };
         keys[key] = odd;
         var ints = string.Join(", ", keys.Select(k => $"\"{k.Key}\": {k.Value}"));
-        File.WriteAllText(Path.Combine(_dir, "store.json"), $"{{ \"version\": 1, \"ints\": {{ {ints} }} }}");
+        File.WriteAllText(Path.Combine(_dir.Path, "store.json"), $"{{ \"version\": 1, \"ints\": {{ {ints} }} }}");
 
-        Assert.Equal(0, GameHost.Run(new Launch { Headless = true, Frames = 5, DataDirectory = _dir }, out var result));
+        Assert.Equal(0, GameHost.Run(new Launch { Headless = true, Frames = 5, DataDirectory = _dir.Path }, out var result));
 
         Assert.Equal(levelNumber, result.LevelNumber);
-        Assert.False(File.Exists(Path.Combine(_dir, "store.corrupt.json")));
-        var log = File.ReadAllText(Path.Combine(_dir, "kickback.log"));
+        Assert.False(File.Exists(Path.Combine(_dir.Path, "store.corrupt.json")));
+        var log = File.ReadAllText(Path.Combine(_dir.Path, "kickback.log"));
         Assert.Contains($"'{key}' in 'ints' is {odd}", log, StringComparison.Ordinal);
-        using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "store.json")));
+        using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir.Path, "store.json")));
         var stored = saved.RootElement.GetProperty("ints");
         foreach (var (k, v) in keys)
         {

@@ -7,8 +7,7 @@ internal static class GameOptions
 {
     public static RuntimeOptions ForTests(string? dataDirectory = null)
     {
-        var options = RuntimeOptions.ForTests(dataDirectory);
-        options.ContentAssemblies = GameContent.Assemblies;
+        var options = TestRuntime.Options(dataDirectory, GameContent.Assemblies);
         options.Names = GameNames.Names;
         return options;
     }

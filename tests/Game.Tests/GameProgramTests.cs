@@ -1,26 +1,13 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
-using Desktop;
 
 namespace Game.Tests;
 
 /// <summary>The game program itself, each run in a process of its own: its window start-up and its screenshot.</summary>
 public sealed class GameProgramTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
-    private static string Game => Path.Combine(AppContext.BaseDirectory, "Kickback.dll");
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_folder, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Theory]
     [InlineData(null)]
@@ -28,7 +15,7 @@ public sealed class GameProgramTests : IDisposable
     public void WithoutADisplay_TheGameSaysSoInOneLine_AndExitsWithCode2(string? display)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
-        var (code, _, errors) = Run(env, "--frames", "5", "--data-dir", Path.Combine(_folder, "data"));
+        var (code, _, errors) = ProgramProcess.Run(env, ProgramProcess.Game, "--frames", "5", "--data-dir", Path.Combine(_folder.Path, "data"));
         Assert.Equal(2, code);
         var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
@@ -38,8 +25,8 @@ public sealed class GameProgramTests : IDisposable
     [WindowFact]
     public void TheGame_WritesTheScreenshotAskedFor()
     {
-        var shot = Path.Combine(_folder, "game.png");
-        var result = Run(null, "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        var shot = Path.Combine(_folder.Path, "game.png");
+        var result = ProgramProcess.Run(null, ProgramProcess.Game, "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(_folder.Path, "data"));
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
         var png = File.ReadAllBytes(shot);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
@@ -54,8 +41,8 @@ public sealed class GameProgramTests : IDisposable
     {
         string[] Launch(params string[] extra)
         {
-            var data = Path.Combine(_folder, "data-" + extra.Length);
-            var (code, stdout, errors) = Run(null, ["--frames", "30", "--data-dir", data, .. extra]);
+            var data = Path.Combine(_folder.Path, "data-" + extra.Length);
+            var (code, stdout, errors) = ProgramProcess.Run(null, ProgramProcess.Game, ["--frames", "30", "--data-dir", data, .. extra]);
             Assert.True(code == 0, $"exit code {code}: {errors}");
             return (stdout + File.ReadAllText(Path.Combine(data, "kickback.log"))).Split('\n');
         }
@@ -73,10 +60,10 @@ public sealed class GameProgramTests : IDisposable
     [WindowFact]
     public void TheGame_FirstFrame_ShowsTheSkyAndALoadingBar()
     {
-        var shot = Path.Combine(_folder, "first.png");
-        var (code, _, errors) = Run(null, "--frames", "1", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "first"));
+        var shot = Path.Combine(_folder.Path, "first.png");
+        var (code, _, errors) = ProgramProcess.Run(null, ProgramProcess.Game, "--frames", "1", "--screenshot", shot, "--data-dir", Path.Combine(_folder.Path, "first"));
         Assert.True(code == 0, $"exit code {code}: {errors}");
-        using var image = new Desktop.Tests.Screenshot(shot);
+        using var image = new Screenshot(shot);
         var sky = image[image.Width / 2, 10];
         Assert.True(sky.B > 200 && sky.R < 140, $"the top shows the sky, not {sky.R},{sky.G},{sky.B}");
 
@@ -89,54 +76,16 @@ public sealed class GameProgramTests : IDisposable
     [WindowFact]
     public void TheWindow_WaitsForTheConsentAnswers_UnlessTheyWereGivenBefore()
     {
-        var data = Path.Combine(_folder, "data");
-        var (code, stdout, errors) = Run(null, "--frames", "40", "--data-dir", data);
+        var data = Path.Combine(_folder.Path, "data");
+        var (code, stdout, errors) = ProgramProcess.Run(null, ProgramProcess.Game, "--frames", "40", "--data-dir", data);
         Assert.True(code == 0, $"exit code {code}: {errors}");
         Assert.EndsWith("result: none level 1", stdout.Trim(), StringComparison.Ordinal);
         Assert.DoesNotContain("answered", File.ReadAllText(Path.Combine(data, "kickback.log")), StringComparison.Ordinal);
 
         File.WriteAllText(Path.Combine(data, "store.json"), "{\"version\": 1, \"ints\": {\"Publisher.Consent.ATT\": 0, \"Publisher.Consent.GDPR\": 1}}");
-        (code, stdout, errors) = Run(null, "--frames", "40", "--data-dir", data);
+        (code, stdout, errors) = ProgramProcess.Run(null, ProgramProcess.Game, "--frames", "40", "--data-dir", data);
         Assert.True(code == 0, $"exit code {code}: {errors}");
         Assert.EndsWith("result: Start level 1", stdout.Trim(), StringComparison.Ordinal);
         Assert.Contains("OnZephUserConsentGDPRInitialized( hasConsent = 'True' )", File.ReadAllText(Path.Combine(data, "kickback.log")), StringComparison.Ordinal);
-    }
-
-    private static (int ExitCode, string Output, string Errors) Run(IDictionary<string, string?>? environment, params string[] args)
-    {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(Game);
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        foreach (var (k, v) in environment ?? new Dictionary<string, string?>())
-        {
-            if (v == null)
-            {
-                info.Environment.Remove(k);
-            }
-            else
-            {
-                info.Environment[k] = v;
-            }
-        }
-
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
-        {
-            p.Kill(true);
-            throw new TimeoutException("the game did not exit within 60 s");
-        }
-
-        return (p.ExitCode, stdout.Result, stderr.Result);
     }
 }

@@ -8,7 +8,8 @@ public sealed class GamepadControlsTests
     [Fact]
     public void ButtonA_StartsAndShoots_WithoutRestarting_AndYRestarts()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var dir = temp.Path;
         using var runtime = new Runtime(GameOptions.ForTests(dir));
         var presses = new List<ControlPress>();
         ControlPresses.Pressed += presses.Add;

@@ -7,24 +7,18 @@ namespace Game.Tests;
 /// <summary>The shipped hazard templates against the shipped player in the game scene.</summary>
 public sealed class HazardContentTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = new();
     private readonly Runtime _runtime;
 
     public HazardContentTests()
     {
-        _runtime = new Runtime(GameOptions.ForTests(_data));
+        _runtime = new Runtime(GameOptions.ForTests(_data.Path));
     }
 
     public void Dispose()
     {
         _runtime.Dispose();
-        try
-        {
-            Directory.Delete(_data, true);
-        }
-        catch (IOException)
-        {
-        }
+        _data.Dispose();
     }
 
     [Theory]

@@ -2,20 +2,11 @@ namespace Game.Tests;
 
 public sealed class LaunchOptionsTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
     private static string StoredReplay(int level) => Path.Combine(AppContext.BaseDirectory, "content", "replays", $"level-{level}.replay");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
     [Theory]
     [InlineData("--seed x", "--seed takes a whole number, not 'x'.")]
@@ -67,7 +58,7 @@ public sealed class LaunchOptionsTests : IDisposable
             Autoplay = autoplay,
             Level = level,
             AutoplaySeconds = autoplaySeconds,
-            DataDirectory = _dir,
+            DataDirectory = _dir.Path,
         };
 
         var problem = GameHost.CheckLaunch(launch, launch.Replay == null ? null : ReplayFile.Load(path));
@@ -82,7 +73,7 @@ public sealed class LaunchOptionsTests : IDisposable
     [Fact]
     public void ReplayWithTheLevelItNames_IsAccepted()
     {
-        var launch = new Launch { Headless = true, Replay = StoredReplay(3), Level = 3, DataDirectory = _dir };
+        var launch = new Launch { Headless = true, Replay = StoredReplay(3), Level = 3, DataDirectory = _dir.Path };
 
         Assert.Null(GameHost.CheckLaunch(launch, ReplayFile.Load(StoredReplay(3))));
     }

@@ -5,7 +5,7 @@ using Game.Tests.Gameplay;
 namespace Game.Tests;
 
 /// <summary>The shipped level set: every level template reads, is in the rotation and has a course a player can finish.</summary>
-public sealed class LevelContentTests
+public sealed class LevelContentTests : IDisposable
 {
     private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -20,7 +20,11 @@ public sealed class LevelContentTests
         return data;
     }
 
-    private static Runtime Start() => new(GameOptions.ForTests(Path.Combine(Path.GetTempPath(), "kickback-tests", "level-check")));
+    private readonly TempFolder _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    private Runtime Start() => new(GameOptions.ForTests(_data.Path));
 
     [Theory]
     [MemberData(nameof(LevelTemplates))]

@@ -6,12 +6,12 @@ namespace Game.Tests;
 /// <summary>The Game scene reads only the level being played: a broken level file elsewhere in the list costs nothing.</summary>
 public sealed class LevelLoadingTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
     private readonly Runtime _runtime;
 
     public LevelLoadingTests()
     {
-        var content = Path.Combine(_dir, "content");
+        var content = Path.Combine(_dir.Path, "content");
         var shipped = Path.Combine(AppContext.BaseDirectory, "content");
         foreach (var f in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
         {
@@ -21,7 +21,7 @@ public sealed class LevelLoadingTests : IDisposable
         }
 
         File.WriteAllText(Path.Combine(content, "levels", "level-5.template.json"), """{ "name": "Level 5", "components": [ { "type": "LevelInfo", "_nope": 1 } ] }""");
-        var options = GameOptions.ForTests(Path.Combine(_dir, "data"));
+        var options = GameOptions.ForTests(Path.Combine(_dir.Path, "data"));
         options.ContentRoot = content;
         _runtime = new Runtime(options);
     }
@@ -29,13 +29,7 @@ public sealed class LevelLoadingTests : IDisposable
     public void Dispose()
     {
         _runtime.Dispose();
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
+        _dir.Dispose();
     }
 
     [Fact]

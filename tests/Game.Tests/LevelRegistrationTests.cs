@@ -4,18 +4,9 @@ namespace Game.Tests;
 public sealed class LevelRegistrationTests : IDisposable
 {
     private const string Replay = "kickback replay 1\nlevel {0}\n30 start\n";
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _root = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_root, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _root.Dispose();
 
     [Fact]
     public void ShippedLevelFiles_AreAllInTheRotation_AndHaveTheirReplays()
@@ -57,17 +48,17 @@ public sealed class LevelRegistrationTests : IDisposable
                 Write("replays/level-4.replay", string.Format(System.Globalization.CultureInfo.InvariantCulture, Replay, 4));
                 break;
             case "no replay 3":
-                File.Delete(Path.Combine(_root, "replays/level-3.replay"));
+                File.Delete(Path.Combine(_root.Path, "replays/level-3.replay"));
                 break;
             case "replay 3 of level 2":
-                File.Copy(Path.Combine(_root, "replays/level-2.replay"), Path.Combine(_root, "replays/level-3.replay"), true);
+                File.Copy(Path.Combine(_root.Path, "replays/level-2.replay"), Path.Combine(_root.Path, "replays/level-3.replay"), true);
                 break;
             case "file level-two":
                 Write("levels/level-two.template.json", "{}");
                 break;
         }
 
-        var problems = LevelRegistration.Problems(_root);
+        var problems = LevelRegistration.Problems(_root.Path);
 
         if (problem == null)
         {
@@ -86,13 +77,13 @@ public sealed class LevelRegistrationTests : IDisposable
     {
         Write("scenes/Game.scene.json", """{ "objects": [ { "components": [ { "_levelTemplates": [{"template": "levels/level-2"}, {"template": "levels/level-3"}] } ] } ] }""");
 
-        Assert.Null(LevelRegistration.PastTheRotation(_root, 3));
-        Assert.StartsWith("--level 5 plays the course of levels/level-3 (entry 2 of 2)", LevelRegistration.PastTheRotation(_root, 5), StringComparison.Ordinal);
+        Assert.Null(LevelRegistration.PastTheRotation(_root.Path, 3));
+        Assert.StartsWith("--level 5 plays the course of levels/level-3 (entry 2 of 2)", LevelRegistration.PastTheRotation(_root.Path, 5), StringComparison.Ordinal);
     }
 
     private void Write(string relative, string text)
     {
-        var full = Path.Combine(_root, relative);
+        var full = Path.Combine(_root.Path, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         File.WriteAllText(full, text);
     }

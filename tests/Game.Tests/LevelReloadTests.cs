@@ -10,14 +10,14 @@ namespace Game.Tests;
 public sealed class LevelReloadTests : IDisposable
 {
     private const string PlatformZero = "\"position\": [-2.0, -1.5, 0]";
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
     private readonly string _content;
     private readonly Runtime _runtime;
     private readonly LevelReloader _reloader;
 
     public LevelReloadTests()
     {
-        _content = Path.Combine(_dir, "content");
+        _content = Path.Combine(_dir.Path, "content");
         var shipped = Path.Combine(AppContext.BaseDirectory, "content");
         foreach (var f in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
         {
@@ -26,7 +26,7 @@ public sealed class LevelReloadTests : IDisposable
             File.Copy(f, to);
         }
 
-        var options = GameOptions.ForTests(Path.Combine(_dir, "data"));
+        var options = GameOptions.ForTests(Path.Combine(_dir.Path, "data"));
         options.ContentRoot = _content;
         options.WatchContent = true;
         options.ContentSettleTime = TimeSpan.FromMilliseconds(50);
@@ -42,13 +42,7 @@ public sealed class LevelReloadTests : IDisposable
     public void Dispose()
     {
         _runtime.Dispose();
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
+        _dir.Dispose();
     }
 
     [Fact]
@@ -113,7 +107,7 @@ public sealed class LevelReloadTests : IDisposable
     [Fact]
     public void ContentSource_IsTheProjectsContentAboveTheProgram_OrNoneForAPublishedGame()
     {
-        var project = Path.Combine(_dir, "repo", "game");
+        var project = Path.Combine(_dir.Path, "repo", "game");
         var program = Path.Combine(project, "bin", "Debug", "net10.0");
         Directory.CreateDirectory(Path.Combine(project, "content"));
         Directory.CreateDirectory(program);

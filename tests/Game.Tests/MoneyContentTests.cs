@@ -7,13 +7,13 @@ namespace Game.Tests;
 /// <summary>The wallet and the win page as the shipped scenes wire them.</summary>
 public sealed class MoneyContentTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = new();
     private readonly ScriptedInput _keys = new();
     private readonly Runtime _runtime;
 
     public MoneyContentTests()
     {
-        var options = GameOptions.ForTests(_data);
+        var options = GameOptions.ForTests(_data.Path);
         options.Platform = new HeadlessPlatform { Input = _keys };
         _runtime = new Runtime(options);
     }
@@ -21,13 +21,7 @@ public sealed class MoneyContentTests : IDisposable
     public void Dispose()
     {
         _runtime.Dispose();
-        try
-        {
-            Directory.Delete(_data, true);
-        }
-        catch (IOException)
-        {
-        }
+        _data.Dispose();
     }
 
     [Fact]

@@ -8,7 +8,8 @@ public sealed class RunTimingsTests
     [Fact]
     public void StartPageFrame_IsTheFirstFrameWhoseDrawingHadThePage_NotTheFrameAtWhoseEndItCameUp()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var dir = temp.Path;
         using var runtime = new Runtime(GameOptions.ForTests(dir));
         runtime.Scenes.Load("Boot");
         var timings = new RunTimings();

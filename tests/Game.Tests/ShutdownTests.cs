@@ -6,18 +6,9 @@ namespace Game.Tests;
 /// <summary>The ends of a run that a player's machine brings about: a full disk, a stopping signal.</summary>
 public sealed class ShutdownTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
     [SmallDiskFact]
     public void AFullDiskAtStart_IsTheDataFolderMessage_NotACrash()
@@ -59,14 +50,17 @@ public sealed class ShutdownTests : IDisposable
     [InlineData("TERM", 143)]
     public void AStoppingSignal_SavesPrintsTheResultLine_AndExitsWith128PlusItsNumber(string signal, int exitCode)
     {
-        var data = Path.Combine(_dir, "data");
+        var data = Path.Combine(_dir.Path, "data");
 
         // through env: a shell that started the tests in the background hands its children SIGINT ignored
         var info = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "--default-signal=INT,TERM", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", Path.Combine(AppContext.BaseDirectory, "Kickback.dll"), "--headless", "--frames", "100000000", "--data-dir", data })
+        foreach (var a in new[] { "--default-signal=INT,TERM", ProgramProcess.DotnetHost, ProgramProcess.Game, "--headless", "--frames", "100000000", "--data-dir", data })
         {
             info.ArgumentList.Add(a);
         }
+
+        // a temp folder of its own: a process stopped by a signal leaves the runtime's debugger pipes there
+        info.Environment["TMPDIR"] = Directory.CreateDirectory(_dir["tmp"]).FullName;
 
         using var game = Process.Start(info)!;
         var output = game.StandardOutput.ReadToEndAsync();

@@ -15,9 +15,16 @@ public sealed class SoundCatalogueTests : IDisposable
         "money.fly", "qp.settings.open", "qp.settings.close", "music.loop",
     ];
 
-    private readonly Runtime _runtime = new(GameOptions.ForTests(Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"))));
+    private readonly TempFolder _data = new();
+    private readonly Runtime _runtime;
 
-    public void Dispose() => _runtime.Dispose();
+    public SoundCatalogueTests() => _runtime = new(GameOptions.ForTests(_data.Path));
+
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        _data.Dispose();
+    }
 
     [Fact]
     public void EveryId_HasAnAudibleClipAndASensibleVolume()

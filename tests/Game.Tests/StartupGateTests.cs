@@ -12,23 +12,14 @@ namespace Game.Tests;
 /// </summary>
 public sealed class StartupGateTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
     /// <summary>A runtime on the shipped content that starts in the boot scene; <paramref name="prompts"/> as in an interactive window.</summary>
     private Runtime Boot(bool prompts, ScriptedInput? input = null)
     {
-        var runtime = new Runtime(GameOptions.ForTests(_dir));
+        var runtime = new Runtime(GameOptions.ForTests(_dir.Path));
         if (input != null)
         {
             runtime.Input.AddSource(input);
@@ -145,15 +136,15 @@ public sealed class StartupGateTests : IDisposable
     [InlineData(false, false)]
     public void HeadlessRun_AnswersFromTheOption_WithoutWaitingOrRemembering(bool? option, bool answer)
     {
-        var code = GameHost.Run(new Launch { Headless = true, Frames = 3, DataDirectory = _dir, Consent = option }, out var result);
+        var code = GameHost.Run(new Launch { Headless = true, Frames = 3, DataDirectory = _dir.Path, Consent = option }, out var result);
 
         Assert.Equal(0, code);
         Assert.Equal(LevelManager.LevelStage.Start, result.Stage);
-        var log = File.ReadAllText(Path.Combine(_dir, "kickback.log"));
+        var log = File.ReadAllText(Path.Combine(_dir.Path, "kickback.log"));
         Assert.Contains($"OnZephUserConsentATTInitialized( hasConsent = '{answer}' )", log, StringComparison.Ordinal);
         Assert.Contains($"ATT and GDPR answered '{(answer ? "yes" : "no")}' (not remembered)", log, StringComparison.Ordinal);
-        Assert.DoesNotContain(PublisherConsent.AttKey, File.ReadAllText(Path.Combine(_dir, "store.json")), StringComparison.Ordinal);
-        Assert.Contains($"\"step\":\"gdpr\",\"consent\":{(answer ? "true" : "false")},\"source\":\"not asked\"", File.ReadAllText(Path.Combine(_dir, "analytics.jsonl")), StringComparison.Ordinal);
+        Assert.DoesNotContain(PublisherConsent.AttKey, File.ReadAllText(Path.Combine(_dir.Path, "store.json")), StringComparison.Ordinal);
+        Assert.Contains($"\"step\":\"gdpr\",\"consent\":{(answer ? "true" : "false")},\"source\":\"not asked\"", File.ReadAllText(Path.Combine(_dir.Path, "analytics.jsonl")), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -165,7 +156,7 @@ public sealed class StartupGateTests : IDisposable
     [InlineData(false, null, false, false, true, false)]
     public void OnlyAnInteractiveWindowRun_ShowsThePrompts(bool headless, bool? consent, bool replay, bool record, bool autoplay, bool prompts)
     {
-        using var r = new Runtime(GameOptions.ForTests(_dir));
+        using var r = new Runtime(GameOptions.ForTests(_dir.Path));
         var launch = new Launch { Headless = headless, Consent = consent, Replay = replay ? "x.replay" : null, Record = record ? "x.replay" : null, Autoplay = autoplay };
 
         ConsentPrompt.SetUpRun(r.Publisher.Consent, launch, window: !headless);
@@ -180,7 +171,7 @@ public sealed class StartupGateTests : IDisposable
     [InlineData(60f, 0f, 960f, 1920f, 0.0555556f, 0f, 0.9444444f, 1f)]
     public void SafeArea_AnchorsThePanelToTheSafeAreaOnce_KeepingItsOffsets(float x, float y, float w, float h, float minX, float minY, float maxX, float maxY)
     {
-        var options = GameOptions.ForTests(_dir);
+        var options = GameOptions.ForTests(_dir.Path);
         options.ScreenWidth = 1080;
         options.ScreenHeight = 1920;
         using var r = new Runtime(options);
@@ -211,7 +202,7 @@ public sealed class StartupGateTests : IDisposable
     [Fact]
     public void ClipPlay_PlaysOnAPooledStream_AtTheVolumeAndPitch_WithNothingElseSet()
     {
-        using var r = new Runtime(GameOptions.ForTests(_dir));
+        using var r = new Runtime(GameOptions.ForTests(_dir.Path));
         var samples = new float[AudioClip.DefaultSampleRate / 10];
         var clip = AudioClip.FromSamples("beep", samples);
 

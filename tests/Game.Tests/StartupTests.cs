@@ -10,24 +10,15 @@ namespace Game.Tests;
 public sealed class StartupTests : IClassFixture<StartupTests.Install>, IDisposable
 {
     private readonly Install _install;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-startup-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
     public StartupTests(Install install)
     {
         _install = install;
-        Directory.CreateDirectory(_dir);
+        _dir.Create();
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
     /// <summary>What is wrong with the data folder, and what the one line must name.</summary>
     public static TheoryData<string> UnusableFolders => new() { "a file", "under a file", "not writable", "XDG_DATA_HOME a file", "HOME missing" };
@@ -36,9 +27,9 @@ public sealed class StartupTests : IClassFixture<StartupTests.Install>, IDisposa
     [MemberData(nameof(UnusableFolders))]
     public void UnusableDataFolder_IsOneLineNamingItAndTheFix_ExitTwo_AndNothingLandsInTheWorkingDirectory(string kind)
     {
-        var file = Path.Combine(_dir, "a-file");
+        var file = Path.Combine(_dir.Path, "a-file");
         File.WriteAllText(file, "");
-        var cwd = Directory.CreateDirectory(Path.Combine(_dir, "cwd")).FullName;
+        var cwd = Directory.CreateDirectory(Path.Combine(_dir.Path, "cwd")).FullName;
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = null };
         var args = new List<string> { "--headless", "--frames", "5" };
         string named;
@@ -61,8 +52,8 @@ public sealed class StartupTests : IClassFixture<StartupTests.Install>, IDisposa
                 named = Path.Combine(file, "Kickback");
                 break;
             default:
-                env["HOME"] = Path.Combine(_dir, "no-such-home");
-                named = Path.Combine(_dir, "no-such-home");
+                env["HOME"] = Path.Combine(_dir.Path, "no-such-home");
+                named = Path.Combine(_dir.Path, "no-such-home");
                 break;
         }
 
@@ -80,7 +71,7 @@ public sealed class StartupTests : IClassFixture<StartupTests.Install>, IDisposa
     [Fact]
     public void ARun_PrintsOnlyItsResultLine_WhileItsInfoLinesGoToTheLogWithTimeStamps_AndVerboseShowsThem()
     {
-        var data = Path.Combine(_dir, "data");
+        var data = Path.Combine(_dir.Path, "data");
         var (code, output, errors) = _install.Run(null, null, "--headless", "--frames", "60", "--data-dir", data);
 
         Assert.True(code == 0, $"exit {code}: {errors}");
@@ -107,7 +98,7 @@ public sealed class StartupTests : IClassFixture<StartupTests.Install>, IDisposa
     [MemberData(nameof(Mistakes))]
     public void AMistakeOnTheCommandLine_IsOneLineSayingWhatIsWrong_ExitTwo(string what, string[] args, string expected)
     {
-        var data = args.Contains("--data-dir") ? [] : (string[])["--data-dir", Path.Combine(_dir, "data")];
+        var data = args.Contains("--data-dir") ? [] : (string[])["--data-dir", Path.Combine(_dir.Path, "data")];
         var (code, output, errors) = _install.Run(null, null, ["--headless", "--frames", "5", .. data, .. args]);
 
         Assert.True(code == 2, $"{what}: exit {code}");
@@ -122,12 +113,12 @@ public sealed class StartupTests : IClassFixture<StartupTests.Install>, IDisposa
     {
         if (replay == "a FIFO")
         {
-            replay = Path.Combine(_dir, "replay");
+            replay = Path.Combine(_dir.Path, "replay");
             using var mkfifo = Process.Start("mkfifo", replay);
             mkfifo.WaitForExit();
         }
 
-        var (code, output, errors) = _install.Run(null, null, "--headless", "--frames", "5", "--data-dir", Path.Combine(_dir, "data"), "--replay", replay);
+        var (code, output, errors) = _install.Run(null, null, "--headless", "--frames", "5", "--data-dir", Path.Combine(_dir.Path, "data"), "--replay", replay);
 
         Assert.True(code == 2, $"{replay}: exit {code}");
         Assert.Equal($"kickback: replay '{replay}' can't be read: it is {what}, not a regular file", Assert.Single(Lines(errors)));
@@ -137,7 +128,7 @@ public sealed class StartupTests : IClassFixture<StartupTests.Install>, IDisposa
     [Fact]
     public void Help_NamesTheDefaultDataFolderAndTheControls()
     {
-        var home = Path.Combine(_dir, "xdg");
+        var home = Path.Combine(_dir.Path, "xdg");
         var (code, output, _) = _install.Run(new Dictionary<string, string?> { ["XDG_DATA_HOME"] = home }, null, "--help");
 
         Assert.Equal(0, code);
@@ -154,7 +145,7 @@ public sealed class StartupTests : IClassFixture<StartupTests.Install>, IDisposa
     [Fact]
     public void SecondProgramOnTheSameDataFolder_IsRefused_AndTheFirstOnesSavesStayUntouched()
     {
-        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        var data = Directory.CreateDirectory(Path.Combine(_dir.Path, "data")).FullName;
         File.WriteAllText(Path.Combine(data, "store.json"), """{ "version": 1, "ints": { "Level": 3, "TutorialLevelComplete": 1 } }""");
         var before = File.ReadAllText(Path.Combine(data, "store.json"));
 
@@ -176,7 +167,7 @@ public sealed class StartupTests : IClassFixture<StartupTests.Install>, IDisposa
         var redirect = streams == "stdout" ? ">/dev/full" : ">/dev/full 2>/dev/full";
         var command = $"exec \"$0\" \"$1\" --headless --frames 30 --data-dir \"$2\" {redirect}";
 
-        var (code, _, errors) = _install.RunShell(command, Path.Combine(_dir, "data"));
+        var (code, _, errors) = _install.RunShell(command, Path.Combine(_dir.Path, "data"));
 
         Assert.True(code == 0, $"exit {code}: {errors}");
     }
@@ -197,7 +188,7 @@ public sealed class StartupTests : IClassFixture<StartupTests.Install>, IDisposa
     [MemberData(nameof(BrokenStartupContent))]
     public void BrokenContentAtStartUp_IsTheLoadersOneLine_ExitTwo(string what, string file, string json, string expected)
     {
-        var (code, output, errors) = _install.WithContent(file, json, () => _install.Run(null, null, "--headless", "--frames", "30", "--data-dir", Path.Combine(_dir, "data")));
+        var (code, output, errors) = _install.WithContent(file, json, () => _install.Run(null, null, "--headless", "--frames", "30", "--data-dir", Path.Combine(_dir.Path, "data")));
 
         Assert.True(code == 2, $"{what}: exit {code}: {errors}");
         var line = Assert.Single(Lines(errors));
@@ -213,9 +204,11 @@ public sealed class StartupTests : IClassFixture<StartupTests.Install>, IDisposa
     {
         private readonly object _contentGate = new();
 
+        private readonly TempFolder _folder = new("install");
+
         public Install()
         {
-            Root = Path.Combine(Path.GetTempPath(), "kickback-install-tests", Guid.NewGuid().ToString("N"));
+            Root = _folder.Path;
             var from = AppContext.BaseDirectory;
             foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
             {
@@ -226,8 +219,6 @@ public sealed class StartupTests : IClassFixture<StartupTests.Install>, IDisposa
         }
 
         public string Root { get; }
-
-        private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
 
         private string Program => Path.Combine(Root, "Kickback.dll");
 
@@ -250,69 +241,30 @@ public sealed class StartupTests : IClassFixture<StartupTests.Install>, IDisposa
             }
         }
 
-        public (int ExitCode, string Output, string Errors) Run(IDictionary<string, string?>? environment, string? workingDirectory, params string[] args)
+        public (int ExitCode, string Output, string Errors) Run(IReadOnlyDictionary<string, string?>? environment, string? workingDirectory, params string[] args)
         {
-            var info = new ProcessStartInfo(Dotnet) { WorkingDirectory = workingDirectory ?? Root };
+            var info = new ProcessStartInfo(ProgramProcess.DotnetHost) { WorkingDirectory = workingDirectory ?? Root };
             info.ArgumentList.Add(Program);
             foreach (var a in args)
             {
                 info.ArgumentList.Add(a);
             }
 
-            return Start(info, environment);
+            return ProgramProcess.Run(info, environment, ProgramProcess.DefaultTimeout);
         }
 
         /// <summary>Runs <paramref name="command"/> in a shell with $0 the .NET host, $1 the program and $2 the data folder.</summary>
         public (int ExitCode, string Output, string Errors) RunShell(string command, string dataDirectory)
         {
             var info = new ProcessStartInfo("/bin/sh") { WorkingDirectory = Root };
-            foreach (var a in (string[])["-c", command, Dotnet, Program, dataDirectory])
+            foreach (var a in (string[])["-c", command, ProgramProcess.DotnetHost, Program, dataDirectory])
             {
                 info.ArgumentList.Add(a);
             }
 
-            return Start(info, null);
+            return ProgramProcess.Run(info, null, ProgramProcess.DefaultTimeout);
         }
 
-        public void Dispose()
-        {
-            try
-            {
-                Directory.Delete(Root, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-
-        private static (int, string, string) Start(ProcessStartInfo info, IDictionary<string, string?>? environment)
-        {
-            info.RedirectStandardOutput = true;
-            info.RedirectStandardError = true;
-            info.UseShellExecute = false;
-            foreach (var (k, v) in environment ?? new Dictionary<string, string?>())
-            {
-                if (v == null)
-                {
-                    info.Environment.Remove(k);
-                }
-                else
-                {
-                    info.Environment[k] = v;
-                }
-            }
-
-            using var p = System.Diagnostics.Process.Start(info)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(60_000))
-            {
-                p.Kill(true);
-                throw new TimeoutException("the game did not exit within 60 s");
-            }
-
-            p.WaitForExit();
-            return (p.ExitCode, stdout.Result, stderr.Result);
-        }
+        public void Dispose() => _folder.Dispose();
     }
 }

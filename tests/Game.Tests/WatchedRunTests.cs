@@ -8,24 +8,15 @@ namespace Game.Tests;
 /// </summary>
 public sealed class WatchedRunTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _root = new();
 
-    private string DataHome => Path.Combine(_root, "xdg");
+    private string DataHome => Path.Combine(_root.Path, "xdg");
 
     private string RealFolder => Path.Combine(DataHome, GameNames.Names.DataFolder);
 
-    private string Temp => Path.Combine(_root, "tmp");
+    private string Temp => Path.Combine(_root.Path, "tmp");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_root, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _root.Dispose();
 
     [Theory]
     [InlineData("replay", 2, "result: Win level 3")] // the replay's own level, whatever the save says
@@ -43,7 +34,7 @@ public sealed class WatchedRunTests : IDisposable
             ? ["--headless", "--replay", Path.Combine(AppContext.BaseDirectory, "content", "replays", "level-3.replay")]
             : ["--headless", "--autoplay", "--autoplay-seconds", "3"];
 
-        var (code, output, errors) = GameProgram.Run(Environment(), args);
+        var (code, output, errors) = ProgramProcess.Run(Environment(), ProgramProcess.Game, args);
 
         Assert.True(code == 0, $"exit {code}: {errors}");
         Assert.Equal(resultLine, output.TrimEnd().Split('\n')[^1]);
@@ -56,13 +47,13 @@ public sealed class WatchedRunTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(Temp)); // the throw-away copy is gone too
     }
 
-    private Dictionary<string, string> Environment()
+    private Dictionary<string, string?> Environment()
     {
         Directory.CreateDirectory(Temp);
-        return new Dictionary<string, string>
+        return new Dictionary<string, string?>
         {
             ["XDG_DATA_HOME"] = DataHome,
-            ["HOME"] = Path.Combine(_root, "home"),
+            ["HOME"] = Path.Combine(_root.Path, "home"),
             ["TMPDIR"] = Temp,
         };
     }

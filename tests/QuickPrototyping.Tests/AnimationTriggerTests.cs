@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Tests;
 using Engine.UI;
 using QuickPrototyping.UI;
 

@@ -1,6 +1,5 @@
 using AppCore;
 using Engine;
-using Engine.Tests;
 using Engine.UI;
 using QuickPrototyping.UI.Toggles;
 
@@ -62,7 +61,7 @@ public sealed class AudioTogglesTests : IDisposable
         Assert.False(toggle.IsOn);
         _rt.Runtime.Dispose();
 
-        using var restarted = new Runtime(RuntimeOptions.ForTests(_rt.DataDirectory));
+        using var restarted = new Runtime(TestRuntime.Options(_rt.DataDirectory, []));
         var again = Build(kind);
 
         Assert.False(again.IsOn);

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Tests;
 using Engine.UI;
 using QuickPrototyping.UI;
 

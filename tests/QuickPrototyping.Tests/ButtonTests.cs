@@ -1,6 +1,5 @@
 using AppCore;
 using Engine;
-using Engine.Tests;
 using Engine.UI;
 using QuickPrototyping.UI.Buttons;
 

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Tests;
 using Engine.UI;
 using QuickPrototyping.Pooling;
 using QuickPrototyping.UI;
@@ -39,20 +38,20 @@ public sealed class ContentTests : IDisposable
         }
         """;
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _root = new();
     private readonly TestRuntime _rt;
 
     public ContentTests()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "scenes"));
-        File.WriteAllText(Path.Combine(_root, "scenes", "Kit.scene.json"), Scene);
-        Directory.CreateDirectory(Path.Combine(_root, "templates"));
-        File.WriteAllText(Path.Combine(_root, "templates", "Counts.template.json"), """
+        Directory.CreateDirectory(Path.Combine(_root.Path, "scenes"));
+        File.WriteAllText(Path.Combine(_root.Path, "scenes", "Kit.scene.json"), Scene);
+        Directory.CreateDirectory(Path.Combine(_root.Path, "templates"));
+        File.WriteAllText(Path.Combine(_root.Path, "templates", "Counts.template.json"), """
             { "name": "Counts", "components": [ { "type": "CountKeeper", "_counts": { "keyData": ["x", "y"], "valueData": [1, 2] } } ] }
             """);
         _rt = new TestRuntime(o =>
         {
-            o.ContentRoot = _root;
+            o.ContentRoot = _root.Path;
             o.ContentAssemblies = [typeof(ContentTests).Assembly, typeof(CustomPool).Assembly];
         });
     }
@@ -60,7 +59,7 @@ public sealed class ContentTests : IDisposable
     public void Dispose()
     {
         _rt.Dispose();
-        Directory.Delete(_root, true);
+        _root.Dispose();
     }
 
     /// <summary>A component that keeps a persistent key-value as a configured field.</summary>

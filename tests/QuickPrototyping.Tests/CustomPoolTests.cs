@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Tests;
 using QuickPrototyping.Pooling;
 
 namespace QuickPrototyping.Tests;

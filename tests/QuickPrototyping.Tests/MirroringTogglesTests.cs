@@ -1,7 +1,6 @@
 using System.Numerics;
 using AppCore;
 using Engine;
-using Engine.Tests;
 using Engine.UI;
 using QuickPrototyping.UI.Toggles;
 

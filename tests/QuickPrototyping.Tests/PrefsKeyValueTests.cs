@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Tests;
 using QuickPrototyping.Utils;
 
 namespace QuickPrototyping.Tests;
@@ -132,7 +131,7 @@ public sealed class PrefsKeyValueTests : IDisposable
         new PrefsKeyValueString("name", true, "").PrefsValue = "Ann";
         _rt.Runtime.Dispose();
 
-        using var again = new Runtime(RuntimeOptions.ForTests(dir));
+        using var again = new Runtime(TestRuntime.Options(dir, []));
 
         Assert.Equal(12, new PrefsKeyValueInt("level", true, 0).PrefsValue);
         Assert.Equal("Ann", new PrefsKeyValueString("name").PrefsValue);

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Tests;
 using QuickPrototyping.Extensions;
 
 namespace QuickPrototyping.Tests;

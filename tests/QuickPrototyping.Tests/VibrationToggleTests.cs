@@ -1,6 +1,5 @@
 using AppCore;
 using Engine;
-using Engine.Tests;
 using Engine.UI;
 using QuickPrototyping.UI.Toggles;
 
@@ -80,7 +79,7 @@ public sealed class VibrationToggleTests : IDisposable
         var dir = _rt.DataDirectory;
         _rt.Runtime.Dispose();
 
-        using var restarted = new Runtime(RuntimeOptions.ForTests(dir));
+        using var restarted = new Runtime(TestRuntime.Options(dir, []));
         var (again, _) = Build();
 
         Assert.False(again.IsOn);

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Tests;
 using Engine.UI;
-using QuickPrototyping.Tests;
 using SmartUI;
 
 namespace SmartUI.Tests;

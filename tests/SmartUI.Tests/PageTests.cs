@@ -1,7 +1,5 @@
 using Engine;
-using Engine.Tests;
 using Engine.UI;
-using QuickPrototyping.Tests;
 using SmartUI;
 
 namespace SmartUI.Tests;

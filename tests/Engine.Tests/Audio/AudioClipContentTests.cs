@@ -4,25 +4,25 @@ namespace Engine.Tests.Audio;
 
 public sealed class AudioClipContentTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _root = new();
     private readonly TestRuntime _rt;
 
     public AudioClipContentTests()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "sounds"));
-        File.WriteAllText(Path.Combine(_root, "sounds/beep.sound.json"), """{ "length": 0.2, "layers": [{ "wave": "sine", "frequency": 440 }] }""");
-        File.WriteAllText(Path.Combine(_root, "sounds/both.sound.json"), """{ "length": 0.2, "layers": [{ "wave": "sine", "frequency": 440 }] }""");
-        AudioClip.FromSamples("both", new float[4410]).SaveWav(Path.Combine(_root, "sounds/both.wav"));
-        File.WriteAllText(Path.Combine(_root, "Holder.asset.json"), """{ "type": "ClipHolder", "_clip": "sounds/beep", "_clips": ["sounds/both", "sounds/both.wav", null] }""");
-        File.WriteAllText(Path.Combine(_root, "Broken.asset.json"), """{ "type": "ClipHolder", "_clip": "sounds/nothing" }""");
-        File.WriteAllText(Path.Combine(_root, "Speaker.template.json"), """{ "name": "Speaker", "components": [ { "type": "AudioSource", "_clip": "sounds/beep" } ] }""");
-        _rt = new TestRuntime(o => o.ContentRoot = _root);
+        Directory.CreateDirectory(Path.Combine(_root.Path, "sounds"));
+        File.WriteAllText(Path.Combine(_root.Path, "sounds/beep.sound.json"), """{ "length": 0.2, "layers": [{ "wave": "sine", "frequency": 440 }] }""");
+        File.WriteAllText(Path.Combine(_root.Path, "sounds/both.sound.json"), """{ "length": 0.2, "layers": [{ "wave": "sine", "frequency": 440 }] }""");
+        AudioClip.FromSamples("both", new float[4410]).SaveWav(Path.Combine(_root.Path, "sounds/both.wav"));
+        File.WriteAllText(Path.Combine(_root.Path, "Holder.asset.json"), """{ "type": "ClipHolder", "_clip": "sounds/beep", "_clips": ["sounds/both", "sounds/both.wav", null] }""");
+        File.WriteAllText(Path.Combine(_root.Path, "Broken.asset.json"), """{ "type": "ClipHolder", "_clip": "sounds/nothing" }""");
+        File.WriteAllText(Path.Combine(_root.Path, "Speaker.template.json"), """{ "name": "Speaker", "components": [ { "type": "AudioSource", "_clip": "sounds/beep" } ] }""");
+        _rt = new TestRuntime(o => o.ContentRoot = _root.Path);
     }
 
     public void Dispose()
     {
         _rt.Dispose();
-        Directory.Delete(_root, true);
+        _root.Dispose();
     }
 
     public sealed class ClipHolder : Asset

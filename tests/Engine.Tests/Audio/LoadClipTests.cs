@@ -4,22 +4,22 @@ namespace Engine.Tests.Audio;
 
 public sealed class LoadClipTests : IDisposable
 {
-    private readonly string _content = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _content = new();
     private readonly TestRuntime _rt;
 
     public LoadClipTests()
     {
-        Directory.CreateDirectory(Path.Combine(_content, "sounds"));
-        File.WriteAllText(Path.Combine(_content, "sounds", "ding.sound.json"), """{ "length": 0.2, "layers": [ { "wave": "sine", "frequency": 880 } ] }""");
-        File.WriteAllText(Path.Combine(_content, "sounds", "broken.sound.json"), """{ "length": 0.2 }""");
-        AudioClip.FromSamples("t", [0.5f, -0.5f], 8000).SaveWav(Path.Combine(_content, "sounds", "tone.wav"));
-        _rt = new TestRuntime(o => o.ContentRoot = _content);
+        Directory.CreateDirectory(Path.Combine(_content.Path, "sounds"));
+        File.WriteAllText(Path.Combine(_content.Path, "sounds", "ding.sound.json"), """{ "length": 0.2, "layers": [ { "wave": "sine", "frequency": 880 } ] }""");
+        File.WriteAllText(Path.Combine(_content.Path, "sounds", "broken.sound.json"), """{ "length": 0.2 }""");
+        AudioClip.FromSamples("t", [0.5f, -0.5f], 8000).SaveWav(Path.Combine(_content.Path, "sounds", "tone.wav"));
+        _rt = new TestRuntime(o => o.ContentRoot = _content.Path);
     }
 
     public void Dispose()
     {
         _rt.Dispose();
-        Directory.Delete(_content, true);
+        _content.Dispose();
     }
 
     [Fact]

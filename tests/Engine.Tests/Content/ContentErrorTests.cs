@@ -79,7 +79,7 @@ public sealed class ContentErrorTests : IDisposable
     {
         var data = Path.Combine(_c.Root, "data");
         _c.Write("settings/Physics.asset.json", """{ "type": "PhysicsSettings", "LayerNames": ["Default", 3] }""");
-        var options = RuntimeOptions.ForTests(data);
+        var options = TestRuntime.Options(data, []);
         options.ContentRoot = _c.Root;
         options.LogToFile = true;
         var before = Runtime.CurrentOrNull;

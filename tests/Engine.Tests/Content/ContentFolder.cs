@@ -3,10 +3,11 @@ namespace Engine.Tests.Content;
 /// <summary>A throw-away content folder with a runtime reading it.</summary>
 public sealed class ContentFolder : IDisposable
 {
+    private readonly TempFolder _folder = new("content");
+
     public ContentFolder()
     {
-        Root = Path.Combine(Path.GetTempPath(), "kickback-content-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
+        Root = _folder.Create();
         Runtime = new TestRuntime(o => o.ContentRoot = Root);
     }
 
@@ -27,12 +28,6 @@ public sealed class ContentFolder : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        try
-        {
-            Directory.Delete(Root, true);
-        }
-        catch (IOException)
-        {
-        }
+        _folder.Dispose();
     }
 }

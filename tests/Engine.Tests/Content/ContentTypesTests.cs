@@ -3,23 +3,14 @@ namespace Engine.Tests.Content;
 /// <summary>Content names the engine's types and those of the assemblies the runtime's options list, nothing else.</summary>
 public sealed class ContentTypesTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "kickback-content-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _root = new();
 
     public ContentTypesTests()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "templates"));
+        Directory.CreateDirectory(Path.Combine(_root.Path, "templates"));
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_root, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _root.Dispose();
 
     [Theory]
     [InlineData("ProbeComponent", true, null)]
@@ -30,10 +21,10 @@ public sealed class ContentTypesTests : IDisposable
     [InlineData("Engine.Tests.Content.Right.Twin", true, null)]
     public void ComponentTypes_ComeFromTheEngineAndTheListedAssembliesOnly(string type, bool listTests, string? error)
     {
-        File.WriteAllText(Path.Combine(_root, "templates", "T.template.json"), $$"""{ "name": "T", "components": [ { "type": "{{type}}" } ] }""");
+        File.WriteAllText(Path.Combine(_root.Path, "templates", "T.template.json"), $$"""{ "name": "T", "components": [ { "type": "{{type}}" } ] }""");
         using var rt = new TestRuntime(o =>
         {
-            o.ContentRoot = _root;
+            o.ContentRoot = _root.Path;
             o.ContentAssemblies = listTests ? [typeof(ContentTypesTests).Assembly] : [];
         });
 

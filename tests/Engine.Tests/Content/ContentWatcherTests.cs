@@ -6,7 +6,7 @@ namespace Engine.Tests.Content;
 public sealed class ContentWatcherTests : IDisposable
 {
     private const string Box = "templates/Box";
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "kickback-content-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _root = new();
     private readonly List<string> _changed = new();
     private TestRuntime? _rt;
 
@@ -15,13 +15,7 @@ public sealed class ContentWatcherTests : IDisposable
     public void Dispose()
     {
         _rt?.Dispose();
-        try
-        {
-            Directory.Delete(_root, true);
-        }
-        catch (IOException)
-        {
-        }
+        _root.Dispose();
     }
 
     [Fact]
@@ -72,7 +66,7 @@ public sealed class ContentWatcherTests : IDisposable
     {
         _rt = new TestRuntime(o =>
         {
-            o.ContentRoot = _root;
+            o.ContentRoot = _root.Path;
             o.WatchContent = watch;
             o.ContentSettleTime = settle;
         });
@@ -82,7 +76,7 @@ public sealed class ContentWatcherTests : IDisposable
 
     private void Write(string relativePath, float x)
     {
-        var full = Path.Combine(_root, relativePath);
+        var full = Path.Combine(_root.Path, relativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         File.WriteAllText(full, $$"""{ "name": "Box", "position": [{{x}}, 0, 0] }""");
     }

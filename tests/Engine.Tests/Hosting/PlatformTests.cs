@@ -41,12 +41,9 @@ public sealed class PlatformTests
     public void PlatformThatLeavesARequiredSlotEmpty_IsNamedInTheError_AndNothingOfTheRuntimeStays()
     {
         using var platform = new DevicePlatform { LeaveAudioEmpty = true };
-        var options = RuntimeOptions.ForTests(Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N")));
-        options.Platform = platform;
         var before = Runtime.CurrentOrNull;
 
-        var e = Assert.Throws<InvalidOperationException>(() => new Runtime(options));
-        Directory.Delete(options.DataDirectory!, true);
+        var e = Assert.Throws<InvalidOperationException>(() => new TestRuntime(o => o.Platform = platform));
 
         Assert.Equal("The platform 'DevicePlatform' left the audio slot empty.", e.Message);
         Assert.True(platform.Painter.Disposed, "the painter made before the empty slot was let go of");

@@ -135,36 +135,25 @@ public sealed class QueryTests
     [Fact]
     public void SettingsAsset_InContent_NamesLayersAndIgnoredPairs()
     {
-        var root = Path.Combine(Path.GetTempPath(), "kickback-physics-content", Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var root = temp.Path;
         Directory.CreateDirectory(Path.Combine(root, "settings"));
         File.WriteAllText(Path.Combine(root, "settings", "Physics.asset.json"), """
             { "type": "PhysicsSettings", "LayerNames": ["Default", "", "IgnoreRaycast", "", "", "", "Hero", "Foe"],
               "IgnoredLayerPairs": ["Hero/Foe"], "QueriesHitTriggers": false }
             """);
-        try
+        using (new TestRuntime(o => o.ContentRoot = root))
         {
-            using var rt = new TestRuntime(o => o.ContentRoot = root);
             Assert.Equal(6, LayerMask.NameToLayer("Hero"));
             Assert.Equal(-1, LayerMask.NameToLayer("Launcher"));
             Assert.True(Engine.Physics.GetIgnoreLayerCollision(6, 7));
             Assert.False(Engine.Physics.GetIgnoreLayerCollision(6, 6));
             Assert.False(Engine.Physics.QueriesHitTriggers);
         }
-        finally
-        {
-            Directory.Delete(root, true);
-        }
 
-        File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(root, "settings")).FullName, "Physics.asset.json"),
+        File.WriteAllText(Path.Combine(root, "settings", "Physics.asset.json"),
             """{ "type": "PhysicsSettings", "IgnoredLayerPairs": ["Hero/Nobody"] }""");
-        try
-        {
-            var e = Assert.Throws<ContentException>(() => new TestRuntime(o => o.ContentRoot = root));
-            Assert.Contains("Nobody", e.Message, StringComparison.Ordinal);
-        }
-        finally
-        {
-            Directory.Delete(root, true);
-        }
+        var e = Assert.Throws<ContentException>(() => new TestRuntime(o => o.ContentRoot = root));
+        Assert.Contains("Nobody", e.Message, StringComparison.Ordinal);
     }
 }

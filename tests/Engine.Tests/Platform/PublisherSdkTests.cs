@@ -8,7 +8,8 @@ public sealed class PublisherSdkTests
     [Fact]
     public void ProgressionEvents_AreAppendedAsJsonLines_AcrossRuns()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var dir = temp.Path;
         using (var rt = new TestRuntime(o => o.DataDirectory = dir))
         {
             PublisherSdk.ProgressionEvent(ProgressionStatus.Start, "1", "", -1);
@@ -30,14 +31,13 @@ public sealed class PublisherSdkTests
         Assert.Equal("a", last.GetProperty("subLevel").GetString());
         Assert.Equal(7, last.GetProperty("score").GetInt32());
         Assert.Equal("fail", JsonDocument.Parse(lines[1]).RootElement.GetProperty("status").GetString());
-        Directory.Delete(dir, true);
     }
 
     [LinuxFact]
     public async Task AnalyticsFileThatIsAFifo_IsLeftAlone_WithOneWarning_AndTheRunGoesOn()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        using var temp = new TempFolder();
+        var dir = temp.Create();
         Fifo.Make(Path.Combine(dir, PublisherAnalytics.FileName));
 
         // on a worker: opening a FIFO to write waits for a reader for ever
@@ -55,7 +55,6 @@ public sealed class PublisherSdkTests
         }).WaitAsync(TimeSpan.FromSeconds(20));
 
         Assert.Contains("is a FIFO, not a regular file", Assert.Single(warnings), StringComparison.Ordinal);
-        Directory.Delete(dir, true);
     }
 
     [Fact]
@@ -122,7 +121,8 @@ public sealed class PublisherSdkTests
     [Fact]
     public void Consent_AnsweredOnce_RememberedAnnouncedOncePerRunAndRecorded()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var dir = temp.Path;
         var announced = new List<string>();
         using (var rt = new TestRuntime(o => o.DataDirectory = dir))
         {
@@ -166,7 +166,6 @@ public sealed class PublisherSdkTests
         Assert.All(lines, l => Assert.Equal("consent", l.GetProperty("event").GetString()));
         Assert.Equal(("gdpr", false, "prompt"), (lines[0].GetProperty("step").GetString(), lines[0].GetProperty("consent").GetBoolean(), lines[0].GetProperty("source").GetString()));
         Assert.Equal(("att", true, "remembered"), (lines[2].GetProperty("step").GetString(), lines[2].GetProperty("consent").GetBoolean(), lines[2].GetProperty("source").GetString()));
-        Directory.Delete(dir, true);
     }
 
     // only the two answers a prompt stores are remembered; anything else in the file means the step was never asked
@@ -179,8 +178,8 @@ public sealed class PublisherSdkTests
     [InlineData("texts", "\"1\"")]
     public void Consent_StoredAsAnythingButZeroOrOne_IsAskedAgain(string section, string value)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        using var temp = new TempFolder();
+        var dir = temp.Create();
         var others = section == "ints" ? "" : $", \"{section}\": {{ \"{PublisherConsent.AttKey}\": {value} }}";
         var att = section == "ints" ? $"\"{PublisherConsent.AttKey}\": {value}, " : "";
         File.WriteAllText(Path.Combine(dir, "store.json"), $"{{ \"version\": 1, \"ints\": {{ {att}\"{PublisherConsent.GdprKey}\": 1 }}{others} }}");
@@ -196,8 +195,6 @@ public sealed class PublisherSdkTests
             Assert.Equal([new ConsentRecord(ConsentStep.Gdpr, true, ConsentSource.Remembered)], PublisherSdk.Analytics.Consents);
             Assert.False(File.Exists(Path.Combine(dir, "store.corrupt.json")));
         }
-
-        Directory.Delete(dir, true);
     }
 
     // a run that cannot ask never waits: the first frame answers for this run only, and the next run asks again
@@ -208,7 +205,8 @@ public sealed class PublisherSdkTests
     [InlineData(true, true, true, null)]
     public void Consent_WithoutAPrompt_IsAnsweredAtOnceForThisRunOnly(bool promptsAllowed, bool attached, bool answerWithoutPrompt, string? line)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var dir = temp.Path;
         var announced = new List<string>();
         using (var rt = new TestRuntime(o => o.DataDirectory = dir))
         {
@@ -252,7 +250,5 @@ public sealed class PublisherSdkTests
             consent.Begin();
             Assert.Equal(line == null ? ConsentStep.Gdpr : ConsentStep.Att, consent.PendingPrompt);
         }
-
-        Directory.Delete(dir, true);
     }
 }

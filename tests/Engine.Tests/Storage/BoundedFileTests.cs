@@ -5,11 +5,11 @@ public sealed class BoundedFileTests : IDisposable
 {
     private const int Cap = 1024;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-bounded-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
-    public BoundedFileTests() => Directory.CreateDirectory(_dir);
+    public BoundedFileTests() => _dir.Create();
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public void Dispose() => _dir.Dispose();
 
     /// <summary>A kind of file, and the start of what is read (text) or of the refusal (after "!").</summary>
     public static TheoryData<string, string> Kinds => new()
@@ -52,8 +52,8 @@ public sealed class BoundedFileTests : IDisposable
     public void AFileAboutToBeWritten_IsRefusedWhenItIsAFifo_AndPassesWhenMissingOrRegular()
     {
         var fifo = Make("FIFO");
-        var missing = Path.Combine(_dir, "missing");
-        var regular = Path.Combine(_dir, "regular");
+        var missing = Path.Combine(_dir.Path, "missing");
+        var regular = Path.Combine(_dir.Path, "regular");
         File.WriteAllText(regular, "");
 
         Assert.Equal("it is a FIFO, not a regular file", Assert.Throws<IOException>(() => BoundedFile.RefuseIfSpecial(fifo)).Message);
@@ -64,8 +64,8 @@ public sealed class BoundedFileTests : IDisposable
 
     private string Make(string kind)
     {
-        var path = Path.Combine(_dir, "file");
-        var target = Path.Combine(_dir, "target");
+        var path = Path.Combine(_dir.Path, "file");
+        var target = Path.Combine(_dir.Path, "target");
         switch (kind)
         {
             case "regular file":

@@ -2,35 +2,26 @@ namespace Engine.Tests.Storage;
 
 public sealed class DataFolderTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-folder-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
     /// <summary>A program of the engine's alone, which names its own folder.</summary>
     private static readonly ProgramNames Demo = new("Demo", "demo.log");
 
-    public DataFolderTests() => Directory.CreateDirectory(_dir);
+    public DataFolderTests() => _dir.Create();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
     [LinuxFact]
     public void Locate_FollowsTheOverrideThenXdgThenAnExistingHome_AndNeverAnswersARelativePath()
     {
         string? Env(string name, string? xdg, string? home) => name switch { "XDG_DATA_HOME" => xdg, "HOME" => home, _ => null };
 
-        Assert.Equal(Path.Combine(_dir, "given"), DataFolders.Locate(Path.Combine(_dir, "given"), Demo, n => Env(n, "/x", "/y")));
-        Assert.Equal("/xdg/Demo", DataFolders.Locate(null, Demo, n => Env(n, "/xdg", _dir)));
-        Assert.Equal(Path.Combine(_dir, ".local", "share", "Demo"), DataFolders.Locate(null, Demo, n => Env(n, "relative/xdg", _dir)));
+        Assert.Equal(Path.Combine(_dir.Path, "given"), DataFolders.Locate(Path.Combine(_dir.Path, "given"), Demo, n => Env(n, "/x", "/y")));
+        Assert.Equal("/xdg/Demo", DataFolders.Locate(null, Demo, n => Env(n, "/xdg", _dir.Path)));
+        Assert.Equal(Path.Combine(_dir.Path, ".local", "share", "Demo"), DataFolders.Locate(null, Demo, n => Env(n, "relative/xdg", _dir.Path)));
 
-        var missing = Assert.Throws<DataFolderException>(() => DataFolders.Locate(null, Demo, n => Env(n, null, Path.Combine(_dir, "gone"))));
-        Assert.Contains(Path.Combine(_dir, "gone"), missing.Message, StringComparison.Ordinal);
+        var missing = Assert.Throws<DataFolderException>(() => DataFolders.Locate(null, Demo, n => Env(n, null, Path.Combine(_dir.Path, "gone"))));
+        Assert.Contains(Path.Combine(_dir.Path, "gone"), missing.Message, StringComparison.Ordinal);
         Assert.Contains("does not exist", missing.Message, StringComparison.Ordinal);
         Assert.Throws<DataFolderException>(() => DataFolders.Locate(null, Demo, n => Env(n, null, "relative/home")));
     }
@@ -38,7 +29,7 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void Resolve_RefusesAFileAndAFolderThatCannotBeMade()
     {
-        var file = Path.Combine(_dir, "file");
+        var file = Path.Combine(_dir.Path, "file");
         File.WriteAllText(file, "");
 
         Assert.Contains("is a file", Assert.Throws<DataFolderException>(() => DataFolders.Resolve(file, Demo)).Message, StringComparison.Ordinal);
@@ -48,17 +39,17 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void Lock_IsExclusivePerFolder_AndFreeAgainOnceReleased()
     {
-        var other = Directory.CreateDirectory(Path.Combine(_dir, "other")).FullName;
-        using (DataFolderLock.Acquire(_dir))
+        var other = Directory.CreateDirectory(Path.Combine(_dir.Path, "other")).FullName;
+        using (DataFolderLock.Acquire(_dir.Path))
         {
-            var e = Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(_dir));
+            var e = Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(_dir.Path));
             Assert.Contains("another program is running on it", e.Message, StringComparison.Ordinal);
             using (DataFolderLock.Acquire(other))
             {
             }
         }
 
-        using (DataFolderLock.Acquire(_dir))
+        using (DataFolderLock.Acquire(_dir.Path))
         {
         }
     }
@@ -80,8 +71,8 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("folder", "a folder")]
     public void Lock_RefusesALockFileThatIsNotARegularFile_SayingWhatItIs_AndTouchesNothing(string kind, string what)
     {
-        var lockFile = Path.Combine(_dir, DataFolderLock.FileName);
-        var victim = Path.Combine(_dir, "victim.txt");
+        var lockFile = Path.Combine(_dir.Path, DataFolderLock.FileName);
+        var victim = Path.Combine(_dir.Path, "victim.txt");
         File.WriteAllText(victim, "keep me");
         switch (kind)
         {
@@ -89,7 +80,7 @@ public sealed class DataFolderTests : IDisposable
                 File.CreateSymbolicLink(lockFile, victim);
                 break;
             case "dangling link":
-                File.CreateSymbolicLink(lockFile, Path.Combine(_dir, "nowhere"));
+                File.CreateSymbolicLink(lockFile, Path.Combine(_dir.Path, "nowhere"));
                 break;
             case "FIFO":
                 using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", lockFile))
@@ -104,12 +95,12 @@ public sealed class DataFolderTests : IDisposable
                 break;
         }
 
-        var e = Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(_dir));
+        var e = Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(_dir.Path));
 
         Assert.Contains($"its lock file '{lockFile}' is {what}", e.Message, StringComparison.Ordinal);
         Assert.Contains("not a regular file", e.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("another program is running", e.Message, StringComparison.Ordinal);
         Assert.Equal("keep me", File.ReadAllText(victim));
-        Assert.False(File.Exists(Path.Combine(_dir, "nowhere")));
+        Assert.False(File.Exists(Path.Combine(_dir.Path, "nowhere")));
     }
 }

@@ -2,24 +2,15 @@ namespace Engine.Tests.Storage;
 
 public sealed class StoreTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-store-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
-    public StoreTests() => Directory.CreateDirectory(_dir);
+    public StoreTests() => _dir.Create();
 
-    private string StoreFile => Path.Combine(_dir, "store.json");
+    private string StoreFile => Path.Combine(_dir.Path, "store.json");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
-    private Runtime Start() => new(RuntimeOptions.ForTests(_dir));
+    private Runtime Start() => new(TestRuntime.Options(_dir.Path, []));
 
     [Fact]
     public void Values_SurviveARestart_WithTheirTypes()
@@ -94,7 +85,7 @@ public sealed class StoreTests : IDisposable
             Store.SetInt("Level", 1);
         }
 
-        var aside = Path.Combine(_dir, "store.corrupt.json");
+        var aside = Path.Combine(_dir.Path, "store.corrupt.json");
         Assert.True(File.Exists(aside), what);
         Assert.Equal(content, File.ReadAllText(aside));
 
@@ -105,7 +96,7 @@ public sealed class StoreTests : IDisposable
         }
 
         Assert.Equal(content, File.ReadAllText(aside));
-        Assert.Equal("{{{", File.ReadAllText(Path.Combine(_dir, "store.corrupt-2.json")));
+        Assert.Equal("{{{", File.ReadAllText(Path.Combine(_dir.Path, "store.corrupt-2.json")));
     }
 
     [Fact]
@@ -182,7 +173,7 @@ public sealed class StoreTests : IDisposable
             Assert.DoesNotContain('\n', warning.Message);
         }
 
-        Assert.False(File.Exists(Path.Combine(_dir, "store.corrupt.json")));
+        Assert.False(File.Exists(Path.Combine(_dir.Path, "store.corrupt.json")));
     }
 
     public static TheoryData<string> HostileFiles => new() { "bad UTF-8", "lone surrogate text", "lone surrogate key", "larger than the cap", "folder" };
@@ -236,7 +227,7 @@ public sealed class StoreTests : IDisposable
         var result = await start.WaitAsync(TimeSpan.FromSeconds(20)); // throws when the start hung
 
         Assert.Equal((1, 7), result);
-        var aside = Path.Combine(_dir, "store.corrupt.json");
+        var aside = Path.Combine(_dir.Path, "store.corrupt.json");
         Assert.True(File.Exists(aside) || Directory.Exists(aside) || File.ResolveLinkTarget(aside, false) != null, kind);
         using (Start())
         {
@@ -257,7 +248,7 @@ public sealed class StoreTests : IDisposable
 
         Assert.Equal((4, 250, "Ann"), (Store.GetInt("Level"), Store.GetInt("Money"), Store.GetString("Name")));
         Assert.DoesNotContain(rt.Log.Entries, e => e.Level >= LogLevel.Warning);
-        Assert.False(File.Exists(Path.Combine(_dir, "store.corrupt.json")));
+        Assert.False(File.Exists(Path.Combine(_dir.Path, "store.corrupt.json")));
     }
 
     // a save of a big store costs the saving thread no copy of it (the hand-over reuses its tables); and a data folder
@@ -279,11 +270,11 @@ public sealed class StoreTests : IDisposable
 
         Assert.True(least < 4_000, $"a save of a 20 kB store allocated {least} bytes");
 
-        Directory.Delete(_dir, true);
+        Directory.Delete(_dir.Path, true);
         Store.SetInt("N", 7);
         Store.Save();
         Assert.Contains("\"N\": 7", File.ReadAllText(StoreFile));
-        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.tmp"));
     }
 
     [Fact]
@@ -346,7 +337,7 @@ public sealed class StoreTests : IDisposable
         // with one shared temporary name a writer truncates or locks the other's file: empty reads or failed writes
         Assert.True(reads > 0);
         Assert.Equal((0, 0), (bad, writeErrors));
-        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.tmp"));
     }
 
     [Fact]

@@ -5,25 +5,16 @@ namespace Game.Tests.Gameplay;
 
 public sealed class AutoPlayerTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
     [Theory]
     [InlineData(false)]
     [InlineData(true)] // the human-like bot keeps to the same budget
     public void Bot_EndsTheRunWhenItsTimeRunsOut_EvenInSlowMotion(bool human)
     {
-        using var runtime = new Runtime(GameOptions.ForTests(_dir));
+        using var runtime = new Runtime(GameOptions.ForTests(_dir.Path));
         IBot bot = human ? HumanPlayer.Start(seed: 1, budgetSeconds: 2f) : AutoPlayer.Start(budgetSeconds: 2f);
         runtime.Clock.TimeScale = 0.08f;
 

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Tests;
 
 namespace Game.Tests.Gameplay;
 

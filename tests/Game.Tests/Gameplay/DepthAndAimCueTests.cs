@@ -94,8 +94,9 @@ public sealed class DepthAndAimCueTests
     [Fact]
     public void Parallax_MovesALayerByItsShareOfTheCameraMotion()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
-        using var runtime = new Runtime(RuntimeOptions.ForTests(dir));
+        using var temp = new TempFolder();
+        var dir = temp.Path;
+        using var runtime = new Runtime(TestRuntime.Options(dir, []));
         var cam = new SceneObject("Camera").AddComponent<Camera>();
         cam.IsMain = true;
         var layer = new SceneObject("Hills");

@@ -311,7 +311,7 @@ public sealed class EnemyTests
         Place(x: 80f); // one out of view, its pointer at the border
         f.Runtime.RunSeconds(4f);
 
-        Assert.Equal(0, Engine.Tests.Allocations.LeastOfThree(() => f.Runtime.RunSeconds(3.2f))); // every window holds a burst
+        Assert.Equal(0, Allocations.LeastOfThree(() => f.Runtime.RunSeconds(3.2f))); // every window holds a burst
     }
 
     [Fact]

@@ -6,18 +6,9 @@ namespace Game.Tests.Gameplay;
 
 public sealed class GhostTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
     /// <summary>Two parts moving along X for <paramref name="samples"/> samples, the second turning.</summary>
     private static GhostTrack Track(int samples = 10)
@@ -73,24 +64,24 @@ public sealed class GhostTests : IDisposable
     [Fact]
     public void Writer_ReplacesTheGhostWhole_AndAFailedWriteIsToldOnceAndLeavesNoTemporaries()
     {
-        using var runtime = new Runtime(GameOptions.ForTests(_dir));
+        using var runtime = new Runtime(GameOptions.ForTests(_dir.Path));
         var writer = GhostWriter.Instance;
-        writer.Save(_dir, 3, Track(10));
-        writer.Save(_dir, 3, Track(4));
+        writer.Save(_dir.Path, 3, Track(10));
+        writer.Save(_dir.Path, 3, Track(4));
         Assert.True(writer.WaitForPending(TimeSpan.FromSeconds(5)));
-        Assert.Equal(4, GhostFile.Read(_dir, 3, out _)!.SampleCount);
+        Assert.Equal(4, GhostFile.Read(_dir.Path, 3, out _)!.SampleCount);
 
         // a ghost that cannot be written (a folder stands in its way) leaves what is there
-        var blocked = GhostFile.PathFor(_dir, 4);
+        var blocked = GhostFile.PathFor(_dir.Path, 4);
         Directory.CreateDirectory(Path.Combine(blocked, "kept"));
-        writer.Save(_dir, 4, Track());
+        writer.Save(_dir.Path, 4, Track());
         Assert.True(writer.WaitForPending(TimeSpan.FromSeconds(5)));
         writer.ReportFailures();
         writer.ReportFailures();
 
         Assert.Single(runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("could not be written"));
         Assert.True(Directory.Exists(Path.Combine(blocked, "kept")));
-        Assert.Empty(Directory.GetFiles(Path.Combine(_dir, GhostFile.Folder), "*.tmp"));
+        Assert.Empty(Directory.GetFiles(Path.Combine(_dir.Path, GhostFile.Folder), "*.tmp"));
     }
 
     [Fact]
@@ -149,7 +140,7 @@ public sealed class GhostTests : IDisposable
         var view = SceneObject.FindFirst<GhostView>()!;
         Assert.True(view.Showing);
 
-        Assert.Equal(0, Engine.Tests.Allocations.LeastOfThree(() => g.Runtime.RunFrames(30)));
+        Assert.Equal(0, Allocations.LeastOfThree(() => g.Runtime.RunFrames(30)));
         Assert.True(view.Showing);
     }
 

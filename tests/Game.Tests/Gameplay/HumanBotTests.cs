@@ -5,7 +5,7 @@ namespace Game.Tests.Gameplay;
 
 public sealed class HumanBotTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
     public static TheoryData<int> ShippedLevels()
     {
@@ -19,16 +19,7 @@ public sealed class HumanBotTests : IDisposable
         return data;
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
     /// <summary>
     /// A practised player's play (the bot without a newcomer's errors) on every shipped level: won within three
@@ -43,7 +34,7 @@ public sealed class HumanBotTests : IDisposable
         var hidden = 0;
         var groundLost = 0;
         var where = new List<string>();
-        var outcome = PlayabilityTrial.Run(level, 1, 3, _dir, errors: HumanErrors.Exact, afterFrame: _ =>
+        var outcome = PlayabilityTrial.Run(level, 1, 3, _dir.Path, errors: HumanErrors.Exact, afterFrame: _ =>
         {
             var m = LevelManager.Instance;
             var camera = Camera.Main;
@@ -77,11 +68,11 @@ public sealed class HumanBotTests : IDisposable
     [Fact]
     public void AutoplayHuman_PlaysThroughTheTutorialToTheNextLevel_AndHumanAloneIsRefused()
     {
-        var code = GameHost.Run(new Launch { Headless = true, Autoplay = true, Human = true, Level = 1, Seconds = 60, DataDirectory = _dir }, out var result);
+        var code = GameHost.Run(new Launch { Headless = true, Autoplay = true, Human = true, Level = 1, Seconds = 60, DataDirectory = _dir.Path }, out var result);
 
         Assert.Equal(0, code);
         Assert.True(result.LevelNumber >= 2, $"the tutorial was won and the next level begun ({result})");
-        Assert.Equal(2, Program.Main(["--headless", "--human", "--frames", "1", "--data-dir", _dir]));
+        Assert.Equal(2, Program.Main(["--headless", "--human", "--frames", "1", "--data-dir", _dir.Path]));
     }
 
     public static TheoryData<string> Profiles() => new() { nameof(HumanErrors.Exact), nameof(HumanErrors.Newcomer) };

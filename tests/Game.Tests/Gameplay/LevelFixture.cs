@@ -13,16 +13,16 @@ internal sealed class LevelFixture : IDisposable
 {
     public const int GroundLayer = 8;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
     public LevelFixture()
     {
-        Runtime = new Runtime(GameOptions.ForTests(_dir));
+        Runtime = new Runtime(GameOptions.ForTests(_dir.Path));
     }
 
     public Runtime Runtime { get; }
 
-    public string DataDirectory => _dir;
+    public string DataDirectory => _dir.Path;
 
     public LevelManager Manager { get; private set; } = null!;
 
@@ -209,13 +209,7 @@ internal sealed class LevelFixture : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
+        _dir.Dispose();
     }
 
     private static SceneObject Inactive(string name)

@@ -7,23 +7,14 @@ namespace Game.Tests.Gameplay;
 /// <summary>Losing in the shipped game scene, with the shipped player and enemies.</summary>
 public sealed class LosingTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
     [Fact]
     public void ThreeEnemyBullets_KillTheShippedPlayer_LoseTheLevel_AndRestartPlaysItAgain()
     {
-        using var runtime = new Runtime(GameOptions.ForTests(_dir));
+        using var runtime = new Runtime(GameOptions.ForTests(_dir.Path));
         LevelProgress.SetLevelNumber(2);
 
         // as for a player who has learnt them: a hint freezing the game when the sight finds the level's barrels

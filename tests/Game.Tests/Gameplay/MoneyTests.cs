@@ -159,42 +159,29 @@ public sealed class MoneyTests
     [Fact]
     public void AStoredDebt_ReadsAsAnEmptyWallet_SoALevelsCashIsAddedToZero()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        using var temp = new TempFolder();
+        var dir = temp.Create();
         File.WriteAllText(Path.Combine(dir, "store.json"), """{ "version": 1, "ints": { "Money": -1 } }""");
-        try
-        {
-            using var rt = new Runtime(GameOptions.ForTests(dir));
-            var wallet = new SceneObject("Money").AddComponent<MoneyObserverManager>();
-            Assert.Equal(0, wallet.Money);
-            wallet.AddMoney(200);
-            Assert.Equal(200, wallet.Money);
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using var rt = new Runtime(GameOptions.ForTests(dir));
+        var wallet = new SceneObject("Money").AddComponent<MoneyObserverManager>();
+        Assert.Equal(0, wallet.Money);
+        wallet.AddMoney(200);
+        Assert.Equal(200, wallet.Money);
     }
 
     [Fact]
     public void TheBalance_OutlivesTheProgram()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
-        try
+        using var temp = new TempFolder();
+        var dir = temp.Path;
+        using (var first = new Runtime(GameOptions.ForTests(dir)))
         {
-            using (var first = new Runtime(GameOptions.ForTests(dir)))
-            {
-                new SceneObject("Money").AddComponent<MoneyObserverManager>().AddMoney(30);
-                first.RunFrames(1);
-            }
+            new SceneObject("Money").AddComponent<MoneyObserverManager>().AddMoney(30);
+            first.RunFrames(1);
+        }
 
-            using var second = new Runtime(GameOptions.ForTests(dir));
-            Assert.Equal(30, new SceneObject("Money").AddComponent<MoneyObserverManager>().Money);
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using var second = new Runtime(GameOptions.ForTests(dir));
+        Assert.Equal(30, new SceneObject("Money").AddComponent<MoneyObserverManager>().Money);
     }
 
     [Fact]

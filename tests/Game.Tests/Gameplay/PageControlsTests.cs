@@ -92,7 +92,8 @@ public sealed class PageControlsTests
     [Fact]
     public void AControl_IgnoresTheKeyThatWentDownAsItCameToAcceptInput_AndTakesTheNext()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var dir = temp.Path;
         using var runtime = new Runtime(GameOptions.ForTests(dir));
         var keys = new ScriptedInput();
         runtime.Input.AddSource(keys);

@@ -2,22 +2,13 @@ namespace Game.Tests.Gameplay;
 
 public sealed class ReplayFinderTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
     private string Folder(string name)
     {
-        var f = Path.Combine(_dir, name);
+        var f = Path.Combine(_dir.Path, name);
         Directory.CreateDirectory(f);
         return f;
     }
@@ -63,7 +54,7 @@ public sealed class ReplayFinderTests : IDisposable
         Assert.NotNull(found);
         Assert.True(statuses > 0);
         Assert.Equal(ControlPress.Start, found.Presses[0].Press);
-        var file = Path.Combine(_dir, "found.replay");
+        var file = Path.Combine(_dir.Path, "found.replay");
         found.Save(file);
         var code = GameHost.Run(new Launch { Headless = true, Replay = file, DataDirectory = Folder("replay") }, out var result);
         Assert.Equal(0, code);

@@ -4,7 +4,7 @@ namespace Game.Tests.Gameplay;
 
 public sealed class ReplayTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
     private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -19,16 +19,7 @@ public sealed class ReplayTests : IDisposable
         return data;
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
     /// <summary>
     /// Each stored replay wins its level when the program plays it headless, and here in the test host too, where
@@ -43,10 +34,10 @@ public sealed class ReplayTests : IDisposable
         var replay = ReplayFile.Load(path);
         var won = new GameResult(LevelManager.LevelStage.Win, replay.Level);
 
-        var own = PlayInItsOwnProgram(path, Path.Combine(_dir, "own"));
+        var own = PlayInItsOwnProgram(path, Path.Combine(_dir.Path, "own"));
 
         // a fresh data folder starts at the tutorial: the replay itself must choose its level
-        var code = GameHost.Run(new Launch { Headless = true, Replay = path, DataDirectory = Path.Combine(_dir, "here") }, out var here);
+        var code = GameHost.Run(new Launch { Headless = true, Replay = path, DataDirectory = Path.Combine(_dir.Path, "here") }, out var here);
 
         // a changed course (or player, or camera) makes other runs: the stored one is then made again
         var again = $"make it again with: dotnet run --project game -- --level {replay.Level} --find-replay game/content/replays/{file}";
@@ -57,24 +48,9 @@ public sealed class ReplayTests : IDisposable
 
     private static string PlayInItsOwnProgram(string replay, string dataDir)
     {
-        var info = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Kickback.dll"), "--headless", "--replay", replay, "--data-dir", dataDir })
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        using var p = System.Diagnostics.Process.Start(info)!;
-        var errors = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(120_000), "the replay ends");
-        errors.Wait();
+        var (code, output, errors) = ProgramProcess.Run(null, TimeSpan.FromSeconds(120), ProgramProcess.Game, "--headless", "--replay", replay, "--data-dir", dataDir);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        return p.ExitCode == 0 && lines.Length > 0 ? lines[^1] : $"exit code {p.ExitCode}: {errors.Result}";
+        return code == 0 && lines.Length > 0 ? lines[^1] : $"exit code {code}: {errors}";
     }
 
     // with its own --frames or --seconds a watched replay goes on past the outcome, so the win page can be seen
@@ -147,15 +123,15 @@ public sealed class ReplayTests : IDisposable
         var replay = new ReplayFile { Level = 2 };
         replay.TutorialsDone.Add(TutorialFlags.Barrel);
         replay.Presses.Add((40, ControlPress.Start));
-        var file = Path.Combine(_dir, "flags.replay");
+        var file = Path.Combine(_dir.Path, "flags.replay");
         replay.Save(file);
-        var data = Path.Combine(_dir, "data");
+        var data = Path.Combine(_dir.Path, "data");
         using (var r = new Runtime(GameOptions.ForTests(data)))
         {
             Store.SetInt(TutorialFlags.KillEnemy, 1);
         }
 
-        var record = Path.Combine(_dir, "again.replay");
+        var record = Path.Combine(_dir.Path, "again.replay");
         Assert.Equal(0, GameHost.Run(new Launch { Headless = true, Replay = file, DataDirectory = data, Frames = 60 }));
         Assert.Equal(0, GameHost.Run(new Launch { Headless = true, Record = record, DataDirectory = data, Frames = 5 }));
 
@@ -168,8 +144,8 @@ public sealed class ReplayTests : IDisposable
     [InlineData("other level")]
     public void UnusableReplay_EndsTheProgramWithAnError(string kind)
     {
-        Directory.CreateDirectory(_dir);
-        var path = Path.Combine(_dir, "run.replay");
+        _dir.Create();
+        var path = Path.Combine(_dir.Path, "run.replay");
         if (kind == "malformed")
         {
             File.WriteAllText(path, "not a replay");
@@ -179,7 +155,7 @@ public sealed class ReplayTests : IDisposable
             File.WriteAllText(path, "kickback replay 1\nlevel 3\n50 start\n");
         }
 
-        var code = GameHost.Run(new Launch { Headless = true, Replay = path, Level = 2, DataDirectory = Path.Combine(_dir, "data") }, out var result);
+        var code = GameHost.Run(new Launch { Headless = true, Replay = path, Level = 2, DataDirectory = Path.Combine(_dir.Path, "data") }, out var result);
 
         Assert.Equal(2, code);
         Assert.Null(result.Stage);
@@ -188,9 +164,9 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void Recording_KeepsEveryAcceptedPressWithItsFrame()
     {
-        var file = Path.Combine(_dir, "rec.replay");
+        var file = Path.Combine(_dir.Path, "rec.replay");
 
-        var code = GameHost.Run(new Launch { Headless = true, Autoplay = true, Record = file, Level = 2, Seconds = 6, DataDirectory = _dir }, out _);
+        var code = GameHost.Run(new Launch { Headless = true, Autoplay = true, Record = file, Level = 2, Seconds = 6, DataDirectory = _dir.Path }, out _);
 
         Assert.Equal(0, code);
         var r = ReplayFile.Load(file);
@@ -203,13 +179,13 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void LevelWithoutAFinish_IsAContentErrorNamingTheFile()
     {
-        var root = Path.Combine(_dir, "content");
+        var root = Path.Combine(_dir.Path, "content");
         Directory.CreateDirectory(Path.Combine(root, "levels"));
         File.WriteAllText(Path.Combine(root, "levels", "Broken.template.json"), """
             { "name": "Broken", "components": [{ "type": "LevelInfo", "_playerSpawnPoint": { "ref": "#spawn" } }],
               "children": [{ "name": "Spawn", "id": "spawn" }] }
             """);
-        var options = GameOptions.ForTests(_dir);
+        var options = GameOptions.ForTests(_dir.Path);
         options.ContentRoot = root;
         using var runtime = new Runtime(options);
 
@@ -222,7 +198,7 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void ShippedLevels_PassTheLevelCheck()
     {
-        using var runtime = new Runtime(GameOptions.ForTests(_dir));
+        using var runtime = new Runtime(GameOptions.ForTests(_dir.Path));
 
         LevelProgress.CheckLevelTemplates(runtime.Content);
     }
@@ -234,7 +210,7 @@ public sealed class ReplayTests : IDisposable
     [InlineData(5, true, 3)]
     public void LevelOption_SetsTheProgress(int n, bool tutorialDone, int level)
     {
-        using var runtime = new Runtime(GameOptions.ForTests(_dir));
+        using var runtime = new Runtime(GameOptions.ForTests(_dir.Path));
 
         LevelProgress.SetLevelNumber(n);
 

@@ -5,13 +5,13 @@ namespace Game.Tests.Gameplay;
 /// <summary>The shipped game headless: boots into the game scene at a level number, with scripted keys and buttons.</summary>
 internal sealed class ShippedGame : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
     /// <param name="level">The level number to start at.</param>
     /// <param name="tutorialsDone">As for a player who has learnt the hints: no first-target freeze or hint stops the game.</param>
     public ShippedGame(int level = 1, bool tutorialsDone = false)
     {
-        var options = GameOptions.ForTests(_dir);
+        var options = GameOptions.ForTests(_dir.Path);
         options.Platform = new HeadlessPlatform { Input = Keys };
         Runtime = new Runtime(options);
         LevelProgress.SetLevelNumber(level);
@@ -68,12 +68,6 @@ internal sealed class ShippedGame : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
+        _dir.Dispose();
     }
 }

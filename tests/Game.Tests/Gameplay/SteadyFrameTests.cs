@@ -1,27 +1,17 @@
 using Engine;
-using Engine.Tests;
 
 namespace Game.Tests.Gameplay;
 
 public sealed class SteadyFrameTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
     [Fact]
     public void GameScene_InPlay_AllocatesNothingPerFrame()
     {
-        using var runtime = new Runtime(GameOptions.ForTests(_dir));
+        using var runtime = new Runtime(GameOptions.ForTests(_dir.Path));
         LevelProgress.SetLevelNumber(2);
         runtime.Scenes.Load("Boot");
         Assert.True(runtime.RunUntil(() => LevelManager.Instance?.Player != null, 5f));
@@ -37,7 +27,7 @@ public sealed class SteadyFrameTests : IDisposable
     [Fact]
     public void GameScene_ShootingWithExplosions_AllocatesNothingPerFrame()
     {
-        using var runtime = new Runtime(GameOptions.ForTests(_dir));
+        using var runtime = new Runtime(GameOptions.ForTests(_dir.Path));
         LevelProgress.SetLevelNumber(2);
         runtime.Scenes.Load("Boot");
         Assert.True(runtime.RunUntil(() => LevelManager.Instance?.Player != null, 5f));
@@ -102,7 +92,7 @@ public sealed class SteadyFrameTests : IDisposable
     [Fact]
     public void StoredReplay_OfALevelWithKillsBurstsAndSaves_ClonesNothingAfterItsFirstSecond()
     {
-        var run = ReplayAllocations.Play(Path.Combine(AppContext.BaseDirectory, "content", "replays", "level-8.replay"), _dir);
+        var run = ReplayAllocations.Play(Path.Combine(AppContext.BaseDirectory, "content", "replays", "level-8.replay"), _dir.Path);
 
         Assert.Equal((0, new GameResult(LevelManager.LevelStage.Win, 8)), (run.ExitCode, run.Result));
         Assert.InRange(run.Frames, 3000, int.MaxValue);
@@ -113,7 +103,7 @@ public sealed class SteadyFrameTests : IDisposable
     [Fact]
     public void Respawns_InPlay_AllocateNothing()
     {
-        using var runtime = new Runtime(GameOptions.ForTests(_dir));
+        using var runtime = new Runtime(GameOptions.ForTests(_dir.Path));
         LevelProgress.SetLevelNumber(2);
         runtime.Scenes.Load("Boot");
         Assert.True(runtime.RunUntil(() => LevelManager.Instance?.Player != null, 5f));
@@ -164,7 +154,7 @@ public sealed class SteadyFrameTests : IDisposable
     [Fact]
     public void TutorialLevel_FrozenAndRunningAgain_AllocatesNothingPerFrame()
     {
-        using var runtime = new Runtime(GameOptions.ForTests(_dir));
+        using var runtime = new Runtime(GameOptions.ForTests(_dir.Path));
         LevelProgress.SetLevelNumber(1);
         runtime.Scenes.Load("Boot");
         Assert.True(runtime.RunUntil(() => LevelManager.Instance?.Player != null, 5f));

@@ -1,9 +1,9 @@
 using Raylib_cs;
 
-namespace Desktop.Tests;
+namespace TestSupport;
 
 /// <summary>A PNG read back into memory (Raylib's image loader needs no window).</summary>
-internal sealed class Screenshot : IDisposable
+public sealed class Screenshot : IDisposable
 {
     private Image _image;
 

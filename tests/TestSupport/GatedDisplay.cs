@@ -1,14 +1,14 @@
 using System.Globalization;
 using System.Net.Sockets;
 
-namespace Desktop.Tests;
+namespace TestSupport;
 
 /// <summary>
 /// A display of its own in front of the test's X server: each new client is let through to the server or refused
 /// (its connection closed at once) by its turn, as a loaded or locked-down server may refuse a second client after
 /// letting the first one in. Clients past the end of the pattern are treated as the last one is.
 /// </summary>
-internal sealed class GatedDisplay : IDisposable
+public sealed class GatedDisplay : IDisposable
 {
     private const string SocketFolder = "/tmp/.X11-unix";
     private readonly Socket _listener;

@@ -1,13 +1,18 @@
 using System.Diagnostics;
 
-namespace Game.Tests;
+namespace TestSupport;
 
 /// <summary>A small RAM disk of its own (a tmpfs), filled up to leave a given room: a player's full disk, made on purpose.</summary>
-internal sealed class SmallDisk : IDisposable
+public sealed class SmallDisk : IDisposable
 {
     private static readonly Lazy<string?> WhyNot = new(Probe);
+    private readonly TempFolder _mountPoint;
 
-    private SmallDisk(string folder) => Folder = folder;
+    private SmallDisk(TempFolder mountPoint)
+    {
+        _mountPoint = mountPoint;
+        Folder = mountPoint.Path;
+    }
 
     /// <summary>Null when this machine can mount one (Linux, as root), else why not.</summary>
     public static string? Unavailable => WhyNot.Value;
@@ -17,15 +22,15 @@ internal sealed class SmallDisk : IDisposable
     /// <summary>Mounts a disk of <paramref name="sizeKiB"/> and fills it until about <paramref name="freeKiB"/> are left.</summary>
     public static SmallDisk Mount(int sizeKiB, int freeKiB)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "kickback-disk-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        var mountPoint = new TempFolder("disk");
+        var folder = mountPoint.Create();
         if (Run("mount", "-t", "tmpfs", "-o", $"size={sizeKiB}k", "tmpfs", folder) is { } error)
         {
-            Directory.Delete(folder);
+            mountPoint.Dispose();
             throw new InvalidOperationException($"mount failed: {error}");
         }
 
-        var disk = new SmallDisk(folder);
+        var disk = new SmallDisk(mountPoint);
         var room = new DriveInfo(folder).AvailableFreeSpace;
         using (var filler = new FileStream(Path.Combine(folder, "filler"), FileMode.CreateNew))
         {
@@ -38,13 +43,7 @@ internal sealed class SmallDisk : IDisposable
     public void Dispose()
     {
         Run("umount", "-l", Folder);
-        try
-        {
-            Directory.Delete(Folder);
-        }
-        catch (IOException)
-        {
-        }
+        _mountPoint.Dispose();
     }
 
     private static string? Probe()
@@ -68,27 +67,13 @@ internal sealed class SmallDisk : IDisposable
     /// <summary>Runs a tool; null when it succeeded, else what it printed.</summary>
     private static string? Run(string tool, params string[] args)
     {
-        var info = new ProcessStartInfo(tool) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(tool);
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
         }
 
-        using var p = Process.Start(info)!;
-        var errors = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        return p.ExitCode == 0 ? null : errors.Trim();
-    }
-}
-
-/// <summary>A fact that needs <see cref="SmallDisk"/>: reported as skipped where none can be mounted.</summary>
-public sealed class SmallDiskFactAttribute : FactAttribute
-{
-    public SmallDiskFactAttribute()
-    {
-        if (SmallDisk.Unavailable is { } why)
-        {
-            Skip = why;
-        }
+        var (code, _, errors) = ProgramProcess.Run(info, null, ProgramProcess.DefaultTimeout);
+        return code == 0 ? null : errors.Trim();
     }
 }

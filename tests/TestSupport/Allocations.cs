@@ -1,4 +1,4 @@
-namespace Engine.Tests;
+namespace TestSupport;
 
 /// <summary>Measures what steady frames allocate on this thread.</summary>
 public static class Allocations

@@ -1,12 +1,12 @@
 using System.Diagnostics;
 
-namespace Desktop.Tests;
+namespace TestSupport;
 
 /// <summary>
 /// A virtual X server of the test's own, for checks that send input through the server: on the shared display
 /// the fake clicks could land on another test's window.
 /// </summary>
-internal sealed class PrivateDisplay : IDisposable
+public sealed class PrivateDisplay : IDisposable
 {
     private readonly Process _server;
 
