@@ -42,7 +42,7 @@ public sealed class AllocBench : IBench
                 }
 
                 worst = Math.Max(worst, run.BytesPerFrame);
-                var most = run.Worst.Bytes > 0 ? $" (most in one frame {run.Worst.Bytes} B, frame {run.Worst.Frame})" : "";
+                var most = run.Worst.Bytes > 0 ? $" (most in one frame {run.Worst.Bytes} B, frame {run.Worst.Frame}; in the physics library's steps {run.StepBytes} B)" : "";
                 Console.WriteLine($"level {level}: {run.BytesPerFrame} bytes/frame after the first second, {run.Collections} collections{most}");
             }
         }

@@ -145,6 +145,9 @@ public abstract class Component
     /// <summary>Starts a timed routine; it runs to its first yield at once and is resumed once per frame.</summary>
     public RoutineHandle StartRoutine(IEnumerator routine) => Runtime.Current.Routines.Start(this, routine);
 
+    /// <summary>As <see cref="StartRoutine(IEnumerator)"/>, in <paramref name="reuse"/> when that handle of this component has ended.</summary>
+    public RoutineHandle StartRoutine(IEnumerator routine, RoutineHandle? reuse) => Runtime.Current.Routines.Start(this, routine, reuse);
+
     public void StopRoutine(RoutineHandle handle) => handle.Stop();
 
     public void StopAllRoutines() => Runtime.Current.Routines.StopAll(this);

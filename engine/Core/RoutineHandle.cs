@@ -21,6 +21,26 @@ public sealed class RoutineHandle
 
     public Component Owner { get; }
 
+    // a handle of no component, never running
+    internal static RoutineHandle Stopped() => new();
+
+    private RoutineHandle()
+    {
+        Owner = null!;
+        IsRunning = false;
+    }
+
+    /// <summary>Runs <paramref name="routine"/> from its start in this ended handle.</summary>
+    internal void Restart(IEnumerator routine)
+    {
+        _stack.Clear();
+        _stack.Push(routine);
+        _wait = null;
+        _until = 0;
+        _waitFrame = 0;
+        IsRunning = true;
+    }
+
     /// <summary>True until the routine ends or is stopped.</summary>
     public bool IsRunning { get; private set; } = true;
 

@@ -118,6 +118,12 @@ public static class Physics
     /// <summary>Gives the world's tables room for <paramref name="colliders"/> colliders on at once; call it when a scene is built.</summary>
     public static void ReserveColliders(int colliders) => World.ReserveColliders(colliders);
 
+    /// <summary>
+    /// Bytes the physics library's own steps have allocated since the scene's world was made: what measures that the
+    /// room given before play (contacts, joints, islands, pairs) was enough.
+    /// </summary>
+    public static long LibraryStepBytes => World.LibraryStepBytes;
+
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.Settings.SetLayerCollision(layer1, layer2, !ignore);
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => !World.Settings.LayersCollide(layer1, layer2);

@@ -27,6 +27,7 @@ internal sealed partial class PhysicsWorld
 
             var t = rb.Transform;
             var jb = World.CreateRigidBody();
+            LibraryRoom.Reserve(jb, isFixed: false);
             jb.Position = t.Position;
             jb.Orientation = t.Rotation;
             var record = new PhysicsBody(this, jb, rb, t);

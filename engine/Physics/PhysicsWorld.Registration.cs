@@ -76,6 +76,7 @@ internal sealed partial class PhysicsWorld
         else
         {
             jb = World.CreateRigidBody();
+            LibraryRoom.Reserve(jb, isFixed: false);
             jb.Position = t.Position;
             jb.Orientation = t.Rotation;
             record = new PhysicsBody(this, jb, rb, t);
@@ -254,6 +255,7 @@ internal sealed partial class PhysicsWorld
         {
             var t = c.Transform;
             var jb = World.CreateRigidBody();
+            LibraryRoom.Reserve(jb, isFixed: true);
             jb.Position = t.Position;
             jb.Orientation = t.Rotation;
             record = new PhysicsBody(this, jb, null, t);

@@ -50,6 +50,7 @@ internal sealed partial class PhysicsWorld
         }
 
         _stepping = true;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             World.Step(dt, false);
@@ -57,6 +58,7 @@ internal sealed partial class PhysicsWorld
         finally
         {
             _stepping = false;
+            LibraryStepBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         }
 
         // poses back to the transforms, parents first

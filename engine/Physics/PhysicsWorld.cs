@@ -57,11 +57,16 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         _settings = LoadSettings(runtime);
         ApplySettings();
         ContactReserve.Fill(World, ContactReserve.GameSceneContacts);
+        LibraryRoom.Reserve(World, ContactReserve.GameSceneContacts);
+        LibraryRoom.WarmCollisionSolver();
         _rayPre = RayPre;
         _rayPost = RayPost;
     }
 
     public World World { get; }
+
+    /// <summary>Bytes the library's steps have allocated on the stepping thread since the world was made.</summary>
+    public long LibraryStepBytes { get; private set; }
 
     public PhysicsSettings Settings
     {

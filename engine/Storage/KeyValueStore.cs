@@ -25,6 +25,12 @@ public sealed class KeyValueStore
     /// <summary>Largest store file that is read or written.</summary>
     public const int MaxFileBytes = StoreFile.MaxBytes;
 
+    /// <summary>
+    /// Keys a session may add to those it loaded (a level's bests, the tutorials done) without the value tables
+    /// growing in play: the tables and both hand-over copies are sized for them when the store is opened.
+    /// </summary>
+    public const int RoomForNewKeys = 256;
+
     private readonly Dictionary<string, StoreValue> _values = new(StringComparer.Ordinal);
     private readonly Logger _log;
     private readonly BackgroundWriter _writer;
@@ -54,6 +60,11 @@ public sealed class KeyValueStore
         {
             StoreFormat.Load(filePath, _values, log);
         }
+
+        var room = _values.Count + RoomForNewKeys;
+        _values.EnsureCapacity(room);
+        _pending.EnsureCapacity(room);
+        _writing.EnsureCapacity(room);
     }
 
     public string? FilePath { get; }

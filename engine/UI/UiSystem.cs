@@ -53,6 +53,23 @@ public sealed class UiSystem
     public PointerEventData Pointer => _pointer;
 
     /// <summary>Lays out every canvas: positions, sizes, layout groups, group alphas and state tints.</summary>
+    /// <summary>
+    /// Gives the frame's list of graphics room for every graphic under <paramref name="roots"/> shown at once, so that
+    /// a page showing for the first time in play (a results page full of counters) grows no list. Call it when a
+    /// scene is built.
+    /// </summary>
+    public void Reserve(IReadOnlyList<SceneObject> roots)
+    {
+        ArgumentNullException.ThrowIfNull(roots);
+        var graphics = 0;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            graphics += roots[i].GetComponentsInChildren<Graphic>(true).Length;
+        }
+
+        _items.EnsureCapacity(graphics);
+    }
+
     public void UpdateLayout()
     {
         _items.Clear();

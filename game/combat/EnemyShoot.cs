@@ -39,6 +39,8 @@ public class EnemyShoot : Component
     private ConfiguredEvent _onStopShoot = new();
 
     private RoutineHandle? _shootRoutine;
+    private RoutineHandle? _shootHandle;
+    private Burst? _burst;
     private Tween _lookAtWeightTween;
     private Vector3 _shootPointPos;
     private Quaternion _shootPointRot = Quaternion.Identity;
@@ -57,7 +59,11 @@ public class EnemyShoot : Component
     public void StartShoot(Player player)
     {
         StopShoot();
-        _shootRoutine = StartRoutine(ShootWithInterval(player));
+        // one handle and one burst for every start: a gunman starts and stops as the player comes and goes
+        _burst ??= new Burst(this);
+        _burst.Begin(player);
+        _shootRoutine = StartRoutine(_burst, _shootHandle);
+        _shootHandle = _shootRoutine;
         SFXManager.Instance.Play("enemy.aiming", true);
         _onStartShoot.Invoke();
         if (_lookAtSolver == null)
@@ -91,15 +97,43 @@ public class EnemyShoot : Component
     /// <summary>The burst routine: wait 3 s, fire the burst 0.15 s apart, again and again until stopped.</summary>
     public IEnumerator ShootWithInterval(Player player)
     {
-        while (true)
+        var burst = new Burst(this);
+        burst.Begin(player);
+        return burst;
+    }
+
+    // the routine of ShootWithInterval as a reusable object: the waits and shots of
+    // while (true) { wait 3 s; for each of the burst's shots { shoot; wait 0.15 s } }
+    private sealed class Burst(EnemyShoot owner) : IEnumerator
+    {
+        private Player? _player;
+        private int _shots = -1;
+
+        public object? Current { get; private set; }
+
+        public void Begin(Player player)
         {
-            yield return BurstInterval;
-            for (var i = 0; i < _shootCount; i++)
-            {
-                Shoot(player);
-                yield return ShotInterval;
-            }
+            _player = player;
+            _shots = -1;
+            Current = null;
         }
+
+        public bool MoveNext()
+        {
+            if (_shots >= 0 && _shots < owner._shootCount)
+            {
+                owner.Shoot(_player!);
+                _shots++;
+                Current = ShotInterval;
+                return true;
+            }
+
+            _shots = 0;
+            Current = BurstInterval;
+            return true;
+        }
+
+        public void Reset() => _shots = -1;
     }
 
     public void Shoot(Player player)

@@ -13,6 +13,8 @@ public class Finish : Component, IInteractableObject
     private Sequence _scaleSequence;
     private Tween _flickerTween;
     private Material[] _flickerMaterials = [];
+    private Material?[] _flickerSources = [];
+    private Action? _vanish;
 
     /// <summary>Raised from the trigger handling, after the physics step, when the player reached the finish.</summary>
     public event Action? OnInteract;
@@ -34,13 +36,15 @@ public class Finish : Component, IInteractableObject
         _scaleSequence = Tweens.Sequence()
             .Append(Transform.TweenScale(1.15f, 0.3f))
             .Append(Transform.TweenScale(0f, 0.5f))
-            .OnComplete(() => SceneObject.SetActive(false));
+            .OnComplete(_vanish ??= () => SceneObject.SetActive(false));
         Flicker();
     }
 
     protected override void OnCreate()
     {
         _collider = GetComponent<Collider>();
+        _vanish = () => SceneObject.SetActive(false);
+        CopyMaterials();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -57,16 +61,34 @@ public class Finish : Component, IInteractableObject
         _flickerTween.KillIfActiveAndPlaying();
     }
 
-    private void Flicker()
+    // own copies, so other objects sharing the material do not flicker along; made with the gate, so the win makes none
+    private void CopyMaterials()
     {
-        // own copies, so other objects sharing the material do not flicker along
         _flickerMaterials = new Material[_meshRenderers.Length];
+        _flickerSources = new Material?[_meshRenderers.Length];
         for (var i = 0; i < _meshRenderers.Length; i++)
         {
-            var r = _meshRenderers[i];
-            var copy = (r.SharedMaterial ?? new Material()).Copy();
-            r.SharedMaterial = copy;
-            _flickerMaterials[i] = copy;
+            var source = _meshRenderers[i].SharedMaterial;
+            _flickerSources[i] = source;
+            _flickerMaterials[i] = (source ?? new Material()).Copy();
+        }
+    }
+
+    private void Flicker()
+    {
+        for (var i = 0; i < _meshRenderers.Length; i++)
+        {
+            var shared = _meshRenderers[i].SharedMaterial;
+            if (i >= _flickerMaterials.Length || !(ReferenceEquals(shared, _flickerSources[i]) || ReferenceEquals(shared, _flickerMaterials[i])))
+            {
+                CopyMaterials(); // a renderer given another material since the gate was made
+                break;
+            }
+        }
+
+        for (var i = 0; i < _meshRenderers.Length; i++)
+        {
+            _meshRenderers[i].SharedMaterial = _flickerMaterials[i];
         }
 
         _flickerTween = Tweens.Value(this, 0f, 1f, 0.1f, static (f, t) => f.SetEmission(t))

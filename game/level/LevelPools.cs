@@ -59,5 +59,6 @@ internal static class LevelPools
 
         Physics.ReserveColliders(colliders);
         Runtime.Current.Rendering.Reserve(level.SceneObject.Scene.Roots);
+        Runtime.Current.Ui.Reserve(level.SceneObject.Scene.Roots);
     }
 }

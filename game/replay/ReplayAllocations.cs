@@ -17,6 +17,7 @@ internal sealed class ReplayAllocations
     private object? _level;
     private int _levelFrames;
     private long _lastBytes;
+    private long _lastStepBytes;
     private int _lastCollections;
     private int _firstPooled;
 
@@ -38,6 +39,12 @@ internal sealed class ReplayAllocations
 
     /// <summary>The most one measured frame allocated, and the frame it was.</summary>
     public (long Bytes, int Frame) Worst { get; private set; }
+
+    /// <summary>Bytes the physics library's steps allocated in the measured frames (part of <see cref="Bytes"/>).</summary>
+    public long StepBytes { get; private set; }
+
+    /// <summary>The most the physics library's steps allocated in one measured frame, and the frame it was.</summary>
+    public (long Bytes, int Frame) WorstStep { get; private set; }
 
     /// <summary>Collections of the youngest generation while the measured frames ran.</summary>
     public int Collections { get; private set; }
@@ -71,6 +78,7 @@ internal sealed class ReplayAllocations
     {
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(0);
+        var stepBytes = Physics.LibraryStepBytes;
         var manager = LevelManager.Instance;
         object? level = manager?.CurrentLevel;
         if (!ReferenceEquals(level, _level))
@@ -91,6 +99,12 @@ internal sealed class ReplayAllocations
             }
 
             Collections += collections - _lastCollections;
+            var steps = stepBytes - _lastStepBytes;
+            StepBytes += steps;
+            if (steps > WorstStep.Bytes)
+            {
+                WorstStep = (steps, Time.FrameCount);
+            }
 
             // what the pools hold, at the level's first measured frame and after each frame that allocated (its
             // count allocates, and is left out of the next frame)
@@ -106,6 +120,7 @@ internal sealed class ReplayAllocations
         _levelFrames++;
         _lastBytes = bytes;
         _lastCollections = collections;
+        _lastStepBytes = stepBytes;
     }
 
     // the level's rockets, bullets, sound streams and banknotes

@@ -88,15 +88,28 @@ public sealed class SteadyFrameTests : IDisposable
     }
 
     // real play rather than a scene made for the measure: the stored replay of level 8 (three gunmen to kill, a barrel,
-    // a crate, two drones, checkpoints and the wallet saved as notes arrive), from its first second to its win page
+    // a crate, two drones, checkpoints and the wallet saved as notes arrive), from its first second to its win page:
+    // its pools clone nothing, and the physics library, given its room when the world and the bodies are made, grows
+    // none of its tables (contacts, joints of the limp ragdolls, islands, pairs)
     [Fact]
-    public void StoredReplay_OfALevelWithKillsBurstsAndSaves_ClonesNothingAfterItsFirstSecond()
+    public void StoredReplay_OfALevelWithKillsBurstsAndSaves_ClonesNothingAndGrowsNoPhysicsTableAfterItsFirstSecond()
     {
-        var run = ReplayAllocations.Play(Path.Combine(AppContext.BaseDirectory, "content", "replays", "level-8.replay"), _dir.Path);
+        var replay = Path.Combine(AppContext.BaseDirectory, "content", "replays", "level-8.replay");
 
-        Assert.Equal((0, new GameResult(LevelManager.LevelStage.Win, 8)), (run.ExitCode, run.Result));
-        Assert.InRange(run.Frames, 3000, int.MaxValue);
-        Assert.True(run.PooledInPlay == 0, $"the pools made {run.PooledInPlay} objects in play");
+        // the least of three plays, as the other allocation tests take the least of three windows: the first play
+        // makes what a process makes once, and collections that other tests set off meanwhile move the byte count
+        // of a frame now and then
+        ReplayAllocations? least = null;
+        for (var i = 0; i < 3; i++)
+        {
+            var run = ReplayAllocations.Play(replay, Path.Combine(_dir.Path, i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            Assert.Equal((0, new GameResult(LevelManager.LevelStage.Win, 8)), (run.ExitCode, run.Result));
+            Assert.InRange(run.Frames, 3000, int.MaxValue);
+            Assert.True(run.PooledInPlay == 0, $"the pools made {run.PooledInPlay} objects in play");
+            least = least == null || run.StepBytes < least.StepBytes ? run : least;
+        }
+
+        Assert.True(least!.StepBytes == 0, $"the physics library's steps allocated {least.StepBytes} B after the first second, {least.WorstStep.Bytes} B of them in frame {least.WorstStep.Frame}");
     }
 
     // a fall into a gap: the ragdoll off for a moment, the glow, the sound and the pulse, at every respawn
