@@ -17,7 +17,7 @@ public static class Program
         SafeConsoleWriter.Install();
 
         // a development tool: what the run compiles at run time, for the list of methods to compile ahead
-        using var compiles = CompileAheadRecorder.StartIfAsked();
+        using var compiles = CompileAheadRecorder.StartIfAsked(GameNames.RecordCompilesVariable);
         var parsed = new LaunchOptions().BuildCommand().Parse(args);
         if (ErrorLine(parsed) is { } line)
         {
@@ -30,5 +30,5 @@ public static class Program
 
     /// <summary>The one line a bad command line prints, or null when it parsed.</summary>
     internal static string? ErrorLine(ParseResult parsed) =>
-        parsed.Errors.Count > 0 ? $"kickback: {parsed.Errors[0].Message} (see --help)" : null;
+        parsed.Errors.Count > 0 ? $"{GameNames.Command}: {parsed.Errors[0].Message} (see --help)" : null;
 }
