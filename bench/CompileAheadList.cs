@@ -84,7 +84,7 @@ public sealed class CompileAheadList : IBench
     /// </summary>
     private static Dictionary<string, string> RecordingEnvironment(string log) => new()
     {
-        [CompileAheadRecorder.Variable] = log,
+        [Game.GameNames.RecordCompilesVariable] = log,
         ["DOTNET_TieredCompilation"] = "0",
     };
 

@@ -7,9 +7,10 @@ namespace Desktop;
 
 /// <summary>
 /// The desktop's back-ends in one object: the window, its renderer, the UI painter, the sound device and the input
-/// devices. The window and renderer open with the platform; the runtime connects the rest when it is made
-/// (<see cref="RuntimeOptions.Platform"/>), and <see cref="Run"/> steps it by the measured frame time. Disposed
-/// after the runtime: the sound device, the painter, the renderer, then the window.
+/// devices. The window and renderer open with the platform; <see cref="Fill"/> gives each runtime the rest when it is
+/// made (<see cref="RuntimeOptions.Platform"/>), and <see cref="Run"/> steps it by the measured frame time. The runtime
+/// disposes the sound device and the painter it was given; the platform, after the runtime, the renderer and then the
+/// window.
 /// </summary>
 /// <remarks>
 /// While the window is minimised or has lost focus game time stands still; the first frame after it comes back
@@ -21,8 +22,9 @@ public sealed class DesktopPlatform : IPlatform
 
     private readonly RaylibRenderBackend _renderer;
     private readonly bool _sound;
+    // the latest runtime's, let go of when a later runtime takes the window over
     private RaylibUiPainter? _painter;
-    private RaylibAudioBackend? _soundDevice;
+    private AudioBackend? _soundDevice;
     private bool _disposed;
 
     private DesktopPlatform(DesktopWindow window, RaylibRenderBackend renderer, bool sound)
@@ -36,15 +38,9 @@ public sealed class DesktopPlatform : IPlatform
 
     public DesktopWindow Window { get; }
 
-    public IRenderBackend Renderer => _renderer;
+    public RaylibRenderBackend Renderer => _renderer;
 
     public bool ScreenshotWritten => _renderer.ScreenshotWritten;
-
-    /// <summary>The painter of the connected runtime's UI canvas, or null before a runtime connected.</summary>
-    public RaylibUiPainter? UiPainter => _painter;
-
-    /// <summary>The sound device of the connected runtime, or null (none ready, or opened without sound).</summary>
-    public RaylibAudioBackend? SoundDevice => _soundDevice;
 
     /// <summary>
     /// Opens the window and its renderer, or returns null with the reason when there is no display.
@@ -60,7 +56,6 @@ public sealed class DesktopPlatform : IPlatform
     public static DesktopPlatform? TryOpen(out string problem, string title = DesktopWindow.DefaultTitle, string? captureFolder = null, bool sound = true, bool verbose = false, bool vsync = true, string? windowStateFile = null, Action<string>? cannotOpen = null)
     {
         RaylibLog.Verbose = verbose;
-        DesktopAudio.InstallDecoders();
 
         // the sound device starts beside the window (raylib keeps the two apart); not in a verbose run, whose window
         // lines would miss those that raylib writes while the device's start has its log turned down
@@ -87,12 +82,12 @@ public sealed class DesktopPlatform : IPlatform
     public static HeadlessPlatform Headless(bool verbose = false)
     {
         RaylibLog.Verbose = verbose;
-        DesktopAudio.InstallDecoders();
-        return new HeadlessPlatform();
+        return new HeadlessPlatform { AddDecoders = DesktopAudio.AddDecoders };
     }
 
-    public void Connect(Runtime runtime)
+    public void Fill(Backends slots, Runtime runtime)
     {
+        ArgumentNullException.ThrowIfNull(slots);
         ArgumentNullException.ThrowIfNull(runtime);
         ObjectDisposedException.ThrowIf(_disposed, this);
 
@@ -100,9 +95,15 @@ public sealed class DesktopPlatform : IPlatform
         _soundDevice?.Dispose();
         _painter?.Dispose();
         runtime.Screen.SetSize(Window.Width, Window.Height);
-        runtime.Input.Device = new RaylibInputSource(Window);
-        _painter = RaylibUiPainter.Attach(runtime);
-        _soundDevice = _sound ? DesktopAudio.TryCreate(runtime) : null;
+        slots.Renderer = _renderer;
+        slots.UiPainter = _painter = new RaylibUiPainter(runtime);
+        slots.Audio = _soundDevice = _sound ? DesktopAudio.DeviceOrMixer(runtime.Log) : new VirtualMixer();
+        slots.Input = new RaylibInputSource(Window);
+
+        // no vibration device on the desktop yet: pulses are recorded and logged (a gamepad's rumble would go here)
+        slots.Haptics = new HeadlessHapticsDevice();
+        slots.UrlLauncher = new SystemUrlLauncher();
+        DesktopAudio.AddDecoders(slots.Decoders);
     }
 
     public void Run(Runtime runtime, RunOptions options)

@@ -8,7 +8,7 @@ namespace Desktop;
 
 /// <summary>
 /// Draws the render system into the window: sky gradient, opaque lit meshes, transparent meshes back to front,
-/// then decals, particles, lines and trails. The frame stays open after <see cref="DrawWorld"/> so overlay passes
+/// then decals, particles, lines and trails. The frame stays open after <see cref="DrawWorld"/> so the UI painter and overlay passes
 /// can draw 2D on top; <see cref="Present"/> shows it and writes a requested screenshot.
 /// </summary>
 /// <remarks>

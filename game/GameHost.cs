@@ -14,6 +14,8 @@ public static class GameHost
     /// <summary>Seconds of game after the last replayed press in which the level must be settled.</summary>
     public const float ReplaySettleSeconds = 30f;
 
+    private static HostSteps Steps => GameNames.Steps;
+
     public static int Run(Launch launch) => Run(launch, out _);
 
     /// <summary>Runs the launch; <paramref name="result"/> is the level's outcome at exit (also printed as the last line).</summary>
@@ -28,7 +30,7 @@ public static class GameHost
 
         using var signals = new StopSignals();
         using var scratch = PlaysOnACopy(launch) ? CopyOfTheProgress() : null;
-        using var dataFolder = HoldDataFolder(scratch?.Folder ?? launch.DataDirectory);
+        using var dataFolder = Steps.HoldDataFolder(scratch?.Folder ?? launch.DataDirectory);
         if (dataFolder == null)
         {
             return 2;
@@ -94,6 +96,7 @@ public static class GameHost
     internal static RuntimeOptions RuntimeOptionsFor(Launch launch, int seed, string dataFolder, IPlatform platform) => new()
     {
         Platform = platform,
+        Names = GameNames.Names,
         Seed = seed,
         DataDirectory = dataFolder,
         LogToFile = true,
@@ -123,14 +126,14 @@ public static class GameHost
             }
             catch (ReplayException e)
             {
-                Console.Error.WriteLine($"kickback: {e.Message}");
+                Steps.Say(e.Message);
                 return false;
             }
         }
 
         if (CheckLaunch(launch, replay) is { } problem)
         {
-            Console.Error.WriteLine($"kickback: {problem}");
+            Steps.Say(problem);
             return false;
         }
 
@@ -145,63 +148,39 @@ public static class GameHost
         string? realFolder = null;
         try
         {
-            realFolder = DataFolders.Locate(null);
+            realFolder = DataFolders.Locate(null, GameNames.Names);
         }
         catch (DataFolderException e)
         {
             // without a usable home there is no progress to copy: the watched run starts from defaults
-            Console.Error.WriteLine($"kickback: {e.Message}; this run starts from defaults.");
+            Steps.Say($"{e.Message}; this run starts from defaults.");
         }
 
         var scratch = ThrowAwayDataFolder.Create(realFolder, out var problem);
         if (problem != null)
         {
-            Console.Error.WriteLine($"kickback: {problem}");
+            Steps.Say(problem);
         }
 
         return scratch;
     }
 
-    /// <summary>
-    /// Data folder step: finds, makes and takes the folder for this process (one program per folder); null after
-    /// printing why it cannot be used. Before any window opens and before anything is written, so nothing lands elsewhere.
-    /// </summary>
-    private static DataFolderLock? HoldDataFolder(string? dataDirectory)
-    {
-        try
-        {
-            return DataFolderLock.Acquire(DataFolders.Resolve(dataDirectory));
-        }
-        catch (DataFolderException e)
-        {
-            Console.Error.WriteLine($"kickback: {e.Message}; choose another one with --data-dir DIR.");
-            return null;
-        }
-    }
-
     /// <summary>Host step: the window with its devices, or the headless twins; null after printing why the window cannot open.</summary>
     private static IPlatform? OpenPlatform(Launch launch, string dataFolder)
     {
-        if (launch.Headless)
+        var platform = Steps.OpenPlatform(new PlatformRequest
         {
-            if (launch.Screenshot != null)
-            {
-                Console.Error.WriteLine("kickback: --screenshot needs the window; no picture is taken with --headless.");
-            }
-
-            return DesktopPlatform.Headless(launch.Verbose);
-        }
-
-        var platform = DesktopPlatform.TryOpen(
-            out _,
-            captureFolder: Path.Combine(dataFolder, "captures"),
-            verbose: launch.Verbose,
-            windowStateFile: Path.Combine(dataFolder, WindowStateFile.FileName),
-            cannotOpen: p => Console.Error.WriteLine($"kickback: cannot open the window: {p}. Run with --headless to play without one."));
+            Headless = launch.Headless,
+            DataFolder = dataFolder,
+            Screenshot = launch.Screenshot != null,
+            Verbose = launch.Verbose,
+            KeepWindowState = true,
+            WithoutWindow = "play",
+        });
 
         // the first frame already shows the game's colours and a loading bar; the boot scene's frames go on with it
         // (a frame presented costs the start several milliseconds, so none is drawn between the two)
-        platform?.Window.DrawLoadingFrame(LoadingBar.SkyTop, LoadingBar.SkyBottom, LoadingBar.BarColor, 0.1f * LoadingBar.BootShare);
+        (platform as DesktopPlatform)?.Window.DrawLoadingFrame(LoadingBar.SkyTop, LoadingBar.SkyBottom, LoadingBar.BarColor, 0.1f * LoadingBar.BootShare);
         return platform;
     }
 
@@ -210,7 +189,7 @@ public static class GameHost
     {
         result = null;
         var seed = replay?.Seed ?? launch.Seed;
-        using var runtime = StartRuntime(RuntimeOptionsFor(launch, seed, dataFolder, platform));
+        using var runtime = Steps.StartRuntime(RuntimeOptionsFor(launch, seed, dataFolder, platform));
         if (runtime == null)
         {
             return 2;
@@ -259,24 +238,10 @@ public static class GameHost
         result = GameResult.Of(LevelManager.Instance);
         if (bot is { OutOfTime: true })
         {
-            Console.Error.WriteLine($"kickback: the bot's time of {launch.AutoplaySeconds ?? AutoPlayer.DefaultBudgetSeconds:0.##} s ran out (--autoplay-seconds changes it).");
+            Steps.Say($"the bot's time of {launch.AutoplaySeconds ?? AutoPlayer.DefaultBudgetSeconds:0.##} s ran out (--autoplay-seconds changes it).");
         }
 
         return recorder != null ? SaveRecording(recorder, launch.Record!) : 0;
-    }
-
-    /// <summary>The runtime, or null after printing the one line of the content error that stopped its start (a broken settings asset).</summary>
-    private static Runtime? StartRuntime(RuntimeOptions options)
-    {
-        try
-        {
-            return new Runtime(options);
-        }
-        catch (Exception e) when (e is ContentException or DataFolderException)
-        {
-            Console.Error.WriteLine($"kickback: {e.Message}");
-            return null;
-        }
     }
 
     /// <summary>Level file step: reads the --level-file to play, if any; false after printing the one line of what is wrong with it.</summary>
@@ -294,7 +259,7 @@ public static class GameHost
         }
         catch (ContentException e)
         {
-            Console.Error.WriteLine($"kickback: {e.Message}");
+            Steps.Say(e.Message);
             return false;
         }
     }
@@ -323,29 +288,9 @@ public static class GameHost
         return LevelProgress.LevelNumber;
     }
 
-    /// <summary>Content step: checks the level templates and loads the first scene; false after printing the one line of what is broken.</summary>
-    private static bool LoadContent(Runtime runtime, string scene)
-    {
-        if (!runtime.Scenes.Exists(scene))
-        {
-            Console.Error.WriteLine($"kickback: no scene named '{scene}' (there are: {string.Join(", ", runtime.Scenes.Names())}).");
-            return false;
-        }
-
-        try
-        {
-            // levels are read and checked as they are played (LevelManager), so start-up parses only the one played
-            runtime.Scenes.Load(scene);
-        }
-        catch (Exception e) when (e is SceneLoadException or ContentException)
-        {
-            // broken content is the content maker's error: one line naming file, place and reason
-            Console.Error.WriteLine($"kickback: {e.Message}");
-            return false;
-        }
-
-        return runtime.ContentError == null;
-    }
+    /// <summary>Content step: loads the first scene; false after printing the one line of what is broken.</summary>
+    /// <remarks>Levels are read and checked as they are played (LevelManager), so start-up parses only the one played.</remarks>
+    private static bool LoadContent(Runtime runtime, string scene) => Steps.LoadScene(runtime, scene);
 
     /// <summary>Starts what presses instead of the player (a replay, the bot) and the development keys; returns the bot, if any.</summary>
     private static IBot? StartDrivers(Launch launch, ReplayFile? replay, int seed, bool recording)
@@ -398,7 +343,7 @@ public static class GameHost
 
         if (launch.Screenshot != null && !platform.IsHeadless && !platform.ScreenshotWritten)
         {
-            Console.Error.WriteLine($"kickback: the screenshot '{launch.Screenshot}' could not be written.");
+            Steps.Say($"the screenshot '{launch.Screenshot}' could not be written.");
             return false;
         }
 
@@ -411,12 +356,12 @@ public static class GameHost
         try
         {
             recorder.Replay.Save(file);
-            Console.Error.WriteLine($"kickback: recorded {recorder.Replay.Presses.Count} presses to '{file}'.");
+            Steps.Say($"recorded {recorder.Replay.Presses.Count} presses to '{file}'.");
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"kickback: the recording '{file}' could not be written: {e.Message}");
+            Steps.Say($"the recording '{file}' could not be written: {e.Message}");
             return 1;
         }
     }

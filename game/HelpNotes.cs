@@ -38,7 +38,7 @@ internal sealed class HelpNotes : SynchronousCommandLineAction
     internal static string Text(string dataFolder) => $"""
         Data folder:
           {dataFolder}
-          (saves, kickback.log, analytics; --data-dir DIR uses another)
+          (saves, {GameNames.Names.LogFile}, analytics; --data-dir DIR uses another)
 
         Controls:
           left click, Space, gamepad A    start, then fire a rocket along the laser sight
@@ -55,7 +55,7 @@ internal sealed class HelpNotes : SynchronousCommandLineAction
     {
         try
         {
-            return DataFolders.Locate(null);
+            return DataFolders.Locate(null, GameNames.Names);
         }
         catch (DataFolderException e)
         {

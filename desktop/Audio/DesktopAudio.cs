@@ -3,24 +3,21 @@ using Raylib_cs;
 
 namespace Desktop.Audio;
 
-/// <summary>The seam a host calls to put a runtime's sound on the device; independent of the window.</summary>
+/// <summary>The desktop's sound back-ends, independent of the window: the sound device and the decoders of sound files.</summary>
 public static class DesktopAudio
 {
     /// <summary>
-    /// Opens the sound device for the runtime, or keeps its virtual mixer (one warning line) when no device is
-    /// ready. The host disposes the result when it ends (after or before the runtime; both are safe).
+    /// The sound device for a runtime's audio slot, or the virtual mixer (one warning line) when no device is ready.
+    /// The runtime disposes it when it ends.
     /// </summary>
-    public static RaylibAudioBackend? TryCreate(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        InstallDecoders();
-        var device = RaylibAudioBackend.TryCreate(runtime.Log);
-        device?.Attach(runtime.Audio);
-        return device;
-    }
+    public static AudioBackend DeviceOrMixer(Logger log) => (AudioBackend?)RaylibAudioBackend.TryCreate(log) ?? new VirtualMixer();
 
-    /// <summary>Lets <see cref="AudioClip"/> read OGG Vorbis files; raylib decodes them without a device.</summary>
-    public static void InstallDecoders() => AudioClip.RegisterDecoder(".ogg", DecodeOgg);
+    /// <summary>Lets a program's clips be read from OGG Vorbis files; raylib decodes them without a device.</summary>
+    public static void AddDecoders(AudioDecoders decoders)
+    {
+        ArgumentNullException.ThrowIfNull(decoders);
+        decoders.Add(".ogg", DecodeOgg);
+    }
 
     private static unsafe float[] DecodeOgg(byte[] data, out int sampleRate, out int channels)
     {

@@ -17,7 +17,6 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
     private readonly Dictionary<AudioClip, ClipData> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<Voice> _streams = new();
-    private AudioSystem? _owner;
     private bool _disposed;
     private int _stillFrames;
     private bool _suspended;
@@ -113,13 +112,6 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
         }
 
         return Raylib.IsAudioDeviceReady();
-    }
-
-    /// <summary>Makes this the runtime's back-end; disposing it hands the runtime back to a virtual mixer.</summary>
-    public void Attach(AudioSystem audio)
-    {
-        _owner = audio;
-        audio.UseBackend(this);
     }
 
     /// <summary>True while the device itself is sounding the source (its own playing flag, not the clock's).</summary>
@@ -317,11 +309,6 @@ public sealed unsafe class RaylibAudioBackend : AudioBackend
         if (_disposed)
         {
             return;
-        }
-
-        if (_owner != null && ReferenceEquals(_owner.Backend, this))
-        {
-            _owner.UseBackend(null);
         }
 
         // waits for a block being mixed: afterwards the audio thread no longer calls the mix stage

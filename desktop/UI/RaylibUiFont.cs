@@ -28,6 +28,9 @@ public sealed unsafe class RaylibUiFont : IFontMetrics, IDisposable
         }
     }
 
+    /// <summary>The code points of a font's first atlas, in the order it asks for them.</summary>
+    public static int[] FirstCodepoints() => new RaylibUiFont(null).RequestedCodepoints();
+
     public Font Font => _font;
 
     /// <summary>The file the font came from, or null for Raylib's built-in font.</summary>
@@ -41,6 +44,32 @@ public sealed unsafe class RaylibUiFont : IFontMetrics, IDisposable
     {
         var f = new RaylibUiFont(path);
         f.LoadAtlas();
+        return f;
+    }
+
+    /// <summary>
+    /// The font that <paramref name="job"/> found, from the atlas it rasterised for <see cref="FirstCodepoints"/>
+    /// (uploaded here); loaded as <see cref="Load(string?)"/> does when the job has no atlas. Needs an open window.
+    /// </summary>
+    internal static RaylibUiFont Load(FontAtlasJob job)
+    {
+        if (!job.Take(out var path, out var glyphs, out var recs, out var atlas))
+        {
+            return Load(path);
+        }
+
+        var f = new RaylibUiFont(path);
+        var font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = job.GlyphCount,
+            GlyphPadding = FontAtlasJob.GlyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
+        f.UseAtlas(font);
         return f;
     }
 
@@ -98,22 +127,26 @@ public sealed unsafe class RaylibUiFont : IFontMetrics, IDisposable
 
     public void Dispose() => Unload();
 
-    private void LoadAtlas()
+    private int[] RequestedCodepoints()
+    {
+        var cps = new int[_requested.Count];
+        _requested.CopyTo(cps);
+        return cps;
+    }
+
+    private void LoadAtlas() => UseAtlas(_path != null ? Raylib.LoadFontEx(_path, AtlasSize, RequestedCodepoints(), _requested.Count) : default);
+
+    /// <summary>Takes a loaded font (its glyphs' images are let go), or the built-in one when it is not valid.</summary>
+    private void UseAtlas(Font f)
     {
         _glyphIndex.Clear();
         _owned = false;
-        if (_path != null)
+        if (_path != null && Raylib.IsFontValid(f) && f.GlyphCount > 0)
         {
-            var cps = new int[_requested.Count];
-            _requested.CopyTo(cps);
-            var f = Raylib.LoadFontEx(_path, AtlasSize, cps, cps.Length);
-            if (Raylib.IsFontValid(f) && f.GlyphCount > 0)
-            {
-                _font = f;
-                _owned = true;
-                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
-                ReleaseGlyphImages(f);
-            }
+            _font = f;
+            _owned = true;
+            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+            ReleaseGlyphImages(f);
         }
 
         if (!_owned)

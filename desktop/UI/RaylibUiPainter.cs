@@ -9,17 +9,17 @@ using Image = Engine.UI.Image;
 namespace Desktop.UI;
 
 /// <summary>
-/// Draws the UI canvas with Raylib as an overlay pass: images as textured triangles (sliced, filled, radial),
+/// Draws the UI canvas with Raylib over the world: images as textured triangles (sliced, filled, radial),
 /// text glyph by glyph, each turned, scaled, shadowed, outlined and alpha-blended as the layout says. Sprites are
-/// uploaded once. Needs only an open window; call <see cref="Attach"/> once the window is up.
+/// uploaded once. Needs only an open window; the desktop platform puts it in the runtime's painter slot.
 /// </summary>
-public sealed unsafe class RaylibUiPainter : IDisposable
+public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
 {
     private readonly Runtime _runtime;
     private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<UiVertex> _vertices = new(256);
-    private readonly Action _pass;
     private RaylibUiFont? _font;
+    private FontAtlasJob? _fontJob;
     private Shader _grayscale;
     private int _grayscaleAmount = -1;
     private float _shaderAmount;
@@ -28,22 +28,16 @@ public sealed unsafe class RaylibUiPainter : IDisposable
     public RaylibUiPainter(Runtime runtime)
     {
         _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
-        _pass = Draw;
+
+        // drawn while the game loads, so the first frame only uploads them (the font's glyphs first: it draws text)
+        _fontJob = FontAtlasJob.Start(FontCacheFile, RaylibUiFont.FirstCodepoints());
+        BuiltinSprites.PrepareAllInBackground();
     }
 
     /// <summary>The loaded font (after the first draw), or null.</summary>
     public RaylibUiFont? Font => _font;
 
-    /// <summary>Creates a painter and adds its drawing to the runtime's overlay passes.</summary>
-    public static RaylibUiPainter Attach(Runtime runtime)
-    {
-        var p = new RaylibUiPainter(runtime);
-        runtime.AddOverlayPass(p._pass);
-
-        // drawn while the game loads, so the first frame only uploads them
-        BuiltinSprites.PrepareAllInBackground();
-        return p;
-    }
+    private string FontCacheFile => Path.Combine(_runtime.DataDirectory, "cache", "ui-font.txt");
 
     /// <summary>Loads the font and installs its metrics (done by the first draw when not called before).</summary>
     public void LoadFont()
@@ -53,8 +47,8 @@ public sealed unsafe class RaylibUiPainter : IDisposable
             return;
         }
 
-        var path = UiFontLocator.Find(Path.Combine(_runtime.DataDirectory, "cache", "ui-font.txt"));
-        _font = RaylibUiFont.Load(path);
+        _font = _fontJob != null ? RaylibUiFont.Load(_fontJob) : RaylibUiFont.Load(UiFontLocator.Find(FontCacheFile));
+        _fontJob = null;
         _runtime.Ui.FontMetrics = _font;
         if (_font.Path != null)
         {
@@ -65,6 +59,8 @@ public sealed unsafe class RaylibUiPainter : IDisposable
             _runtime.Log.Warning("UI -> no TrueType font found among the system's fonts; using the built-in font.");
         }
     }
+
+    void IUiPainter.Paint() => Draw();
 
     /// <summary>Lays the canvases out again and draws them over what the frame holds so far.</summary>
     public void Draw()
@@ -136,6 +132,8 @@ public sealed unsafe class RaylibUiPainter : IDisposable
         _grayscaleAmount = -1;
         _font?.Dispose();
         _font = null;
+        _fontJob?.Discard();
+        _fontJob = null;
     }
 
     /// <summary>Switches the grey-scale shader on (amount above 0) or off between graphics; batches break only on a change.</summary>

@@ -62,8 +62,15 @@ public abstract class AudioBackend : IDisposable
     {
     }
 
+    /// <summary>The audio system that last took this back-end into use.</summary>
+    internal AudioSystem? Owner { get; set; }
+
+    /// <summary>Lets go of the device; the audio system that used it goes on on a virtual mixer.</summary>
     public void Dispose()
     {
+        var owner = Owner;
+        Owner = null;
+        owner?.Released(this);
         Dispose(true);
         GC.SuppressFinalize(this);
     }

@@ -1,18 +1,16 @@
 namespace Engine;
 
 /// <summary>
-/// Sound data: interleaved float samples (−1..1) at a sample rate, made from a WAV file, from a format a
-/// registered decoder reads (OGG on the desktop), or from samples in memory. Clips never change after creation.
+/// Sound data: interleaved float samples (−1..1) at a sample rate, made from a WAV file, from a format one of the
+/// program's <see cref="AudioDecoders"/> reads (OGG on the desktop), or from samples in memory. Clips never change after creation.
 /// </summary>
 public sealed class AudioClip
 {
     public const int DefaultSampleRate = 44100;
 
-    /// <summary>Largest sound file <see cref="Load(string, string, Logger?)"/> reads: minutes of uncompressed sound, far below harm.</summary>
+    /// <summary>Largest sound file <see cref="Load(string, string, Logger?, AudioDecoders?)"/> reads: minutes of uncompressed sound, far below harm.</summary>
     public const int MaxFileBytes = 64 * 1024 * 1024;
 
-    private static readonly Dictionary<string, AudioDecoder> Decoders = new(StringComparer.OrdinalIgnoreCase);
-    private static readonly object DecoderGate = new();
     private readonly object _gate = new();
     private float[]? _samples;
     private Func<float[]>? _render;
@@ -87,8 +85,8 @@ public sealed class AudioClip
     /// <summary>A clip of no length: playing it ends at once.</summary>
     public static AudioClip Silent(string name) => new(name, [], DefaultSampleRate, 1, true);
 
-    /// <summary>Decodes WAV (or a registered format's) bytes; throws <see cref="InvalidDataException"/> with the reason.</summary>
-    public static AudioClip Decode(string name, byte[] data, string? extension = null)
+    /// <summary>Decodes WAV bytes, or those of a format <paramref name="decoders"/> reads; throws <see cref="InvalidDataException"/> with the reason.</summary>
+    public static AudioClip Decode(string name, byte[] data, string? extension = null, AudioDecoders? decoders = null)
     {
         ArgumentNullException.ThrowIfNull(data);
         if (WavFile.LooksLikeWav(data))
@@ -98,15 +96,7 @@ public sealed class AudioClip
         }
 
         var ext = data.Length >= 4 && data.AsSpan(0, 4).SequenceEqual("OggS"u8) ? ".ogg" : extension;
-        AudioDecoder? decoder = null;
-        if (ext != null)
-        {
-            lock (DecoderGate)
-            {
-                Decoders.TryGetValue(ext, out decoder);
-            }
-        }
-
+        var decoder = ext != null ? decoders?.For(ext) : null;
         if (decoder == null)
         {
             throw new InvalidDataException(ext == ".ogg"
@@ -130,11 +120,11 @@ public sealed class AudioClip
     public static AudioClip Load(string path)
     {
         var r = Runtime.Current;
-        return Load(path, r.ContentRoot, r.Log);
+        return Load(path, r.ContentRoot, r.Log, r.Audio.Decoders);
     }
 
     /// <inheritdoc cref="Load(string)"/>
-    public static AudioClip Load(string path, string contentRoot, Logger? log)
+    public static AudioClip Load(string path, string contentRoot, Logger? log, AudioDecoders? decoders = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         var name = Path.GetFileNameWithoutExtension(path);
@@ -142,7 +132,7 @@ public sealed class AudioClip
         {
             var full = ResolveInside(contentRoot, path);
             var data = BoundedFile.ReadBytes(full, MaxFileBytes);
-            return Decode(name, data, Path.GetExtension(full));
+            return Decode(name, data, Path.GetExtension(full), decoders);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
         {
@@ -153,24 +143,6 @@ public sealed class AudioClip
             };
             log?.Error($"Sound file '{path}' cannot be loaded: {reason}; it plays as silence.");
             return Silent(name);
-        }
-    }
-
-    /// <summary>Registers the decoder for files with the extension (".ogg"); the desktop back-end provides one.</summary>
-    public static void RegisterDecoder(string extension, AudioDecoder decoder)
-    {
-        ArgumentNullException.ThrowIfNull(decoder);
-        lock (DecoderGate)
-        {
-            Decoders[extension.StartsWith('.') ? extension : "." + extension] = decoder;
-        }
-    }
-
-    public static bool HasDecoder(string extension)
-    {
-        lock (DecoderGate)
-        {
-            return Decoders.ContainsKey(extension.StartsWith('.') ? extension : "." + extension);
         }
     }
 

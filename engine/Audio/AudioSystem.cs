@@ -11,14 +11,19 @@ public sealed class AudioSystem
     private readonly List<AudioSource> _paused = new();
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
 
-    internal AudioSystem(Runtime runtime)
+    internal AudioSystem(Runtime runtime, AudioBackend backend, AudioDecoders decoders)
     {
         _runtime = runtime;
-        Backend = new VirtualMixer();
+        Backend = backend;
+        backend.Owner = this;
+        Decoders = decoders;
     }
 
     /// <summary>The back-end making the sound.</summary>
     public AudioBackend Backend { get; private set; }
+
+    /// <summary>The formats beside WAV that this program's sound files may be in (the platform's decoders).</summary>
+    public AudioDecoders Decoders { get; }
 
     /// <summary>The virtual mixer when it is the back-end, else null.</summary>
     public VirtualMixer? Mixer => Backend as VirtualMixer;
@@ -38,7 +43,7 @@ public sealed class AudioSystem
         var key = path.Replace('\\', '/');
         if (!_clips.TryGetValue(key, out var clip))
         {
-            clip = SoundLibrary.LoadOne(key, _runtime.ContentRoot, _runtime.Log);
+            clip = SoundLibrary.LoadOne(key, _runtime.ContentRoot, _runtime.Log, decoders: Decoders);
             _clips[key] = clip;
         }
 
@@ -57,6 +62,8 @@ public sealed class AudioSystem
         {
             return;
         }
+
+        Backend.Owner = this;
 
         for (var i = 0; i < _playing.Count; i++)
         {
@@ -164,6 +171,15 @@ public sealed class AudioSystem
         }
 
         backend.EndFrame();
+    }
+
+    /// <summary>A back-end of this system is being disposed: the sound goes on on a virtual mixer, should it be the one in use.</summary>
+    internal void Released(AudioBackend backend)
+    {
+        if (ReferenceEquals(Backend, backend))
+        {
+            UseBackend(null);
+        }
     }
 
     private void RemovePlaying(AudioSource s)

@@ -36,13 +36,13 @@ internal sealed class ContentClipCache
     }
 
     /// <summary>A sound file content names: one that cannot be decoded is a content error, not a silent clip.</summary>
-    private static AudioClip LoadFile(string file, string root)
+    private AudioClip LoadFile(string file, string root)
     {
         try
         {
             var full = AudioClip.ResolveInside(root, file);
             ContentLimits.CheckFileSize(full, file);
-            return AudioClip.Decode(Path.GetFileNameWithoutExtension(file), BoundedFile.ReadBytes(full, ContentLimits.MaxFileBytes), Path.GetExtension(full));
+            return AudioClip.Decode(Path.GetFileNameWithoutExtension(file), BoundedFile.ReadBytes(full, ContentLimits.MaxFileBytes), Path.GetExtension(full), _runtime.Audio.Decoders);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
         {

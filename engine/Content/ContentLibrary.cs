@@ -27,12 +27,16 @@ public sealed class ContentLibrary : ISceneSource
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Asset> _assets = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
+    private readonly ContentReadAhead? _readAhead;
     private Dictionary<string, SceneObject>? _forgotten;
 
     internal ContentLibrary(string root, ContentTypes types)
     {
         Root = Path.GetFullPath(root);
         Types = types;
+
+        // what a worker read of this folder while the program started
+        _readAhead = ContentReadAhead.TakeFor(Root);
     }
 
     /// <summary>The content folder, absolute.</summary>
@@ -137,7 +141,7 @@ public sealed class ContentLibrary : ISceneSource
         // a file inside the folder is named as content names it, so its messages read as a load in play would
         var inside = Path.GetRelativePath(Root, full);
         var shown = !inside.StartsWith("..", StringComparison.Ordinal) && !Path.IsPathRooted(inside) ? inside.Replace('\\', '/') : file;
-        using var doc = Parse(full, shown);
+        using var doc = ParseFile(full, shown);
         return new ContentReader(this, shown).ReadTemplate(doc.RootElement);
     }
 
@@ -341,7 +345,11 @@ public sealed class ContentLibrary : ISceneSource
         }
     }
 
-    private JsonDocument Parse(string rel) => Parse(FullPath(rel), rel);
+    private JsonDocument Parse(string rel)
+    {
+        var full = FullPath(rel);
+        return _readAhead?.Take(full) ?? ParseFile(full, rel);
+    }
 
     /// <summary>The text of a content file, which only a regular file of at most the content cap gives; else a content error naming it.</summary>
     private static string ReadText(string full, string rel)
@@ -358,7 +366,7 @@ public sealed class ContentLibrary : ISceneSource
     }
 
     /// <summary>Reads and checks the JSON of <paramref name="full"/>, naming it <paramref name="rel"/> in errors.</summary>
-    private static JsonDocument Parse(string full, string rel)
+    internal static JsonDocument ParseFile(string full, string rel)
     {
         var text = ReadText(full, rel);
         JsonDocument doc;

@@ -6,14 +6,11 @@ namespace Engine;
 /// <summary>
 /// Writes a line of <see cref="CompileAhead"/>'s list for every method the runtime compiles while it is on (any
 /// thread; run-time made methods left out), in the order they were compiled: what <c>bench compile-ahead</c> reads
-/// from the published game. A development tool, started by the program when the environment variable
-/// <see cref="Variable"/> names the file to write.
+/// from the published game. A development tool, started by the program when an environment variable of its choosing
+/// names the file to write.
 /// </summary>
 public sealed class CompileAheadRecorder : EventListener
 {
-    /// <summary>The environment variable that names the file to record to.</summary>
-    public const string Variable = "KICKBACK_RECORD_COMPILES";
-
     private const int MethodJittingStarted = 145;
     private const EventKeywords JitKeyword = (EventKeywords)0x10;
 
@@ -27,10 +24,10 @@ public sealed class CompileAheadRecorder : EventListener
         _writer = new StreamWriter(path, append: false);
     }
 
-    /// <summary>Starts recording when <see cref="Variable"/> is set; null otherwise.</summary>
-    public static CompileAheadRecorder? StartIfAsked()
+    /// <summary>Starts recording when the environment variable <paramref name="variable"/> names a file; null otherwise.</summary>
+    public static CompileAheadRecorder? StartIfAsked(string variable)
     {
-        var path = Environment.GetEnvironmentVariable(Variable);
+        var path = Environment.GetEnvironmentVariable(variable);
         return string.IsNullOrEmpty(path) ? null : Start(path);
     }
 

@@ -179,5 +179,9 @@ internal enum HookSet
     LateUpdate = 2,
     FixedUpdate = 4,
     Start = 8,
-    Contacts = 16,
+    TriggerEnter = 16,
+    TriggerStay = 32,
+    TriggerExit = 64,
+    CollisionEnter = 128,
+    CollisionExit = 256,
 }

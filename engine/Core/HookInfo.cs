@@ -33,45 +33,34 @@ internal static class HookInfo
             set |= HookSet.Start;
         }
 
-        if (OverridesAny(type, ContactHooks))
+        // the physics delivers each kind of contact only to components that hear it (a trigger's stay comes every
+        // step, and few components take it), known when the component is made
+        foreach (var (name, argument, hook) in ContactHooks)
         {
-            set |= HookSet.Contacts;
+            if (Overrides(type, name, argument))
+            {
+                set |= hook;
+            }
         }
 
         return set;
     }
 
-    // the physics delivers contacts only to components that hear them, known when the component is made
-    private static readonly (string Name, Type Argument)[] ContactHooks =
+    private static readonly (string Name, Type Argument, HookSet Hook)[] ContactHooks =
     [
-        ("OnTriggerEnter", typeof(Collider)),
-        ("OnTriggerStay", typeof(Collider)),
-        ("OnTriggerExit", typeof(Collider)),
-        ("OnCollisionEnter", typeof(Collision)),
-        ("OnCollisionExit", typeof(Collision)),
+        ("OnTriggerEnter", typeof(Collider), HookSet.TriggerEnter),
+        ("OnTriggerStay", typeof(Collider), HookSet.TriggerStay),
+        ("OnTriggerExit", typeof(Collider), HookSet.TriggerExit),
+        ("OnCollisionEnter", typeof(Collision), HookSet.CollisionEnter),
+        ("OnCollisionExit", typeof(Collision), HookSet.CollisionExit),
     ];
 
-    private static bool OverridesAny(Type type, (string Name, Type Argument)[] hooks)
+    private static bool Overrides(Type type, string name, Type? argument = null)
     {
+        Type[] arguments = argument == null ? Type.EmptyTypes : [argument];
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
         {
-            foreach (var (name, argument) in hooks)
-            {
-                if (t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly, [argument]) != null)
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    private static bool Overrides(Type type, string name)
-    {
-        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly, arguments);
             if (m != null)
             {
                 return true;

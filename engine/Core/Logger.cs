@@ -52,7 +52,7 @@ public sealed class Logger : IDisposable
         }
     }
 
-    /// <summary>Where <see cref="OpenFile"/> keeps the previous run's log: <c>kickback.log</c> becomes <c>kickback.prev.log</c>.</summary>
+    /// <summary>Where <see cref="OpenFile"/> keeps the previous run's log: <c>program.log</c> becomes <c>program.prev.log</c>.</summary>
     public static string PreviousPath(string path) =>
         Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + ".prev" + Path.GetExtension(path));
 

@@ -15,21 +15,21 @@ namespace Engine;
 /// 6. drawing (world, then the UI canvas);
 /// 7. end of frame: content changes on disk (with <see cref="RuntimeOptions.WatchContent"/>), deferred destruction, scene loads, one store write when something changed, then the frame's
 ///    analytics lines.
-/// Services live in <see cref="Services"/>: nothing global survives from one runtime to the next.
+/// Services live in <see cref="Services"/>: nothing global survives from one runtime to the next. The parts: this
+/// file makes and ends the runtime, <c>Runtime.Subsystems.cs</c> makes the subsystems from the platform's back-ends,
+/// <c>Runtime.Frame.cs</c> runs a frame in the order above, <c>Runtime.Content.cs</c> keeps the content library.
 /// </remarks>
 public sealed partial class Runtime : IDisposable
 {
     [ThreadStatic]
     private static Runtime? _current;
 
-    private readonly List<Action> _overlayPasses = new();
     private bool _disposed;
     private volatile bool _quitRequested;
 
     public Runtime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
-        ChoosePlatform();
         var previous = _current;
         _current = this;
         StartupWarmups.Begin();
@@ -38,10 +38,10 @@ public sealed partial class Runtime : IDisposable
         try
         {
             Random = new System.Random(Options.Seed);
-            DataDirectory = DataFolders.Resolve(Options.DataDirectory);
+            DataDirectory = DataFolders.Resolve(Options.DataDirectory, Options.Names);
             if (Options.LogToFile)
             {
-                Log.OpenFile(Path.Combine(DataDirectory, "kickback.log"));
+                Log.OpenFile(Path.Combine(DataDirectory, Options.Names.LogFile));
             }
 
             ContentRoot = Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
@@ -50,19 +50,17 @@ public sealed partial class Runtime : IDisposable
             Scenes = new SceneSystem(this);
             InitContent();
             Store = new KeyValueStore(Path.Combine(DataDirectory, KeyValueStore.FileName), Log, Writer);
-            Input = new InputSystem();
             Screen = new ScreenInfo(Options.ScreenWidth, Options.ScreenHeight);
             Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
             Publisher = new PublisherServices(this);
-            InitSubsystems();
-            ConnectPlatform();
+            MakeSubsystems();
         }
         catch
         {
             // a broken settings asset or an unusable data folder: nothing of this runtime may stay current or open
             Publisher?.Dispose();
+            DisposeSubsystems();
             Writer.Dispose();
-            DisposeOwnPlatform();
             Log.Dispose();
             _disposed = true;
             _current = previous;
@@ -94,8 +92,6 @@ public sealed partial class Runtime : IDisposable
     /// <summary>The thread that writes the store and the analytics lines, so that a frame never waits for the disk.</summary>
     public BackgroundWriter Writer { get; } = new();
 
-    public InputSystem Input { get; }
-
     public ScreenInfo Screen { get; }
 
     /// <summary>The program's services (the frameworks' and the game's singletons), one per type, gone with the runtime.</summary>
@@ -118,125 +114,6 @@ public sealed partial class Runtime : IDisposable
 
     public void RequestQuit() => _quitRequested = true;
 
-    /// <summary>
-    /// Adds a drawing pass run after the world was drawn and before the frame is presented (the UI canvas, debug
-    /// overlays), in the order added.
-    /// </summary>
-    public void AddOverlayPass(Action pass) => _overlayPasses.Add(pass);
-
-    /// <summary>
-    /// Raised as soon as a frame has been presented, before the frame's closing work (scene loads and the collection
-    /// after one, saves): the moment a measurement of what the player sees takes.
-    /// </summary>
-    public event Action? FramePresented;
-
-    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
-    public void Step(float realDelta = 1f / 60f)
-    {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        _current = this;
-        InFrame = true;
-        var c = Clock;
-        var dt = float.IsFinite(realDelta) ? Math.Clamp(realDelta, 0f, c.MaximumDeltaTime) : 0f;
-        c.FrameCount++;
-        c.UnscaledDeltaTime = dt;
-        c.UnscaledTime += dt;
-        var scaled = dt * c.TimeScale;
-        c.DeltaTime = scaled;
-        c.Time += scaled;
-        c.Accumulator += scaled;
-
-        Input.Read(c.FrameCount);
-        ReadInputPhase();
-        Publisher.Consent.Tick();
-        Lifecycle.RunStarts();
-        AfterInputPhase();
-
-        var fixedDt = c.FixedDeltaTime;
-        var steps = 0;
-        while (c.Accumulator + 1e-6 >= fixedDt && steps < 10)
-        {
-            c.Accumulator -= fixedDt;
-            c.InFixedStep = true;
-            c.DeltaTime = fixedDt;
-            c.FixedTime += fixedDt;
-            Lifecycle.RunFixedUpdates();
-            FixedTweensPhase(fixedDt);
-            PhysicsPhase(fixedDt);
-            c.InFixedStep = false;
-            steps++;
-        }
-
-        if (steps == 10)
-        {
-            c.Accumulator = 0;
-        }
-
-        c.DeltaTime = scaled;
-        Lifecycle.RunUpdates();
-        Routines.Resume();
-        NormalTweensPhase();
-        Lifecycle.RunLateUpdates();
-        LateTweensPhase();
-        AudioPhase(dt);
-
-        DrawPhase();
-        for (var i = 0; i < _overlayPasses.Count; i++)
-        {
-            _overlayPasses[i]();
-        }
-
-        PresentPhase();
-        FramePresented?.Invoke();
-
-        // between frames, before the deferred destruction: what a reload replaces goes at once
-        ContentChangesPhase();
-        Lifecycle.FlushDestroys();
-        Scenes.EndOfFrame();
-        Lifecycle.Compact();
-        if (Store.IsDirty)
-        {
-            Store.SaveInBackground();
-        }
-
-        // handed to the writer after the saves: an analytics line never reports progress the store does not have
-        Publisher.Analytics.WritePending();
-        Writer.ReportProblems(Log);
-        InFrame = false;
-    }
-
-    public void RunFrames(int frames, float realDelta = 1f / 60f)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Step(realDelta);
-        }
-    }
-
-    /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed.</summary>
-    public void RunSeconds(float seconds, float realDelta = 1f / 60f)
-    {
-        var frames = (int)MathF.Ceiling((seconds / realDelta) - 1e-4f);
-        RunFrames(frames, realDelta);
-    }
-
-    /// <summary>Runs frames until the condition holds; false when <paramref name="timeoutSeconds"/> of real time ran out first.</summary>
-    public bool RunUntil(Func<bool> condition, float timeoutSeconds = 10f, float realDelta = 1f / 60f)
-    {
-        var limit = (int)MathF.Ceiling(timeoutSeconds / realDelta);
-        for (var i = 0; i < limit; i++)
-        {
-            if (condition())
-            {
-                return true;
-            }
-
-            Step(realDelta);
-        }
-
-        return condition();
-    }
-
     /// <summary>Ends the program: destroys every object, writes the store, closes the log.</summary>
     public void Dispose()
     {
@@ -257,7 +134,6 @@ public sealed partial class Runtime : IDisposable
                 Lifecycle.FlushDestroys();
             }, ref faults);
             ShutDownStep("the subsystems", DisposeSubsystems, ref faults);
-            ShutDownStep("the content", DisposeContent, ref faults);
             ShutDownStep("the saves", Store.SaveInBackground, ref faults);
             ShutDownStep("the analytics", Publisher.Dispose, ref faults);
             ShutDownStep("the last save", Store.Flush, ref faults);
@@ -267,7 +143,6 @@ public sealed partial class Runtime : IDisposable
         finally
         {
             _disposed = true;
-            DisposeOwnPlatform();
             Log.Dispose();
             Services.Clear();
             _current = previous == this ? null : previous;
@@ -298,32 +173,4 @@ public sealed partial class Runtime : IDisposable
             (faults ??= new()).Add(e);
         }
     }
-
-    partial void InitSubsystems();
-
-    partial void DisposeSubsystems();
-
-    partial void ContentChangesPhase();
-
-    partial void DisposeContent();
-
-    partial void ReadInputPhase();
-
-    partial void AfterInputPhase();
-
-    partial void FixedTweensPhase(float dt);
-
-    partial void PhysicsPhase(float dt);
-
-    partial void NormalTweensPhase();
-
-    partial void LateTweensPhase();
-
-    partial void AudioPhase(float realDelta);
-
-    /// <summary>Draws the world (the renderer's back-end begins the frame here).</summary>
-    partial void DrawPhase();
-
-    /// <summary>Ends and presents the frame after the overlay passes.</summary>
-    partial void PresentPhase();
 }

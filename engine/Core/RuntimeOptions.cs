@@ -6,8 +6,11 @@ public sealed partial class RuntimeOptions
     /// <summary>Seed of <see cref="Rng"/>.</summary>
     public int Seed { get; set; } = 1;
 
-    /// <summary>The user's data folder (saves, log, analytics); null picks the platform's folder.</summary>
+    /// <summary>The user's data folder (saves, log, analytics); null picks the program's folder in the platform's folder.</summary>
     public string? DataDirectory { get; set; }
+
+    /// <summary>The program's name, its data folder's and its files' (the log); the program gives its own.</summary>
+    public ProgramNames Names { get; set; } = ProgramNames.Default;
 
     /// <summary>Folder of the game's content (scenes, templates, assets); null looks next to the program.</summary>
     public string? ContentRoot { get; set; }
@@ -21,7 +24,7 @@ public sealed partial class RuntimeOptions
     /// </summary>
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
-    /// <summary>Write a log file in the data folder.</summary>
+    /// <summary>Write a log file in the data folder (<see cref="ProgramNames.LogFile"/>).</summary>
     public bool LogToFile { get; set; }
 
     /// <summary>Log the detail lines too (every haptic pulse, device set-up); see <see cref="Logger.Verbose"/>.</summary>

@@ -7,9 +7,9 @@ namespace Engine;
 /// <summary>
 /// One-time initialisations that the first frames need and that touch no game state, done on worker threads so that
 /// the main thread does not wait for them: the libraries' own (when the first runtime is made), and the compiling of
-/// the engine's run-time compiled frame code, the content machinery's type indexes, field plans and JSON reading
-/// (from the program's start, while the window opens). What they leave behind stays until the first collection,
-/// which in a starting game is far off: they keep their garbage small.
+/// the engine's run-time compiled frame code, the content machinery's type indexes and field plans, and the reading
+/// of the content files start-up loads (from the program's start, while the window opens). What they leave behind
+/// stays until the first collection, which in a starting game is far off: they keep their garbage small.
 /// </summary>
 public static class StartupWarmups
 {
@@ -30,12 +30,12 @@ public static class StartupWarmups
             CompileAhead.Begin(Path.Combine(root, CompileAhead.FileName), CompileAhead.WorkersFor(Environment.ProcessorCount));
         }
 
-        BackgroundWork.Enqueue(static w => WarmContent(((IReadOnlyList<Assembly>, string))w), (contentAssemblies, root));
+        var ahead = ContentReadAhead.Start(root);
+        BackgroundWork.Enqueue(static w => WarmContent(((IReadOnlyList<Assembly>, ContentReadAhead))w), (contentAssemblies, ahead));
     }
 
-    private static void WarmContent((IReadOnlyList<Assembly> Assemblies, string Root) work)
+    private static void WarmContent((IReadOnlyList<Assembly> Assemblies, ContentReadAhead ReadAhead) work)
     {
-        var root = work.Root;
         CompileFrameCode();
         try
         {
@@ -48,17 +48,9 @@ public static class StartupWarmups
                 }
             }
 
-            // the reader's first documents pay for its start, the scenes (read again when loaded) being enough for
-            // that: reading every content file here too left megabytes of garbage behind before the first frame
-            var scenes = Path.Combine(root, ContentLibrary.SceneFolder);
-            if (Directory.Exists(scenes))
-            {
-                foreach (var file in Directory.EnumerateFiles(scenes, "*" + ContentLibrary.SceneExtension))
-                {
-                    using var doc = JsonDocument.Parse(BoundedFile.ReadText(file, ContentLimits.MaxFileBytes), ContentLibrary.JsonOptions);
-                    _ = DuplicateKeys.Find(doc.RootElement, out _);
-                }
-            }
+            // the files start-up loads, parsed for the content library (whose reader's first documents pay for its
+            // start here as well)
+            work.ReadAhead.ReadAll();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or TypeLoadException or ReflectionTypeLoadException)
         {

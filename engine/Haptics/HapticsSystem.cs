@@ -11,27 +11,19 @@ public sealed class HapticsSystem
 
     private readonly Runtime _runtime;
     private readonly Queue<HapticPulse> _recent = new(RecordLimit);
-    private IHapticsDevice _device = new HeadlessHapticsDevice();
+    private readonly IHapticsDevice _device;
 
-    internal HapticsSystem(Runtime runtime)
+    internal HapticsSystem(Runtime runtime, IHapticsDevice device)
     {
         _runtime = runtime;
+        _device = device;
     }
 
     /// <summary>Raised after each pulse was played and recorded.</summary>
     public event Action<HapticPulse>? Played;
 
-    /// <summary>The device; replacing it requires a new <see cref="Initialize"/>.</summary>
-    public IHapticsDevice Device
-    {
-        get => _device;
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            _device = value;
-            IsInitialized = false;
-        }
-    }
+    /// <summary>The device from the platform's haptics slot.</summary>
+    public IHapticsDevice Device => _device;
 
     public bool IsInitialized { get; private set; }
 

@@ -14,8 +14,13 @@ public sealed class InputSystem
     private readonly InputFrame _previous = new();
     private readonly List<IInputSource> _extra = new();
 
-    /// <summary>The device back-end; headless runs have none.</summary>
-    public IInputSource? Device { get; set; }
+    internal InputSystem(IInputSource? device)
+    {
+        Device = device;
+    }
+
+    /// <summary>The device back-end from the platform's input slot; headless runs have none.</summary>
+    public IInputSource? Device { get; }
 
     /// <summary>When false only the first touch counts.</summary>
     public bool MultiTouchEnabled { get; set; } = true;

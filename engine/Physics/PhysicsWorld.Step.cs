@@ -174,12 +174,18 @@ internal sealed partial class PhysicsWorld
 
     private void DeliverTriggerTo(NoticeKind kind, SceneObject target, Collider other)
     {
+        var hook = kind switch
+        {
+            NoticeKind.TriggerEnter => HookSet.TriggerEnter,
+            NoticeKind.TriggerStay => HookSet.TriggerStay,
+            _ => HookSet.TriggerExit,
+        };
         var comps = target.Components;
         var count = comps.Count;
         for (var i = 0; i < count && i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.Destroyed || (c.Hooks & HookSet.Contacts) == 0)
+            if (c.Destroyed || (c.Hooks & hook) == 0)
             {
                 continue;
             }
@@ -217,12 +223,13 @@ internal sealed partial class PhysicsWorld
 
     private void DeliverCollisionTo(in Notice n, Collider receiver, Collider other, SceneObject target, float sign)
     {
+        var hook = n.Kind == NoticeKind.CollisionEnter ? HookSet.CollisionEnter : HookSet.CollisionExit;
         var comps = target.Components;
         var count = comps.Count;
         for (var i = 0; i < count && i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.Destroyed || (c.Hooks & HookSet.Contacts) == 0)
+            if (c.Destroyed || (c.Hooks & hook) == 0)
             {
                 continue;
             }

@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// Draws the render system's world. <see cref="DrawWorld"/> begins the frame and draws the 3D world, leaving the
-/// frame open so overlay passes (the UI canvas) can draw on top; <see cref="Present"/> ends and shows it.
+/// frame open so the UI painter and the overlay passes can draw on top; <see cref="Present"/> ends and shows it.
 /// </summary>
 public interface IRenderBackend
 {

@@ -51,7 +51,7 @@ public sealed class BackgroundWriter : IDisposable
             _requested++;
             if (_thread == null)
             {
-                _thread = new Thread(Loop) { IsBackground = true, Name = "Kickback writer" };
+                _thread = new Thread(Loop) { IsBackground = true, Name = "Store writer" };
                 _thread.Start();
             }
 

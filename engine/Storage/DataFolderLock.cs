@@ -15,9 +15,7 @@ namespace Engine;
 /// </remarks>
 public sealed class DataFolderLock : IDisposable
 {
-    public const string FileName = "kickback.lock";
-
-    private const string HeldElsewhere = "another Kickback is running on it (only one program may use a data folder at a time)";
+    private const string HeldElsewhere = "another program is running on it (only one program may use a data folder at a time)";
 
     private FileStream? _file;
 
@@ -28,6 +26,12 @@ public sealed class DataFolderLock : IDisposable
     }
 
     public string Folder { get; }
+
+    /// <summary>
+    /// The lock file, named alike for every program: two different programs given one folder must refuse each other
+    /// too, or they would overwrite each other's saves.
+    /// </summary>
+    public const string FileName = "folder.lock";
 
     /// <summary>
     /// Takes the folder (which must exist). Throws <see cref="DataFolderException"/> when another program holds it or
@@ -137,7 +141,7 @@ public sealed class DataFolderLock : IDisposable
             UnixFiles.Kind.Socket => "a socket",
             _ => "a device",
         };
-        return $"its lock file '{path}' is {what}, not a regular file (remove it when no Kickback runs on this folder)";
+        return $"its lock file '{path}' is {what}, not a regular file (remove it when no program runs on this folder)";
     }
 
     private static bool IsHeldElsewhere(string path)

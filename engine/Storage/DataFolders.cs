@@ -1,17 +1,16 @@
 namespace Engine;
 
 /// <summary>
-/// Where the user's data lives: the given folder, else XDG on Linux (<c>$XDG_DATA_HOME</c>, or <c>~/.local/share</c>
-/// of an existing home folder), else the platform's folder. Never a path relative to the working directory.
+/// Where the user's data lives: the given folder, else the program's folder (<see cref="ProgramNames.DataFolder"/>) in
+/// XDG's on Linux (<c>$XDG_DATA_HOME</c>, or <c>~/.local/share</c> of an existing home folder), else in the platform's
+/// folder. Never a path relative to the working directory.
 /// </summary>
 public static class DataFolders
 {
-    public const string AppFolderName = "Kickback";
-
     /// <summary>The data folder, made when missing. Throws <see cref="DataFolderException"/> when it cannot be found or made.</summary>
-    public static string Resolve(string? overrideDirectory)
+    public static string Resolve(string? overrideDirectory, ProgramNames names)
     {
-        var dir = Locate(overrideDirectory);
+        var dir = Locate(overrideDirectory, names);
         if (File.Exists(dir))
         {
             throw new DataFolderException(dir, "it is a file, not a folder");
@@ -30,12 +29,14 @@ public static class DataFolders
     }
 
     /// <summary>The data folder's path without touching the disk (it may not exist).</summary>
-    public static string Locate(string? overrideDirectory) => Locate(overrideDirectory, Environment.GetEnvironmentVariable);
+    public static string Locate(string? overrideDirectory, ProgramNames names) => Locate(overrideDirectory, names, Environment.GetEnvironmentVariable);
 
     /// <summary>The data folder's path without touching the disk; <paramref name="environment"/> reads a variable.</summary>
-    public static string Locate(string? overrideDirectory, Func<string, string?> environment)
+    public static string Locate(string? overrideDirectory, ProgramNames names, Func<string, string?> environment)
     {
+        ArgumentNullException.ThrowIfNull(names);
         ArgumentNullException.ThrowIfNull(environment);
+        var appFolderName = names.DataFolder;
         if (overrideDirectory != null && string.IsNullOrWhiteSpace(overrideDirectory))
         {
             // an empty path given is a mistake (an unset variable in a script), not a wish for the default folder
@@ -58,14 +59,14 @@ public static class DataFolders
         {
             var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
             return Path.IsPathRooted(local)
-                ? Path.Combine(local, AppFolderName)
-                : throw new DataFolderException(AppFolderName, "the user's application-data folder is unknown");
+                ? Path.Combine(local, appFolderName)
+                : throw new DataFolderException(appFolderName, "the user's application-data folder is unknown");
         }
 
         var xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
         {
-            return Path.Combine(xdg, AppFolderName);
+            return Path.Combine(xdg, appFolderName);
         }
 
         // the folder lookup answers "" for a home that does not exist; that must not become a relative path
@@ -77,10 +78,10 @@ public static class DataFolders
 
         if (!Path.IsPathRooted(home))
         {
-            throw new DataFolderException($"~/.local/share/{AppFolderName}", "the home folder is unknown (HOME is not an absolute path)");
+            throw new DataFolderException($"~/.local/share/{appFolderName}", "the home folder is unknown (HOME is not an absolute path)");
         }
 
-        var dir = Path.Combine(home, ".local", "share", AppFolderName);
+        var dir = Path.Combine(home, ".local", "share", appFolderName);
         if (!Directory.Exists(home))
         {
             throw new DataFolderException(dir, $"the home folder '{home}' does not exist");

@@ -133,6 +133,12 @@ public sealed class TweenSystem
     internal void Pass(UpdateType type, float deltaTime, float unscaledDeltaTime)
     {
         var list = _lists[(int)type];
+        if (list.Count == 0 && !HasHoles())
+        {
+            // a program without tweens of this phase pays nothing for the pass
+            return;
+        }
+
         _depth++;
         try
         {
@@ -183,6 +189,19 @@ public sealed class TweenSystem
     /// Returns retired bodies to their pools and closes the gaps in a list (keeping creation order) once they make
     /// up a quarter of it; the pass skips gaps cheaply, while closing them touches every live tween.
     /// </summary>
+    private bool HasHoles()
+    {
+        for (var p = 0; p < PhaseCount; p++)
+        {
+            if (_holes[p] != 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void Tidy()
     {
         for (var p = 0; p < PhaseCount; p++)

@@ -7,30 +7,18 @@ namespace QuickPrototyping.UI.Buttons;
 public abstract class BaseButton : Component
 {
     protected Button? _button;
-    private Action? _onClick;
+    private ButtonClick? _click;
 
     /// <summary>The button's action.</summary>
     protected abstract void OnClick();
 
     protected override void OnCreate()
     {
-        _button = GetComponent<Button>();
-        _onClick = OnClick;
+        _click = new ButtonClick(this, OnClick);
+        _button = _click.Button;
     }
 
-    protected override void OnEnable()
-    {
-        if (_button != null)
-        {
-            _button.OnClick += _onClick;
-        }
-    }
+    protected override void OnEnable() => _click?.Listen();
 
-    protected override void OnDisable()
-    {
-        if (_button != null)
-        {
-            _button.OnClick -= _onClick;
-        }
-    }
+    protected override void OnDisable() => _click?.StopListening();
 }

@@ -12,8 +12,7 @@ namespace QuickPrototyping.UI.Buttons;
 /// </summary>
 public class SimpleSettingsButton : Component
 {
-    private Button? _button;
-    private Action? _onClick;
+    private ButtonClick? _click;
     private bool _isShown;
 
     [Configured]
@@ -72,8 +71,7 @@ public class SimpleSettingsButton : Component
 
     protected override void OnCreate()
     {
-        _button = GetComponent<Button>();
-        _onClick = OnClick;
+        _click = new ButtonClick(this, OnClick);
         if (_backgroundRt != null)
         {
             foreach (var entry in _backgroundRt.Transform.GetChildren<RectTransform>(true))
@@ -86,20 +84,11 @@ public class SimpleSettingsButton : Component
         _isShown = false;
     }
 
-    protected override void OnEnable()
-    {
-        if (_button != null)
-        {
-            _button.OnClick += _onClick;
-        }
-    }
+    protected override void OnEnable() => _click?.Listen();
 
     protected override void OnDisable()
     {
-        if (_button != null)
-        {
-            _button.OnClick -= _onClick;
-        }
+        _click?.StopListening();
 
         _cascadeSequence.KillIfActiveAndPlaying(false);
     }

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.UI;
 
 namespace QuickPrototyping.UI;
 
@@ -18,30 +17,16 @@ public class UIElementShowHideButton : Component
     [Configured]
     private bool _immediate;
 
-    private Button? _button;
-    private Action? _onClick;
+    private ButtonClick? _click;
 
     protected override void OnCreate()
     {
-        _button = GetComponent<Button>();
-        _onClick = OnClick;
+        _click = new ButtonClick(this, OnClick);
     }
 
-    protected override void OnEnable()
-    {
-        if (_button != null)
-        {
-            _button.OnClick += _onClick;
-        }
-    }
+    protected override void OnEnable() => _click?.Listen();
 
-    protected override void OnDisable()
-    {
-        if (_button != null)
-        {
-            _button.OnClick -= _onClick;
-        }
-    }
+    protected override void OnDisable() => _click?.StopListening();
 
     private void OnClick()
     {

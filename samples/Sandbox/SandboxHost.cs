@@ -4,12 +4,17 @@ using Engine;
 namespace Sandbox;
 
 /// <summary>
-/// Runs a sandbox launch in steps: the options, the platform (the window or its headless twins), the runtime on it
-/// with the sandbox's scenes, the frames, and the exit code.
+/// Runs a sandbox launch in steps: the options, the data folder (its own, held as the game holds its), the platform
+/// (the window or its headless twins), the runtime on it with the sandbox's scenes, the frames, and the exit code.
 /// </summary>
 public static class SandboxHost
 {
     public const string WindowTitle = "Kickback Sandbox";
+
+    /// <summary>The sandbox's own data folder "KickbackSandbox", apart from the game's, with its log <c>sandbox.log</c>.</summary>
+    public static ProgramNames Names { get; } = new("KickbackSandbox", "sandbox.log");
+
+    private static HostSteps Steps { get; } = new("sandbox", Names);
 
     /// <summary>Registers the scenes the sandbox builds in code (its content scenes are found by the loader).</summary>
     public static void RegisterScenes(Runtime runtime)
@@ -21,16 +26,33 @@ public static class SandboxHost
     /// <summary>Runs the launch; the exit code is 0, 1 when the screenshot could not be written, 2 for a bad start.</summary>
     public static int Run(SandboxLaunch launch)
     {
-        CheckOptions(launch);
-        using var platform = OpenPlatform(launch);
+        using var dataFolder = Steps.HoldDataFolder(launch.DataDirectory);
+        if (dataFolder == null)
+        {
+            return 2;
+        }
+
+        using var platform = Steps.OpenPlatform(new PlatformRequest
+        {
+            Headless = launch.Headless,
+            DataFolder = dataFolder.Folder,
+            Title = WindowTitle,
+            Screenshot = launch.Screenshot != null,
+        });
         if (platform == null)
         {
             return 2;
         }
 
-        using (var runtime = new Runtime(Options(launch, platform)))
+        using (var runtime = Steps.StartRuntime(Options(launch, platform, dataFolder.Folder)))
         {
-            if (!TryLoadScene(runtime, launch.Scene))
+            if (runtime == null)
+            {
+                return 2;
+            }
+
+            RegisterScenes(runtime);
+            if (!Steps.LoadScene(runtime, launch.Scene))
             {
                 return 2;
             }
@@ -41,60 +63,16 @@ public static class SandboxHost
         return ScreenshotWritten(launch, platform) ? 0 : 1;
     }
 
-    /// <summary>The runtime options of a launch on <paramref name="platform"/>.</summary>
-    public static RuntimeOptions Options(SandboxLaunch launch, IPlatform? platform) => new()
+    /// <summary>The runtime options of a launch on <paramref name="platform"/> and the data folder it holds.</summary>
+    public static RuntimeOptions Options(SandboxLaunch launch, IPlatform? platform, string dataFolder) => new()
     {
         Platform = platform,
+        Names = Names,
         Seed = launch.Seed,
-        DataDirectory = launch.DataDirectory,
+        DataDirectory = dataFolder,
         LogToFile = true,
         ContentAssemblies = SandboxContent.Assemblies,
     };
-
-    private static void CheckOptions(SandboxLaunch launch)
-    {
-        if (launch.Headless && launch.Screenshot != null)
-        {
-            Console.Error.WriteLine("sandbox: --screenshot needs the window; no picture is taken with --headless.");
-        }
-    }
-
-    private static IPlatform? OpenPlatform(SandboxLaunch launch)
-    {
-        if (launch.Headless)
-        {
-            return DesktopPlatform.Headless();
-        }
-
-        var captures = Path.Combine(DataFolders.Resolve(launch.DataDirectory), "captures");
-        return DesktopPlatform.TryOpen(
-            out _,
-            title: WindowTitle,
-            captureFolder: captures,
-            cannotOpen: problem => Console.Error.WriteLine($"sandbox: cannot open the window: {problem}. Run with --headless to run without one."));
-    }
-
-    private static bool TryLoadScene(Runtime runtime, string scene)
-    {
-        RegisterScenes(runtime);
-        if (!runtime.Scenes.Exists(scene))
-        {
-            Console.Error.WriteLine($"sandbox: no scene named '{scene}' (there are: {string.Join(", ", runtime.Scenes.Names())}).");
-            return false;
-        }
-
-        try
-        {
-            runtime.Scenes.Load(scene);
-            return true;
-        }
-        catch (Exception e) when (e is SceneLoadException or ContentException)
-        {
-            // broken content is the content maker's error: one line naming file, place and reason
-            Console.Error.WriteLine($"sandbox: {e.Message}");
-            return false;
-        }
-    }
 
     private static bool ScreenshotWritten(SandboxLaunch launch, IPlatform platform)
     {
@@ -103,7 +81,7 @@ public static class SandboxHost
             return true;
         }
 
-        Console.Error.WriteLine($"sandbox: the screenshot '{launch.Screenshot}' could not be written.");
+        Steps.Say($"the screenshot '{launch.Screenshot}' could not be written.");
         return false;
     }
 }

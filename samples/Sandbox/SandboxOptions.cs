@@ -10,7 +10,7 @@ public sealed class SandboxOptions
     private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window or audio device, fixed 1/60 s frames as fast as possible (the sound test then plays every sound once and saves the mix)." };
     private readonly Option<int?> _frames = new("--frames") { Description = "Exit after N frames.", CustomParser = ParseCount };
     private readonly Option<float?> _seconds = new("--seconds") { Description = "Exit after S seconds of game-clock real time.", CustomParser = ParseSeconds };
-    private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Folder for saves, log and the sound test's mix (default: the user's data folder)." };
+    private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Folder for saves, log and the sound test's mix (default: the sandbox's own folder in the user's data folder, apart from the game's)." };
     private readonly Option<string?> _scene = new("--scene") { Description = $"Start in the named scene instead of \"{SandboxScene.Name}\" (\"Demo\" and \"Spinners\" show the frame loop)." };
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Write the last frame to this PNG file before exit (needs the window)." };
     private readonly Option<int> _seed = new("--seed") { Description = "Seed of the random numbers.", DefaultValueFactory = _ => 1 };

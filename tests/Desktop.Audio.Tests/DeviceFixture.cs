@@ -17,8 +17,10 @@ public sealed class DeviceFixture : IDisposable
     {
         // opened ahead on a worker, as the window's start does, then taken by the runtime
         RaylibAudioBackend.BeginOpen();
-        Runtime = new Runtime(TestRuntime.Options(_data.Path, []));
-        Device = DesktopAudio.TryCreate(Runtime);
+        var options = TestRuntime.Options(_data.Path, []);
+        options.Platform = new SoundDevicePlatform();
+        Runtime = new Runtime(options);
+        Device = Runtime.Audio.Backend as RaylibAudioBackend;
         if (Device != null)
         {
             RunFor(3.0);
@@ -64,8 +66,14 @@ public sealed class DeviceFixture : IDisposable
 
     public void Dispose()
     {
+        // the runtime lets go of the device it was given
         Runtime.Dispose();
-        Device?.Dispose();
         _data.Dispose();
+    }
+
+    /// <summary>The headless twins but for the sound device, as the window's platform opens it.</summary>
+    private sealed class SoundDevicePlatform : HeadlessPlatform
+    {
+        protected override AudioBackend MakeAudio(Runtime runtime) => DesktopAudio.DeviceOrMixer(runtime.Log);
     }
 }

@@ -31,9 +31,42 @@ public sealed class SandboxHostTests : IDisposable
     {
         Assert.Equal(0, SandboxHost.Run(new SandboxLaunch { Headless = true, Seconds = 45, DataDirectory = _dir.Path }));
 
-        var log = File.ReadAllText(Path.Combine(_dir.Path, "kickback.log"));
+        var log = File.ReadAllText(Path.Combine(_dir.Path, "sandbox.log"));
         Assert.Contains("Sound test -> all sounds played.", log, StringComparison.Ordinal);
         Assert.True(new FileInfo(Path.Combine(_dir.Path, "sound-test.wav")).Length > 44, "the mix is empty");
+    }
+
+    [Fact]
+    public void ByDefault_RunsOnADataFolderOfItsOwn_ApartFromTheGames()
+    {
+        var home = _dir["xdg"];
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = home };
+
+        var (code, _, errors) = ProgramProcess.Run(env, ProgramProcess.Sandbox, "--headless", "--frames", "5");
+
+        Assert.True(code == 0, $"exit code {code}: {errors}");
+        Assert.Equal(["KickbackSandbox"], Directory.GetDirectories(home).Select(Path.GetFileName));
+        Assert.True(File.Exists(Path.Combine(home, "KickbackSandbox", "sandbox.log")));
+    }
+
+    [Fact]
+    public void DataFolderHeldByAnotherProgram_IsRefusedInOneLine_AndLeftUntouched()
+    {
+        var folder = _dir.Create();
+
+        // this process stands in for the program that holds the folder
+        using (DataFolderLock.Acquire(folder))
+        {
+            var (code, output, errors) = ProgramProcess.Run(null, ProgramProcess.Sandbox, "--headless", "--frames", "5", "--data-dir", folder);
+
+            Assert.Equal(2, code);
+            var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("sandbox: ", line, StringComparison.Ordinal);
+            Assert.Contains("another program is running on it", line, StringComparison.Ordinal);
+            Assert.Empty(output);
+        }
+
+        Assert.Equal([DataFolderLock.FileName], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
     }
 
     public static TheoryData<string> ContentFiles()

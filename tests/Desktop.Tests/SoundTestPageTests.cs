@@ -6,14 +6,25 @@ namespace Desktop.Tests;
 public sealed class SoundTestPageTests : IDisposable
 {
     private readonly TempFolder _data = new();
-    private readonly Runtime _runtime;
+    private Runtime _runtime;
 
-    public SoundTestPageTests()
+    public SoundTestPageTests() => _runtime = Start(null);
+
+    /// <summary>The sandbox's runtime, with <paramref name="keyboard"/> as its input device (none: the automatic round).</summary>
+    private Runtime Start(IInputSource? keyboard)
     {
         var options = SandboxTestOptions.ForTests(_data.Path);
         options.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        _runtime = new Runtime(options);
-        SandboxScene.Register(_runtime);
+        options.Platform = new HeadlessPlatform { Input = keyboard };
+        var runtime = new Runtime(options);
+        SandboxScene.Register(runtime);
+        return runtime;
+    }
+
+    private void UseKeyboard(ScriptedInput keys)
+    {
+        _runtime.Dispose();
+        _runtime = Start(keys);
     }
 
     public void Dispose()
@@ -43,7 +54,7 @@ public sealed class SoundTestPageTests : IDisposable
     [Fact]
     public void Panel_OpensFromItsButton_AndHasAButtonPlayingEachSound()
     {
-        _runtime.Input.Device = new ScriptedInput(); // a keyboard: no automatic round
+        UseKeyboard(new ScriptedInput()); // a keyboard: no automatic round
         _runtime.Scenes.Load(SandboxScene.Name);
         _runtime.Step();
         var roots = _runtime.Scenes.ActiveScene.Roots;
@@ -70,7 +81,7 @@ public sealed class SoundTestPageTests : IDisposable
     public void Keys_PickPagesAndPlayTheirSounds()
     {
         var keys = new ScriptedInput();
-        _runtime.Input.Device = keys; // a keyboard: no automatic round
+        UseKeyboard(keys); // a keyboard: no automatic round
         _runtime.Scenes.Load(SandboxScene.Name);
         _runtime.Step();
         var page = _runtime.Scenes.ActiveScene.Roots.Select(r => r.GetComponent<SoundTestPage>()).First(p => p != null)!;

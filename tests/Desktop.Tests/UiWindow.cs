@@ -29,7 +29,9 @@ internal sealed class UiWindow : IDisposable
         Runtime = new Runtime(options);
         Input = new ScriptedInput();
         Runtime.Input.AddSource(Input);
-        Painter = RaylibUiPainter.Attach(Runtime);
+        // a bare window, not the desktop platform: the painter draws as an overlay pass
+        Painter = new RaylibUiPainter(Runtime);
+        Runtime.AddOverlayPass(Painter.Draw);
     }
 
     public Runtime Runtime { get; }

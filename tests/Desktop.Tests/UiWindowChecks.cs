@@ -9,6 +9,42 @@ internal static class UiWindowChecks
 {
     private static Text Counter() => SceneObject.Find(SandboxScene.UiCounterName)!.GetComponent<Text>()!;
 
+    /// <summary>
+    /// The font whose atlas was rasterised on a worker has the glyphs, places and atlas pixels of the same font loaded
+    /// whole in the window.
+    /// </summary>
+    private static unsafe void SameAsLoadedInTheWindow(Desktop.UI.RaylibUiFont worker)
+    {
+        if (worker.Path == null)
+        {
+            return;
+        }
+
+        using var whole = Desktop.UI.RaylibUiFont.Load(worker.Path);
+        var a = worker.Font;
+        var b = whole.Font;
+        Assert.Equal((b.BaseSize, b.GlyphCount, b.GlyphPadding), (a.BaseSize, a.GlyphCount, a.GlyphPadding));
+        for (var i = 0; i < a.GlyphCount; i++)
+        {
+            Assert.Equal(b.Recs[i], a.Recs[i]);
+            Assert.Equal((b.Glyphs[i].Value, b.Glyphs[i].OffsetX, b.Glyphs[i].OffsetY, b.Glyphs[i].AdvanceX), (a.Glyphs[i].Value, a.Glyphs[i].OffsetX, a.Glyphs[i].OffsetY, a.Glyphs[i].AdvanceX));
+        }
+
+        var pa = Raylib_cs.Raylib.LoadImageFromTexture(a.Texture);
+        var pb = Raylib_cs.Raylib.LoadImageFromTexture(b.Texture);
+        try
+        {
+            var bytes = Raylib_cs.Raylib.GetPixelDataSize(pa.Width, pa.Height, pa.Format);
+            Assert.Equal((pb.Width, pb.Height, pb.Format), (pa.Width, pa.Height, pa.Format));
+            Assert.True(new ReadOnlySpan<byte>(pa.Data, bytes).SequenceEqual(new ReadOnlySpan<byte>(pb.Data, bytes)), "the atlases' pixels differ");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(pa);
+            Raylib_cs.Raylib.UnloadImage(pb);
+        }
+    }
+
     public static void Run(string folder)
     {
         using var window = new UiWindow(540, 960);
@@ -19,6 +55,7 @@ internal static class UiWindowChecks
         var before = window.Capture(path);
         Assert.NotNull(window.Painter.Font);
         Console.WriteLine($"font: {window.Painter.Font!.Path ?? "built-in"}");
+        SameAsLoadedInTheWindow(window.Painter.Font);
 
         // the panel's colour fills the page between its elements, the background shows outside it
         var panel = RectTransform.Of(SceneObject.Find("Demo Panel")!).ScreenRect;

@@ -25,7 +25,7 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.Equal(540, image.Width);
         Assert.Equal(960, image.Height);
         Assert.True(image.DistinctColors() > 20, "the screenshot looks blank");
-        Assert.Contains("Sound test -> ", File.ReadAllText(Path.Combine(_folder.Path, "data", "kickback.log")), StringComparison.Ordinal);
+        Assert.Contains("Sound test -> ", File.ReadAllText(Path.Combine(_folder.Path, "data", "sandbox.log")), StringComparison.Ordinal);
     }
 
     [PrivateDisplayFact]

@@ -11,6 +11,7 @@ public sealed class LogFileTests : IDisposable
     private void RunOnce(string line)
     {
         var options = TestRuntime.Options(_dir.Path, []);
+        options.Names = new ProgramNames("Demo", "demo.log");
         options.LogToFile = true;
         using var runtime = new Runtime(options);
         runtime.Log.Info(line);
@@ -20,16 +21,16 @@ public sealed class LogFileTests : IDisposable
     public void EachRun_KeepsThePreviousRunsLogBesideItsOwn()
     {
         RunOnce("first run");
-        Assert.False(File.Exists(Path.Combine(_dir.Path, "kickback.prev.log")));
+        Assert.False(File.Exists(Path.Combine(_dir.Path, "demo.prev.log")));
 
         RunOnce("second run");
-        Assert.Contains("second run", File.ReadAllText(Path.Combine(_dir.Path, "kickback.log")), StringComparison.Ordinal);
-        Assert.DoesNotContain("first run", File.ReadAllText(Path.Combine(_dir.Path, "kickback.log")), StringComparison.Ordinal);
-        Assert.Contains("first run", File.ReadAllText(Path.Combine(_dir.Path, "kickback.prev.log")), StringComparison.Ordinal);
+        Assert.Contains("second run", File.ReadAllText(Path.Combine(_dir.Path, "demo.log")), StringComparison.Ordinal);
+        Assert.DoesNotContain("first run", File.ReadAllText(Path.Combine(_dir.Path, "demo.log")), StringComparison.Ordinal);
+        Assert.Contains("first run", File.ReadAllText(Path.Combine(_dir.Path, "demo.prev.log")), StringComparison.Ordinal);
 
         // only one run back is kept
         RunOnce("third run");
-        var previous = File.ReadAllText(Path.Combine(_dir.Path, "kickback.prev.log"));
+        var previous = File.ReadAllText(Path.Combine(_dir.Path, "demo.prev.log"));
         Assert.Contains("second run", previous, StringComparison.Ordinal);
         Assert.DoesNotContain("first run", previous, StringComparison.Ordinal);
     }

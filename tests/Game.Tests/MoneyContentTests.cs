@@ -8,11 +8,14 @@ namespace Game.Tests;
 public sealed class MoneyContentTests : IDisposable
 {
     private readonly TempFolder _data = new();
+    private readonly ScriptedInput _keys = new();
     private readonly Runtime _runtime;
 
     public MoneyContentTests()
     {
-        _runtime = new Runtime(GameOptions.ForTests(_data.Path));
+        var options = GameOptions.ForTests(_data.Path);
+        options.Platform = new HeadlessPlatform { Input = _keys };
+        _runtime = new Runtime(options);
     }
 
     public void Dispose()
@@ -56,8 +59,7 @@ public sealed class MoneyContentTests : IDisposable
     [Fact]
     public void DebugKey_MDropsCashAheadOfThePlayer_ThatFliesToHimAndFillsTheWallet()
     {
-        var keys = new ScriptedInput();
-        _runtime.Input.Device = keys;
+        var keys = _keys;
         LevelProgress.SetLevelNumber(2); // a regular level: the tutorial's freezes stop the clock
         _runtime.Scenes.Load("Game");
         Assert.NotNull(CashDropKey.Start());

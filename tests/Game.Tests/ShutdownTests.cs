@@ -16,7 +16,7 @@ public sealed class ShutdownTests : IDisposable
         using var disk = SmallDisk.Mount(64, 0);
         var data = Path.Combine(disk.Folder, "data");
 
-        var e = Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(DataFolders.Resolve(data)));
+        var e = Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(DataFolders.Resolve(data, GameNames.Names)));
         Assert.Contains("cannot be written to (No space left on device", e.Message, StringComparison.Ordinal);
         for (var i = 0; i < 10; i++)
         {

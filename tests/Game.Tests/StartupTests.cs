@@ -63,7 +63,7 @@ public sealed class StartupTests : IClassFixture<StartupTests.Install>, IDisposa
         var line = Assert.Single(Lines(errors));
         Assert.Contains(named, line, StringComparison.Ordinal);
         Assert.Contains("--data-dir", line, StringComparison.Ordinal);
-        Assert.DoesNotContain("kickback.lock", line, StringComparison.Ordinal);
+        Assert.DoesNotContain(DataFolderLock.FileName, line, StringComparison.Ordinal);
         Assert.DoesNotContain("result:", output, StringComparison.Ordinal);
         Assert.Empty(Directory.GetFileSystemEntries(cwd));
     }

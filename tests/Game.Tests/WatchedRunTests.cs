@@ -12,7 +12,7 @@ public sealed class WatchedRunTests : IDisposable
 
     private string DataHome => Path.Combine(_root.Path, "xdg");
 
-    private string RealFolder => Path.Combine(DataHome, DataFolders.AppFolderName);
+    private string RealFolder => Path.Combine(DataHome, GameNames.Names.DataFolder);
 
     private string Temp => Path.Combine(_root.Path, "tmp");
 

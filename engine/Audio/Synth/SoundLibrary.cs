@@ -33,7 +33,7 @@ public sealed class SoundLibrary
     /// Loads one sound by its content path without extension ("sounds/player.shot"): a WAV or OGG file of that
     /// name, else its recipe. A missing or broken sound logs one error naming it and gives a silent clip.
     /// </summary>
-    public static AudioClip LoadOne(string path, string contentRoot, Logger? log, int? seed = null)
+    public static AudioClip LoadOne(string path, string contentRoot, Logger? log, int? seed = null, AudioDecoders? decoders = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         var key = path.Replace('\\', '/');
@@ -44,7 +44,7 @@ public sealed class SoundLibrary
             {
                 if (File.Exists(AudioClip.ResolveInside(contentRoot, key + ext)))
                 {
-                    return AudioClip.Load(key + ext, contentRoot, log);
+                    return AudioClip.Load(key + ext, contentRoot, log, decoders);
                 }
             }
 
@@ -70,11 +70,14 @@ public sealed class SoundLibrary
     public static SoundLibrary Load(string folder)
     {
         var r = Runtime.Current;
-        return Load(Path.Combine(r.ContentRoot, folder), r.Log);
+        return Load(Path.Combine(r.ContentRoot, folder), r.Log, decoders: r.Audio.Decoders);
     }
 
-    /// <summary>Loads every recipe and sound file of the folder; <paramref name="seed"/> replaces the recipes' own seeds.</summary>
-    public static SoundLibrary Load(string folder, Logger? log, int? seed = null)
+    /// <summary>
+    /// Loads every recipe and sound file of the folder; <paramref name="seed"/> replaces the recipes' own seeds, and
+    /// files other than WAV are read with <paramref name="decoders"/>.
+    /// </summary>
+    public static SoundLibrary Load(string folder, Logger? log, int? seed = null, AudioDecoders? decoders = null)
     {
         var lib = new SoundLibrary();
         if (!Directory.Exists(folder))
@@ -91,7 +94,7 @@ public sealed class SoundLibrary
             var id = Path.GetFileNameWithoutExtension(file);
             if (ext is ".wav" or ".ogg")
             {
-                lib._clips[id] = AudioClip.Load(Path.GetFileName(file), folder, log);
+                lib._clips[id] = AudioClip.Load(Path.GetFileName(file), folder, log, decoders);
                 lib._recipes.Remove(id);
             }
         }

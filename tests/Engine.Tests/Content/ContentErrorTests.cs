@@ -88,7 +88,7 @@ public sealed class ContentErrorTests : IDisposable
 
         Assert.StartsWith("settings/Physics.asset.json: $.LayerNames[1]: expected a text, got the number 3", e.Message, StringComparison.Ordinal);
         Assert.Same(before, Runtime.CurrentOrNull);
-        File.Delete(Path.Combine(data, "kickback.log")); // closed again
+        File.Delete(Path.Combine(data, options.Names.LogFile)); // closed again
     }
 
     private sealed class LoadsTemplate : Component

@@ -8,6 +8,12 @@ public sealed class HapticsSystemTests : IDisposable
 
     public void Dispose() => _rt.Dispose();
 
+    /// <summary>The headless twins with a motor that cannot vibrate: a desktop device is put in its slot the same way.</summary>
+    private sealed class DeadMotorPlatform(DeadMotor motor) : HeadlessPlatform
+    {
+        protected override IHapticsDevice MakeHaptics(Runtime runtime) => motor;
+    }
+
     private sealed class DeadMotor : IHapticsDevice
     {
         public int Played { get; private set; }
@@ -49,14 +55,14 @@ public sealed class HapticsSystemTests : IDisposable
     [Fact]
     public void DeviceThatCannotVibrate_StillRecordsButIsNotPlayed()
     {
-        var h = _rt.Runtime.Haptics;
         var motor = new DeadMotor();
-        h.Device = motor;
+        using var rt = new TestRuntime(o => o.Platform = new DeadMotorPlatform(motor));
+        var h = rt.Runtime.Haptics;
         h.Play(HapticPattern.Success);
         Assert.False(h.DeviceReady);
         Assert.Equal(0, motor.Played);
         Assert.Equal(1, h.PulseCount);
-        Assert.Equal(1, _rt.Log.Count(LogLevel.Info, "unavailable; pulses are recorded only"));
+        Assert.Equal(1, rt.Log.Count(LogLevel.Info, "unavailable; pulses are recorded only"));
     }
 
     [Fact]

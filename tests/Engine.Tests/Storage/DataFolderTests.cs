@@ -4,6 +4,9 @@ public sealed class DataFolderTests : IDisposable
 {
     private readonly TempFolder _dir = new();
 
+    /// <summary>A program of the engine's alone, which names its own folder.</summary>
+    private static readonly ProgramNames Demo = new("Demo", "demo.log");
+
     public DataFolderTests() => _dir.Create();
 
     public void Dispose() => _dir.Dispose();
@@ -13,14 +16,14 @@ public sealed class DataFolderTests : IDisposable
     {
         string? Env(string name, string? xdg, string? home) => name switch { "XDG_DATA_HOME" => xdg, "HOME" => home, _ => null };
 
-        Assert.Equal(Path.Combine(_dir.Path, "given"), DataFolders.Locate(Path.Combine(_dir.Path, "given"), n => Env(n, "/x", "/y")));
-        Assert.Equal("/xdg/Kickback", DataFolders.Locate(null, n => Env(n, "/xdg", _dir.Path)));
-        Assert.Equal(Path.Combine(_dir.Path, ".local", "share", "Kickback"), DataFolders.Locate(null, n => Env(n, "relative/xdg", _dir.Path)));
+        Assert.Equal(Path.Combine(_dir.Path, "given"), DataFolders.Locate(Path.Combine(_dir.Path, "given"), Demo, n => Env(n, "/x", "/y")));
+        Assert.Equal("/xdg/Demo", DataFolders.Locate(null, Demo, n => Env(n, "/xdg", _dir.Path)));
+        Assert.Equal(Path.Combine(_dir.Path, ".local", "share", "Demo"), DataFolders.Locate(null, Demo, n => Env(n, "relative/xdg", _dir.Path)));
 
-        var missing = Assert.Throws<DataFolderException>(() => DataFolders.Locate(null, n => Env(n, null, Path.Combine(_dir.Path, "gone"))));
+        var missing = Assert.Throws<DataFolderException>(() => DataFolders.Locate(null, Demo, n => Env(n, null, Path.Combine(_dir.Path, "gone"))));
         Assert.Contains(Path.Combine(_dir.Path, "gone"), missing.Message, StringComparison.Ordinal);
         Assert.Contains("does not exist", missing.Message, StringComparison.Ordinal);
-        Assert.Throws<DataFolderException>(() => DataFolders.Locate(null, n => Env(n, null, "relative/home")));
+        Assert.Throws<DataFolderException>(() => DataFolders.Locate(null, Demo, n => Env(n, null, "relative/home")));
     }
 
     [Fact]
@@ -29,8 +32,8 @@ public sealed class DataFolderTests : IDisposable
         var file = Path.Combine(_dir.Path, "file");
         File.WriteAllText(file, "");
 
-        Assert.Contains("is a file", Assert.Throws<DataFolderException>(() => DataFolders.Resolve(file)).Message, StringComparison.Ordinal);
-        Assert.Contains("cannot be made", Assert.Throws<DataFolderException>(() => DataFolders.Resolve(Path.Combine(file, "sub"))).Message, StringComparison.Ordinal);
+        Assert.Contains("is a file", Assert.Throws<DataFolderException>(() => DataFolders.Resolve(file, Demo)).Message, StringComparison.Ordinal);
+        Assert.Contains("cannot be made", Assert.Throws<DataFolderException>(() => DataFolders.Resolve(Path.Combine(file, "sub"), Demo)).Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -40,7 +43,7 @@ public sealed class DataFolderTests : IDisposable
         using (DataFolderLock.Acquire(_dir.Path))
         {
             var e = Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(_dir.Path));
-            Assert.Contains("another Kickback is running on it", e.Message, StringComparison.Ordinal);
+            Assert.Contains("another program is running on it", e.Message, StringComparison.Ordinal);
             using (DataFolderLock.Acquire(other))
             {
             }
@@ -96,7 +99,7 @@ public sealed class DataFolderTests : IDisposable
 
         Assert.Contains($"its lock file '{lockFile}' is {what}", e.Message, StringComparison.Ordinal);
         Assert.Contains("not a regular file", e.Message, StringComparison.Ordinal);
-        Assert.DoesNotContain("another Kickback", e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("another program is running", e.Message, StringComparison.Ordinal);
         Assert.Equal("keep me", File.ReadAllText(victim));
         Assert.False(File.Exists(Path.Combine(_dir.Path, "nowhere")));
     }

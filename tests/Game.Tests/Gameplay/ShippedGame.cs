@@ -11,8 +11,9 @@ internal sealed class ShippedGame : IDisposable
     /// <param name="tutorialsDone">As for a player who has learnt the hints: no first-target freeze or hint stops the game.</param>
     public ShippedGame(int level = 1, bool tutorialsDone = false)
     {
-        Runtime = new Runtime(GameOptions.ForTests(_dir.Path));
-        Runtime.Input.Device = Keys;
+        var options = GameOptions.ForTests(_dir.Path);
+        options.Platform = new HeadlessPlatform { Input = Keys };
+        Runtime = new Runtime(options);
         LevelProgress.SetLevelNumber(level);
         if (tutorialsDone)
         {

@@ -63,7 +63,7 @@ public sealed partial class Runtime
         {
             try
             {
-                _contentWatcher = new ContentWatcher(Content.Root, Options.ContentSettleTime);
+                _contentWatcher = Make(new ContentWatcher(Content.Root, Options.ContentSettleTime));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlatformNotSupportedException)
             {
@@ -73,7 +73,8 @@ public sealed partial class Runtime
         }
     }
 
-    partial void ContentChangesPhase()
+    /// <summary>End of a frame, before its deferred destruction: hands on the content files saved since the last time.</summary>
+    private void ContentChangesPhase()
     {
         if (_contentWatcher == null || !_contentWatcher.TryTake(_changedContent))
         {
@@ -99,6 +100,4 @@ public sealed partial class Runtime
             _changedContent.Clear();
         }
     }
-
-    partial void DisposeContent() => _contentWatcher?.Dispose();
 }
