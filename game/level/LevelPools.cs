@@ -68,5 +68,6 @@ internal static class LevelPools
         Runtime.Current.Ui.Reserve(level.SceneObject.Scene.Roots);
         Runtime.Current.Tweens.Reserve(TweensAtOnce);
         Runtime.Current.Tweens.ReserveFloatTweens<AudioSettingsLayer>(TweensAtOnce);
+        Runtime.Current.Tweens.ReserveFloatTweens<PageWin>(2); // its kill and money count-ups
     }
 }
