@@ -29,13 +29,10 @@ public sealed class ShutdownTests : IDisposable
     {
         foreach (var freeKiB in new[] { 4, 8 })
         {
-            using var disk = SmallDisk.Mount(512, 0);
-            File.Delete(Path.Combine(disk.Folder, "filler"));
+            // a folder on a RAM disk takes no room of its own, so the disk can be filled before it is made
+            using var disk = SmallDisk.Mount(512, freeKiB);
             var data = Directory.CreateDirectory(Path.Combine(disk.Folder, "data")).FullName;
-            using (var filler = new FileStream(Path.Combine(disk.Folder, "filler"), FileMode.CreateNew))
-            {
-                filler.Write(new byte[new DriveInfo(disk.Folder).AvailableFreeSpace - (freeKiB * 1024L)]);
-            }
+            Assert.InRange(new DriveInfo(disk.Folder).AvailableFreeSpace, 0, freeKiB * 1024L);
 
             Assert.Equal(0, GameHost.Run(new Launch { Headless = true, Frames = 600, DataDirectory = data }, out var result));
 
