@@ -13,48 +13,32 @@ public sealed class AllocBench : IBench
 
     public int Run(string[] args)
     {
-        var replays = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "replays"), "*.replay")
-            .Select(p => (Path: p, ReplayFile.Load(p).Level))
-            .OrderBy(r => r.Level)
-            .ToArray();
-        var data = Path.Combine(Path.GetTempPath(), "kickback-alloc", Guid.NewGuid().ToString("N"));
+        using var data = ScratchFolder.Create("bench-alloc");
         var console = (Console.Out, Console.Error);
         long worst = 0;
-        try
+        foreach (var (path, replay) in StoredReplays.InLevelOrder())
         {
-            foreach (var (path, level) in replays)
-            {
-                ReplayAllocations run;
-                Console.SetOut(TextWriter.Null);
-                try
-                {
-                    run = ReplayAllocations.Play(path, Path.Combine(data, level.ToString(CultureInfo.InvariantCulture)));
-                }
-                finally
-                {
-                    Console.SetOut(console.Out);
-                }
-
-                if (run.ExitCode != 0 || run.Result != new GameResult(LevelManager.LevelStage.Win, level))
-                {
-                    Console.Error.WriteLine($"alloc: the replay {Path.GetFileName(path)} did not win: exit {run.ExitCode}, {run.Result}");
-                    return 1;
-                }
-
-                worst = Math.Max(worst, run.BytesPerFrame);
-                var most = run.Worst.Bytes > 0 ? $" (most in one frame {run.Worst.Bytes} B, frame {run.Worst.Frame}; in the physics library's steps {run.StepBytes} B)" : "";
-                Console.WriteLine($"level {level}: {run.BytesPerFrame} bytes/frame after the first second, {run.Collections} collections{most}");
-            }
-        }
-        finally
-        {
+            var level = replay.Level;
+            ReplayAllocations run;
+            Console.SetOut(TextWriter.Null);
             try
             {
-                Directory.Delete(data, true);
+                run = ReplayAllocations.Play(path, Path.Combine(data.Path, level.ToString(CultureInfo.InvariantCulture)));
             }
-            catch (IOException)
+            finally
             {
+                Console.SetOut(console.Out);
             }
+
+            if (run.ExitCode != 0 || run.Result != new GameResult(LevelManager.LevelStage.Win, level))
+            {
+                Console.Error.WriteLine($"alloc: the replay {Path.GetFileName(path)} did not win: exit {run.ExitCode}, {run.Result}");
+                return 1;
+            }
+
+            worst = Math.Max(worst, run.BytesPerFrame);
+            var most = run.Worst.Bytes > 0 ? $" (most in one frame {run.Worst.Bytes} B, frame {run.Worst.Frame}; in the physics library's steps {run.StepBytes} B)" : "";
+            Console.WriteLine($"level {level}: {run.BytesPerFrame} bytes/frame after the first second, {run.Collections} collections{most}");
         }
 
         Console.WriteLine($"alloc: worst {worst} bytes/frame");

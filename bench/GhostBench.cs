@@ -22,51 +22,35 @@ public sealed class GhostBench : IBench
     public int Run(string[] args)
     {
         var levels = args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToHashSet();
-        var replays = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "replays"), "*.replay")
-            .Select(p => (Path: p, File: ReplayFile.Load(p)))
-            .Where(r => levels.Count == 0 || levels.Contains(r.File.Level))
-            .OrderBy(r => r.File.Level)
-            .ToList();
-        var root = Path.Combine(Path.GetTempPath(), "kickback-bench-ghost", Guid.NewGuid().ToString("N"));
+        var replays = StoredReplays.InLevelOrder().Where(r => levels.Count == 0 || levels.Contains(r.File.Level));
+        using var scratch = ScratchFolder.Create("bench-ghost");
+        var root = scratch.Path;
         double worstUpdate = 0, worstExtra = double.MinValue;
         long worstBytes = 0;
-        try
+        foreach (var (path, replay) in replays)
         {
-            foreach (var (path, replay) in replays)
+            var withGhost = Path.Combine(root, $"ghost-{replay.Level}");
+            var without = Path.Combine(root, $"plain-{replay.Level}");
+            if (Play(path, withGhost, Mode.Record) is not { } recorded || recorded.Parts == 0)
             {
-                var withGhost = Path.Combine(root, $"ghost-{replay.Level}");
-                var without = Path.Combine(root, $"plain-{replay.Level}");
-                if (Play(path, withGhost, Mode.Record) is not { } recorded || recorded.Parts == 0)
-                {
-                    Console.Error.WriteLine($"ghost: the replay {Path.GetFileName(path)} left no ghost");
-                    return 1;
-                }
+                Console.Error.WriteLine($"ghost: the replay {Path.GetFileName(path)} left no ghost");
+                return 1;
+            }
 
-                var ghost = Play(path, withGhost, Mode.Ghost);
-                var plain = Play(path, without, Mode.Plain);
-                if (ghost is not { Parts: > 0 } g || plain is not { } p)
-                {
-                    Console.Error.WriteLine($"ghost: the replay {Path.GetFileName(path)} did not play with its ghost");
-                    return 1;
-                }
+            var ghost = Play(path, withGhost, Mode.Ghost);
+            var plain = Play(path, without, Mode.Plain);
+            if (ghost is not { Parts: > 0 } g || plain is not { } p)
+            {
+                Console.Error.WriteLine($"ghost: the replay {Path.GetFileName(path)} did not play with its ghost");
+                return 1;
+            }
 
-                var extra = g.MedianFrame - p.MedianFrame;
-                worstUpdate = Math.Max(worstUpdate, g.Update);
-                worstExtra = Math.Max(worstExtra, extra);
-                worstBytes = Math.Max(worstBytes, g.BytesPerFrame - p.BytesPerFrame);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"ghost level {replay.Level}: {g.MedianFrame:F1} us/frame with the ghost, {p.MedianFrame:F1} without ({extra:+0.0;-0.0} us); its update {g.Update:F2} us/frame ({g.Parts} parts, {recorded.Samples} samples); {g.BytesPerFrame} B/frame allocated in play with it, {p.BytesPerFrame} without"));
-            }
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(root, true);
-            }
-            catch (IOException)
-            {
-            }
+            var extra = g.MedianFrame - p.MedianFrame;
+            worstUpdate = Math.Max(worstUpdate, g.Update);
+            worstExtra = Math.Max(worstExtra, extra);
+            worstBytes = Math.Max(worstBytes, g.BytesPerFrame - p.BytesPerFrame);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"ghost level {replay.Level}: {g.MedianFrame:F1} us/frame with the ghost, {p.MedianFrame:F1} without ({extra:+0.0;-0.0} us); its update {g.Update:F2} us/frame ({g.Parts} parts, {recorded.Samples} samples); {g.BytesPerFrame} B/frame allocated in play with it, {p.BytesPerFrame} without"));
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
